@@ -1,0 +1,46 @@
+namespace SkyRamp.Engine.Audio;
+
+/// <summary>
+/// A sound as PCM: float samples in -1..1, mono or interleaved stereo, at its own sample rate.
+/// The samples are copied in at creation and never change, so one clip can feed any number of players.
+/// </summary>
+public sealed class AudioClip
+{
+    readonly float[] data;
+
+    /// <summary>Creates a clip from a copy of <paramref name="samples"/> (interleaved when stereo).</summary>
+    public AudioClip(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
+    {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip is mono or stereo");
+        if (sampleRate is < 1000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate out of range");
+        if (samples.Length % channels != 0) throw new ArgumentException("sample count is not a whole number of frames", nameof(samples));
+        Name = name;
+        Channels = channels;
+        SampleRate = sampleRate;
+        data = samples.ToArray();
+    }
+
+    /// <summary>The clip's name, for logs and lookups.</summary>
+    public string Name { get; }
+
+    /// <summary>1 (mono) or 2 (interleaved stereo).</summary>
+    public int Channels { get; }
+
+    /// <summary>Samples per second per channel.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>Length in sample frames (samples per channel).</summary>
+    public int LengthSamples => data.Length / Channels;
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => (float)LengthSamples / SampleRate;
+
+    /// <summary>The interleaved samples.</summary>
+    public ReadOnlySpan<float> Samples => data;
+
+    /// <summary>The samples without a span wrapper, for the mixer's inner loops.</summary>
+    internal float[] Data => data;
+
+    /// <inheritdoc/>
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";
+}

@@ -1,0 +1,261 @@
+using SkyRamp.Engine.Content;
+using SkyRamp.Engine.Diagnostics;
+using SkyRamp.Engine.Input;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Physics;
+using SkyRamp.Engine.Rendering;
+using SkyRamp.Engine.Scenes;
+using SkyRamp.Engine.Storage;
+using SkyRamp.Engine.Timing;
+
+namespace SkyRamp.Engine;
+
+/// <summary>
+/// One running engine: its clocks, scenes, behaviours, sequences and resources, and the frame loop that
+/// drives them. Hosts (headless or a window) call <see cref="RunFrame"/> once per frame.
+/// </summary>
+public sealed class EngineContext
+{
+    readonly List<object> destroyQueue = new();
+
+    public EngineContext()
+    {
+        Behaviours = new BehaviourRegistry(this);
+        Sequences = new SequenceScheduler(this);
+        SceneManager = new SceneManager(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public SceneManager SceneManager { get; }
+    public BehaviourRegistry Behaviours { get; }
+    public SequenceScheduler Sequences { get; }
+    public ResourceLibrary Resources { get; } = new();
+
+    /// <summary>The physics simulation stepped by the loop, once one exists.</summary>
+    public IPhysicsStep? Physics { get; set; }
+
+    /// <summary>Draws the frame; null in runs that need no drawing at all.</summary>
+    public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>The player's persistent key/value store; null until the host opens one.</summary>
+    public KeyValueStore? Store { get; set; }
+
+    /// <summary>Input sampled before the updates.</summary>
+    public IInputSource? Input { get; set; }
+
+    /// <summary>Rethrow exceptions from behaviours instead of logging them (tests).</summary>
+    public bool ThrowOnBehaviourException { get; set; }
+
+    /// <summary>Exceptions thrown by behaviours and sequences so far.</summary>
+    public int BehaviourExceptionCount { get; private set; }
+
+    internal bool InEndOfFramePhase { get; private set; }
+
+    /// <summary>Creates an empty object in the active scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null) =>
+        (parent?.gameObject.scene ?? SceneManager.activeScene).CreateObject(name, parent);
+
+    /// <summary>
+    /// Copies <paramref name="original"/> and its descendants. Under <paramref name="parent"/> the copy keeps the
+    /// original's local pose; without one it takes the original's world pose at the scene root.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, Transform? parent = null)
+    {
+        var copy = CloneInto(original, parent, out _);
+        return copy;
+    }
+
+    /// <summary>Copies the object, then places the copy at a world pose.</summary>
+    public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
+    {
+        var scene = parent?.gameObject.scene ?? SceneManager.activeScene;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = ObjectCloner.Clone(original, scene, map);
+        copy.name = original.name + "(Clone)";
+        Place(copy, scene, parent, keepLocal: true);
+        copy.transform.SetPositionAndRotation(position, rotation);
+        Begin(copy);
+        return copy;
+    }
+
+    /// <summary>Copies the hierarchy of <paramref name="original"/>'s object and returns the copy's matching component.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        CloneInto(original.gameObject, parent, out var map);
+        return (T)map[original];
+    }
+
+    SceneObject CloneInto(SceneObject original, Transform? parent, out Dictionary<object, object> map)
+    {
+        var scene = parent?.gameObject.scene ?? SceneManager.activeScene;
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var worldPosition = original.transform.position;
+        var worldRotation = original.transform.rotation;
+        var copy = ObjectCloner.Clone(original, scene, map);
+        copy.name = original.name + "(Clone)";
+        Place(copy, scene, parent, keepLocal: parent != null);
+        if (parent == null) copy.transform.SetPositionAndRotation(worldPosition, worldRotation);
+        Begin(copy);
+        return copy;
+    }
+
+    static void Place(SceneObject copy, Scene scene, Transform? parent, bool keepLocal)
+    {
+        if (parent != null) copy.transform.SetParentDuringClone(parent);
+        else scene.AddRoot(copy);
+        copy.RecomputeActiveQuietly();
+    }
+
+    void Begin(SceneObject copy)
+    {
+        if (copy.scene.IsBuilding) return;
+        foreach (var obj in EnumerateSubtree(copy)) Behaviours.StartLifecycle(obj);
+    }
+
+    static List<SceneObject> EnumerateSubtree(SceneObject root)
+    {
+        var list = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            list.Add(o);
+            foreach (var c in o.transform.children) Walk(c.gameObject);
+        }
+        Walk(root);
+        return list;
+    }
+
+    /// <summary>Destroys an object and its descendants at the end of the frame.</summary>
+    public void Destroy(SceneObject? target)
+    {
+        if (target == null || target.destroyed || target.destroyQueued) return;
+        target.destroyQueued = true;
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public void Destroy(Component? target)
+    {
+        if (target == null || target.destroyed) return;
+        if (target is Transform) throw new InvalidOperationException("a transform goes only with its object");
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys an object and its descendants now: OnDisable, then OnDestroy, then it is gone.</summary>
+    public void DestroyImmediate(SceneObject target)
+    {
+        if (target.destroyed) return;
+        var all = EnumerateSubtree(target);
+        foreach (var obj in all)
+            foreach (var c in obj.components.ToArray())
+                if (c is Behaviour b && !b.destroyed) Behaviours.Deactivate(b);
+        foreach (var obj in all)
+            foreach (var c in obj.components.ToArray())
+            {
+                if (c.destroyed) continue;
+                c.OnDetached();
+                c.destroyed = true;
+            }
+        if (target.transform.parent != null) target.transform.DetachFromParent();
+        else target.scene.RemoveRoot(target);
+        foreach (var obj in all) obj.destroyed = true;
+    }
+
+    /// <summary>Removes a component now.</summary>
+    public void DestroyImmediate(Component target)
+    {
+        if (target.destroyed) return;
+        if (target is Transform) throw new InvalidOperationException("a transform goes only with its object");
+        target.OnDetached();
+        target.destroyed = true;
+        target.owner?.components.Remove(target);
+    }
+
+    /// <summary>The first active component of type T in any loaded scene, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var scene in SceneManager.LoadedScenes)
+            foreach (var obj in scene.AllObjects())
+            {
+                if (!obj.activeInHierarchy) continue;
+                var found = obj.GetComponent<T>();
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>Every active component of type T in the loaded scenes.</summary>
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in SceneManager.LoadedScenes)
+            foreach (var obj in scene.AllObjects())
+                if (obj.activeInHierarchy) obj.CollectComponents(found);
+        return found.ToArray();
+    }
+
+    /// <summary>
+    /// Runs one frame: physics steps for the game time that passed, input, updates, sequences, late updates,
+    /// destroys, drawing, end-of-frame sequences and scene loads.
+    /// </summary>
+    public void RunFrame(float realDeltaTime)
+    {
+        var time = Time;
+        float gameDelta = time.BeginFrame(realDeltaTime);
+
+        Behaviours.RunStarts();
+        if (time.timeScale > 0)
+        {
+            time.physicsAccumulator += gameDelta;
+            float step = time.fixedDeltaTime;
+            while (time.physicsAccumulator >= step - 1e-7)
+            {
+                time.physicsAccumulator -= step;
+                time.inFixedTimeStep = true;
+                time.AdvanceFixed();
+                Behaviours.RunFixedUpdates();
+                Physics?.Step(step);
+                time.inFixedTimeStep = false;
+            }
+        }
+
+        Input?.Sample(time.unscaledDeltaTime);
+        Behaviours.RunStarts();
+        Behaviours.RunUpdates();
+        Sequences.Resume(endOfFramePhase: false);
+        Behaviours.RunLateUpdates();
+        ProcessDestroys();
+
+        Renderer?.RenderFrame(this);
+        Behaviours.RunGui();
+
+        InEndOfFramePhase = true;
+        Sequences.Resume(endOfFramePhase: true);
+        InEndOfFramePhase = false;
+        SceneManager.ProcessPending();
+        ProcessDestroys();
+        time.frameCount++;
+    }
+
+    void ProcessDestroys()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            switch (destroyQueue[i])
+            {
+                case SceneObject obj: DestroyImmediate(obj); break;
+                case Component c: DestroyImmediate(c); break;
+            }
+        }
+        destroyQueue.Clear();
+    }
+
+    internal void ReportException(Exception e, Behaviour source, string phase)
+    {
+        BehaviourExceptionCount++;
+        Log.Write($"Exception in {source.GetType().Name}.{phase} on {source.owner?.name}: {e}");
+        if (ThrowOnBehaviourException) throw new BehaviourException($"{source.GetType().Name}.{phase} failed", e);
+    }
+}
+
+/// <summary>Wraps an exception a behaviour threw, when the engine is set to rethrow them.</summary>
+public sealed class BehaviourException(string message, Exception inner) : Exception(message, inner);

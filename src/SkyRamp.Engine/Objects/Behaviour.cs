@@ -1,0 +1,85 @@
+using System.Collections;
+using SkyRamp.Engine.Timing;
+
+namespace SkyRamp.Engine.Objects;
+
+/// <summary>
+/// A component with game code. The engine calls <see cref="Awake"/> when its object first becomes active
+/// (even if the behaviour itself is disabled), <see cref="OnEnable"/>/<see cref="OnDisable"/> as it becomes
+/// (in)active, <see cref="Start"/> before its first update, then <see cref="FixedUpdate"/> every physics step
+/// and <see cref="Update"/>/<see cref="LateUpdate"/> every frame, and <see cref="OnDestroy"/> at the end.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    bool enabledFlag = true;
+    internal bool awakened;
+    internal bool started;
+    /// <summary>True while the behaviour is registered with the loops (OnEnable ran, OnDisable not yet).</summary>
+    internal bool live;
+    internal int fixedSlot = -1, updateSlot = -1, lateSlot = -1, guiSlot = -1;
+    internal readonly List<Sequence> sequences = new();
+
+    /// <summary>Enabled behaviours on active objects get their updates.</summary>
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            if (owner == null || !awakened || destroyed || !owner.activeInHierarchy) return;
+            if (value) Context.Behaviours.Enable(this);
+            else Context.Behaviours.Disable(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => live;
+
+    /// <summary>The engine's frame time and clocks.</summary>
+    protected GameTime Time => Context.Time;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    /// <summary>The immediate-mode GUI pass, after the frame has been drawn.</summary>
+    protected internal virtual void OnGUI() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>
+    /// Starts a timed sequence. It runs at once up to its first wait; the waits are <c>null</c> (next frame),
+    /// <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>, <see cref="WaitForEndOfFrame"/>,
+    /// another sequence or enumerator (runs it to its end), or a <see cref="Scenes.SceneLoad"/> (until it is done).
+    /// The sequence stops when its object is deactivated or destroyed.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator routine)
+    {
+        if (owner == null || !owner.activeInHierarchy || destroyed)
+            throw new InvalidOperationException($"{this}: a sequence can only start on an active object");
+        var sequence = new Sequence(this, routine);
+        sequences.Add(sequence);
+        Context.Sequences.Start(sequence);
+        return sequence;
+    }
+
+    /// <summary>Stops one sequence of this behaviour.</summary>
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    /// <summary>Stops every sequence of this behaviour.</summary>
+    public void StopAllSequences()
+    {
+        for (int i = sequences.Count - 1; i >= 0; i--) sequences[i].Stop();
+        sequences.Clear();
+    }
+
+    internal override void OnAttached()
+    {
+        if (owner!.activeInHierarchy) Context.Behaviours.Activate(this);
+    }
+
+    internal override void OnDetached() => Context.Behaviours.Teardown(this);
+}

@@ -1,0 +1,68 @@
+using SkyRamp.Engine.Diagnostics;
+using SkyRamp.Engine.Storage;
+
+namespace StoreCrashProbe;
+
+/// <summary>
+/// Saves generation after generation into the store file given as the only argument, each generation in one
+/// save, and prints "saved g" once a save has returned. It never stops on its own: the crash test kills it.
+/// </summary>
+public static class Program
+{
+    /// <summary>Keys per value type; a save writes three times this many keys.</summary>
+    public const int KeysPerType = 10;
+
+    public static string IntKey(int i) => $"probe.int.{i}";
+
+    public static string FloatKey(int i) => $"probe.float '{i}'";
+
+    public static string StringKey(int i) => $"probe.string \"{i}\"";
+
+    /// <summary>The float written for generation <paramref name="generation"/> under float key <paramref name="i"/>.</summary>
+    public static float FloatFor(int generation, int i) => generation + i / 16f;
+
+    /// <summary>The text written for generation <paramref name="generation"/> under string key <paramref name="i"/>.</summary>
+    public static string StringFor(int generation, int i) => $"gen {generation} · key {i} · ✓";
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1)
+        {
+            Console.Error.WriteLine("usage: StoreCrashProbe <store file>");
+            return 2;
+        }
+        // Only "saved g" lines go to standard output; the test reads them. Any log line means a write
+        // failed (the store keeps going after one), and then "saved" would be a lie: stop instead.
+        Log.ToConsole = false;
+        Log.LineWritten += line =>
+        {
+            Console.Error.WriteLine(line);
+            Environment.Exit(3);
+        };
+
+        using var store = KeyValueStore.Open(args[0]);
+        if (store.RecoveryMessage != null)
+        {
+            Console.Error.WriteLine(store.RecoveryMessage);
+            return 1;
+        }
+
+        // Carry on from what an earlier (killed) run left, so every run's generations are new.
+        int generation = store.GetInt(IntKey(0));
+        while (true)
+        {
+            generation++;
+            using (store.BeginSave())
+            {
+                for (int i = 0; i < KeysPerType; i++)
+                {
+                    store.SetInt(IntKey(i), generation);
+                    store.SetFloat(FloatKey(i), FloatFor(generation, i));
+                    store.SetString(StringKey(i), StringFor(generation, i));
+                }
+            }
+            Console.Out.WriteLine($"saved {generation}");
+            Console.Out.Flush();
+        }
+    }
+}
