@@ -1,3 +1,4 @@
+using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Content;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Input;
@@ -30,6 +31,9 @@ public sealed class EngineContext
     public BehaviourRegistry Behaviours { get; }
     public SequenceScheduler Sequences { get; }
     public ResourceLibrary Resources { get; } = new();
+
+    /// <summary>The software mixer every audio player of this engine sounds through.</summary>
+    public Mixer Mixer { get; } = new();
 
     /// <summary>The physics simulation stepped by the loop, once one exists.</summary>
     public IPhysicsStep? Physics { get; set; }

@@ -52,15 +52,16 @@ public static class Program
         while (true)
         {
             generation++;
-            using (store.BeginSave())
+            int g = generation;
+            store.Save(() =>
             {
                 for (int i = 0; i < KeysPerType; i++)
                 {
-                    store.SetInt(IntKey(i), generation);
-                    store.SetFloat(FloatKey(i), FloatFor(generation, i));
-                    store.SetString(StringKey(i), StringFor(generation, i));
+                    store.SetInt(IntKey(i), g);
+                    store.SetFloat(FloatKey(i), FloatFor(g, i));
+                    store.SetString(StringKey(i), StringFor(g, i));
                 }
-            }
+            });
             Console.Out.WriteLine($"saved {generation}");
             Console.Out.Flush();
         }

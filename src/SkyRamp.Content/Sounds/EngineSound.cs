@@ -15,11 +15,11 @@ internal sealed record EngineSound
     /// <summary>Approximate loop length; the exact length holds a whole number of four-cylinder rounds.</summary>
     public float Seconds { get; init; } = 0.75f;
 
-    /// <summary>Strength of the pipe ringing relative to the pressure pulse.</summary>
+    /// <summary>Strength of the exhaust's body resonances (fixed frequencies, which give the engine its "vowel").</summary>
     public float Ring { get; init; } = 0.5f;
 
-    /// <summary>Ring frequency as a multiple of the firing rate.</summary>
-    public float RingRatio { get; init; } = 5.3f;
+    /// <summary>How sharp each firing's pressure front is, as a fraction of a cycle; smaller is brighter.</summary>
+    public float Attack { get; init; } = 0.012f;
 
     /// <summary>Flow noise level.</summary>
     public float Noise { get; init; } = 0.25f;
@@ -64,11 +64,12 @@ internal sealed record EngineSound
         // Limiter: cut the firing in bursts; a whole number of cut periods per loop.
         int cuts = LimiterCutHz > 0 ? Math.Max(1, (int)MathF.Round(LimiterCutHz * length / Rate)) : 0;
 
-        float ringHz = FiringHz * RingRatio;
-        float pulseRise = 0.10f * period;
-        float ringDecay = 0.35f * period;
+        // Each firing: a pressure front that rises within Attack of a cycle and decays over a fifth of one,
+        // which gives harmonics falling about 6 dB per octave, plus a burst of flow noise.
+        float attack = Math.Max(1.5f, Attack * period);
+        float decay = 0.18f * period;
         float noiseDecay = 0.30f * period;
-        int span = (int)(3.5f * period);
+        int span = (int)(2.5f * period);
         var noiseBurst = new Svf(2200f, 0.8f, Rate);
 
         for (int c = 0; c < cycles; c++)
@@ -82,29 +83,28 @@ internal sealed record EngineSound
                 if (phase > 0.55f) strength *= 0.06f; // fuel cut
             }
             float start = c * period + Jitter * period * random.NextSigned();
-            float ringPhase = random.Range(0f, 0.3f);
             float popGain = misfire ? 1.8f : 1f;
 
             int first = (int)MathF.Ceiling(start);
             for (int n = 0; n < span; n++)
             {
                 float tau = first + n - start;
-                float pulse = tau / pulseRise * MathF.Exp(1f - tau / pulseRise);
-                float ring = MathF.Exp(-tau / ringDecay) * MathF.Sin(Synth.TwoPi * (ringHz * tau / Rate + ringPhase));
+                float pulse = MathF.Exp(-tau / decay) * (1f - MathF.Exp(-tau / attack));
                 float noise = noiseBurst.BandPass(random.NextSigned()) * MathF.Exp(-tau / noiseDecay) * popGain;
                 int at = (first + n) % length;
                 if (at < 0) at += length;
-                buffer[at] += strength * (pulse + Ring * ring + Noise * 2f * noise);
+                buffer[at] += strength * (pulse + Noise * noise);
             }
         }
 
         // Body and tone, as if playing forever so the loop's ends meet.
         var low = new Svf(BrightnessHz, 0.7f, Rate);
-        var body = new Svf(FiringHz * 2.1f, 1.2f, Rate);
-        var dc = new Svf(FiringHz * 0.4f, 0.7f, Rate);
+        var bodyLow = new Svf(420f, 2.5f, Rate);
+        var bodyHigh = new Svf(1250f, 2f, Rate);
+        var dc = new Svf(Math.Min(40f, FiringHz * 0.5f), 0.7f, Rate);
         Synth.FilterCircular(buffer, x =>
         {
-            float y = low.LowPass(x) + 0.4f * body.BandPass(x);
+            float y = low.LowPass(x + Ring * (bodyLow.BandPass(x) + 0.6f * bodyHigh.BandPass(x)));
             return dc.HighPass(y);
         });
         Synth.Normalize(buffer, 1f);

@@ -1,3 +1,4 @@
+using SkyRamp.Content.Sounds.Music;
 using SkyRamp.Engine.Audio;
 
 namespace SkyRamp.Content.Sounds;
@@ -73,6 +74,89 @@ public static class SoundLibrary
 
     /// <summary>Layered engine: rev-limiter loop.</summary>
     public static AudioClip EngineLimiter => engineLimiter.Value;
+
+    static readonly Lazy<AudioClip> tyreSqueal = Clip(CarSounds.TyreSqueal);
+    static readonly Lazy<AudioClip> nitroHiss = Clip(CarSounds.NitroHiss);
+    static readonly Lazy<AudioClip> suspensionKnock = Clip(CarSounds.SuspensionKnock);
+    static readonly Lazy<AudioClip> suspensionRumble = Clip(CarSounds.SuspensionRumble);
+    static readonly Lazy<AudioClip> metalImpact = Clip(CarSounds.MetalImpact);
+    static readonly Lazy<AudioClip> metalScrape = Clip(CarSounds.MetalScrape);
+    static readonly Lazy<AudioClip> wind = Clip(AmbientSounds.Wind);
+    static readonly Lazy<AudioClip> sea = Clip(AmbientSounds.Sea);
+    static readonly Lazy<AudioClip> helicopterRotor = Clip(AmbientSounds.HelicopterRotor);
+    static readonly Lazy<AudioClip> buttonClick = Clip(UiSounds.ButtonClick);
+
+    static readonly Lazy<Soundtrack> menuMusic = new(() => Song(Songs.Menu));
+    static readonly Lazy<Soundtrack>[] raceSoundtracks =
+        [new(() => Song(Songs.SunsetRush)), new(() => Song(Songs.RampRunner)), new(() => Song(Songs.Skyline))];
+
+    /// <summary>The menu's music (loop).</summary>
+    public static AudioClip MenuMusic => menuMusic.Value.Clip;
+
+    /// <summary>The race soundtracks (loops), each with the moment its full beat comes in.</summary>
+    public static IReadOnlyList<Soundtrack> RaceSoundtracks => [.. raceSoundtracks.Select(s => s.Value)];
+
+    /// <summary>Every clip: the effects, engines and music. Generates whatever has not been made yet.</summary>
+    public static IEnumerable<AudioClip> All()
+    {
+        yield return EngineLoop;
+        yield return EngineIdle;
+        yield return EngineLowOn;
+        yield return EngineLowOff;
+        yield return EngineMidOn;
+        yield return EngineMidOff;
+        yield return EngineHighOn;
+        yield return EngineHighOff;
+        yield return EngineLimiter;
+        yield return TyreSqueal;
+        yield return NitroHiss;
+        yield return SuspensionKnock;
+        yield return SuspensionRumble;
+        yield return MetalImpact;
+        yield return MetalScrape;
+        yield return Wind;
+        yield return Sea;
+        yield return HelicopterRotor;
+        yield return ButtonClick;
+        yield return MenuMusic;
+        foreach (Soundtrack track in RaceSoundtracks) yield return track.Clip;
+    }
+
+    static Soundtrack Song(SongPlan plan)
+    {
+        var (clip, drop) = SongRenderer.Render(plan);
+        return new Soundtrack(clip, drop);
+    }
+
+    /// <summary>Tyre squeal loop, voiced for pitch 0.5..0.7.</summary>
+    public static AudioClip TyreSqueal => tyreSqueal.Value;
+
+    /// <summary>Nitro hiss loop (played up to pitch 1.7).</summary>
+    public static AudioClip NitroHiss => nitroHiss.Value;
+
+    /// <summary>One suspension knock (one-shot).</summary>
+    public static AudioClip SuspensionKnock => suspensionKnock.Value;
+
+    /// <summary>Suspension clatter loop, for a player whose volume is pulsed per knock.</summary>
+    public static AudioClip SuspensionRumble => suspensionRumble.Value;
+
+    /// <summary>One metal impact (one-shot).</summary>
+    public static AudioClip MetalImpact => metalImpact.Value;
+
+    /// <summary>Metal scraping loop, voiced for pitch 1.5..2.5, for a player whose volume follows a contact.</summary>
+    public static AudioClip MetalScrape => metalScrape.Value;
+
+    /// <summary>Wind loop.</summary>
+    public static AudioClip Wind => wind.Value;
+
+    /// <summary>Sea waves loop.</summary>
+    public static AudioClip Sea => sea.Value;
+
+    /// <summary>Helicopter rotor loop.</summary>
+    public static AudioClip HelicopterRotor => helicopterRotor.Value;
+
+    /// <summary>Button click (one-shot).</summary>
+    public static AudioClip ButtonClick => buttonClick.Value;
 
     static Lazy<AudioClip> Clip(Func<AudioClip> make) => new(make, LazyThreadSafetyMode.ExecutionAndPublication);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using SkyRamp.Engine.Diagnostics;
 
@@ -11,7 +10,7 @@ namespace SkyRamp.Engine.Storage;
 /// <remarks>
 /// Every value is loaded into memory when the store opens, so reads never touch the disk. Writes go to
 /// memory at once and to the file either straight away (a Set on its own is its own transaction) or, inside
-/// <see cref="BeginSave"/>, all together when the save ends. Use the store from one thread (the game's).
+/// <see cref="Save"/>, all together when the save ends. Use the store from one thread (the game's).
 /// </remarks>
 public sealed class KeyValueStore : IDisposable
 {
@@ -81,13 +80,14 @@ public sealed class KeyValueStore : IDisposable
     }
 
     /// <summary>
-    /// Starts a save: every Set and Delete until the returned handle is disposed is written to the file in
-    /// one transaction at that moment. A BeginSave inside an open save joins it. If the save is left by an
-    /// exception (or an inner save was), nothing of it is written and the values return to what they were
-    /// at its start: a save that failed half-way does not land.
+    /// Runs <paramref name="writes"/> as one save: every Set and Delete it makes is written to the file in one
+    /// transaction when it returns. A Save inside a save joins the outer one. If <paramref name="writes"/>
+    /// throws (or an inner save did, even if that was caught), nothing of the save is written and the values
+    /// return to what they were at its start: a save that failed half-way does not land.
     /// </summary>
-    public IDisposable BeginSave()
+    public void Save(Action writes)
     {
+        ArgumentNullException.ThrowIfNull(writes);
         ThrowIfDisposed();
         if (openSaves == 0)
         {
@@ -95,7 +95,16 @@ public sealed class KeyValueStore : IDisposable
             saveFailed = false;
         }
         openSaves++;
-        return new Save(this);
+        bool failed = true;
+        try
+        {
+            writes();
+            failed = false;
+        }
+        finally
+        {
+            EndSave(failed);
+        }
     }
 
     /// <summary>The int stored under <paramref name="key"/>; <paramref name="defaultValue"/> when absent or of another type.</summary>
@@ -248,22 +257,4 @@ public sealed class KeyValueStore : IDisposable
     }
 
     void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
-
-    /// <summary>The handle of one <see cref="BeginSave"/>.</summary>
-    sealed class Save(KeyValueStore store) : IDisposable
-    {
-        // Non-zero while an exception is being handled; a different value at Dispose than at the start
-        // means this save is being left by a new exception. (Comparing, not testing for zero, keeps a save
-        // made inside a catch block from counting as failed.)
-        readonly IntPtr exceptionAtStart = Marshal.GetExceptionPointers();
-        bool ended;
-
-        public void Dispose()
-        {
-            if (ended) return;
-            ended = true;
-            IntPtr exceptionNow = Marshal.GetExceptionPointers();
-            store.EndSave(failing: exceptionNow != IntPtr.Zero && exceptionNow != exceptionAtStart);
-        }
-    }
 }

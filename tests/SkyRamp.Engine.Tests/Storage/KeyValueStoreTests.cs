@@ -146,20 +146,19 @@ public sealed class KeyValueStoreTests : IDisposable
     public void ASaveLandsWholeWhenItEnds()
     {
         using var store = KeyValueStore.Open(path);
-        var save = store.BeginSave();
-        store.SetInt("a", 1);
-        using (store.BeginSave()) // joins the outer save
+        store.Save(() =>
         {
-            store.SetFloat("b", 2);
-            store.DeleteKey("a");
-            store.SetString("c", "3");
-        }
-        Assert.Equal(0L, CountRows());
-        Assert.Equal("3", store.GetString("c")); // the game reads its own writes meanwhile
-
-        save.Dispose();
+            store.SetInt("a", 1);
+            store.Save(() => // joins the outer save
+            {
+                store.SetFloat("b", 2);
+                store.DeleteKey("a");
+                store.SetString("c", "3");
+            });
+            Assert.Equal(0L, CountRows());
+            Assert.Equal("3", store.GetString("c")); // the game reads its own writes meanwhile
+        });
         Assert.Equal(2L, CountRows());
-        save.Dispose(); // a second dispose is harmless
 
         store.Dispose();
         using var reopened = KeyValueStore.Open(path);
@@ -186,7 +185,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
             void RunSave()
             {
-                using (store.BeginSave())
+                store.Save(() =>
                 {
                     store.SetInt("kept", 2);
                     store.SetInt("new", 3);
@@ -199,11 +198,11 @@ public sealed class KeyValueStoreTests : IDisposable
                             // Caught before the outer save ends, yet a part of the save failed half-way.
                             try
                             {
-                                using (store.BeginSave())
+                                store.Save(() =>
                                 {
                                     store.SetInt("inner", 4);
                                     throw new ArgumentException();
-                                }
+                                });
                             }
                             catch (ArgumentException) { }
                             break;
@@ -211,7 +210,7 @@ public sealed class KeyValueStoreTests : IDisposable
                             store.DeleteAll();
                             throw new InvalidOperationException();
                     }
-                }
+                });
                 throw new InvalidOperationException();
             }
         }
@@ -235,12 +234,14 @@ public sealed class KeyValueStoreTests : IDisposable
     public void AnExceptionHandledInsideASaveDoesNotStopIt()
     {
         using (var store = KeyValueStore.Open(path))
-        using (store.BeginSave())
         {
-            store.SetInt("a", 1);
-            try { throw new FormatException(); }
-            catch (FormatException) { }
-            store.SetInt("b", 2);
+            store.Save(() =>
+            {
+                store.SetInt("a", 1);
+                try { throw new FormatException(); }
+                catch (FormatException) { }
+                store.SetInt("b", 2);
+            });
         }
 
         using (var store = KeyValueStore.Open(path))
@@ -248,22 +249,6 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(1, store.GetInt("a"));
             Assert.Equal(2, store.GetInt("b"));
         }
-    }
-
-    [Fact]
-    public void ASaveMadeWhileHandlingAnExceptionLands()
-    {
-        using (var store = KeyValueStore.Open(path))
-        {
-            try { throw new FormatException(); }
-            catch (FormatException)
-            {
-                using (store.BeginSave()) store.SetInt("a", 1);
-            }
-        }
-
-        using (var store = KeyValueStore.Open(path))
-            Assert.Equal(1, store.GetInt("a"));
     }
 
     [Fact]
@@ -277,11 +262,11 @@ public sealed class KeyValueStoreTests : IDisposable
             {
                 // Another process holds the write lock, so the store's writes time out.
                 Execute(other, "BEGIN IMMEDIATE");
-                using (store.BeginSave())
+                store.Save(() =>
                 {
                     store.SetInt("a", 2);
                     store.SetInt("b", 3);
-                }
+                });
                 Assert.Equal(2, store.GetInt("a"));
                 Execute(other, "ROLLBACK");
             }
@@ -316,7 +301,7 @@ public sealed class KeyValueStoreTests : IDisposable
         store.Dispose();
 
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("k", 1));
-        Assert.Throws<ObjectDisposedException>(() => store.BeginSave());
+        Assert.Throws<ObjectDisposedException>(() => store.Save(() => { }));
     }
 
     static void Set(KeyValueStore store, string key, object value)

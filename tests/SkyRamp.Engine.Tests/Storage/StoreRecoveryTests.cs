@@ -158,8 +158,10 @@ public sealed class StoreRecoveryTests : IDisposable
     void MakeStore(int keys)
     {
         using var store = KeyValueStore.Open(path);
-        using (store.BeginSave())
+        store.Save(() =>
+        {
             for (int i = 0; i < keys; i++) store.SetString($"key {i}", $"a value long enough to fill a few pages {i}");
+        });
     }
 
     void Execute(params string[] statements)

@@ -1,0 +1,45 @@
+using SkyRamp.Engine.Objects;
+
+namespace SkyRamp.Engine.Rendering;
+
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with a material while it is enabled.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    Material? materialValue;
+    // A copy of the object owns nothing yet: its first read of `material` makes its own copy.
+    [NonSerialized] bool ownsMaterial;
+
+    /// <summary>Whether the mesh is drawn into shadow maps.</summary>
+    public bool castShadows = true;
+
+    /// <summary>Whether shadows of other objects fall on the mesh.</summary>
+    public bool receiveShadows = true;
+
+    /// <summary>Whether the mesh takes its ambient light from light probes rather than the scene's ambient colours.</summary>
+    public bool useLightProbes = true;
+
+    /// <summary>The material as assigned, possibly shared with other renderers; changing it changes them all.</summary>
+    public Material? sharedMaterial
+    {
+        get => materialValue;
+        set { materialValue = value; ownsMaterial = false; }
+    }
+
+    /// <summary>
+    /// This renderer's own material. The first read copies a shared material, so that changes stay with this
+    /// renderer; null while no material is assigned. Assigning a material makes it the renderer's own.
+    /// </summary>
+    public Material? material
+    {
+        get
+        {
+            if (!ownsMaterial && materialValue != null)
+            {
+                materialValue = new Material(materialValue);
+                ownsMaterial = true;
+            }
+            return materialValue;
+        }
+        set { materialValue = value; ownsMaterial = value != null; }
+    }
+}

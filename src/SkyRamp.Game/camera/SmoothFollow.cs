@@ -1,0 +1,58 @@
+using System.Numerics;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Physics;
+
+namespace SkyRamp.Game.Camera;
+
+/// <summary>
+/// The race camera: trails the car from behind and above and looks at it, swings to the front while the
+/// car drives backwards, and almost freezes while the car falls into the sea. Moves once per physics step.
+/// </summary>
+public sealed class SmoothFollow : Behaviour
+{
+    /// <summary>Backwards faster than this (m/s) the camera moves to the front of the car.</summary>
+    const float ReverseSpeed = 2f;
+
+    /// <summary>Distance factor while in front of the car: in front, at 0.8 × <see cref="distance"/>.</summary>
+    const float ReverseDistanceFactor = -0.8f;
+
+    /// <summary>While falling the camera moves at this fraction of its normal rate.</summary>
+    const float FallRateFactor = 0.01f;
+
+    /// <summary>The followed object (the car).</summary>
+    public Transform? target;
+
+    /// <summary>The followed object's rigid body.</summary>
+    public RigidBody? targetBody;
+
+    /// <summary>Distance behind the target, m.</summary>
+    public float distance = 10f;
+
+    /// <summary>Height above the target along the target's up direction, m.</summary>
+    public float height = 5f;
+
+    /// <summary>Smoothing rate, 1/s.</summary>
+    public float time = 10f;
+
+    /// <summary>Shortening of the distance per m/s of the target's speed, s; tuned to cancel the lag of the smoothing.</summary>
+    public float bodyvelmult = 1f;
+
+    /// <summary>Set by the fail sequence to slow the camera down while the car falls.</summary>
+    public bool fallAnimation;
+
+    protected override void FixedUpdate()
+    {
+        if (target == null) return;
+        var velocity = targetBody?.velocity ?? Vector3.Zero;
+
+        float forwardSpeed = target.InverseTransformDirection(velocity).Z;
+        float side = forwardSpeed < -ReverseSpeed ? ReverseDistanceFactor : 1f;
+        float back = side * distance - velocity.Length() * bodyvelmult;
+        var desired = target.position - target.forward * back + target.up * height;
+
+        float rate = Time.deltaTime * time * (fallAnimation ? FallRateFactor : 1f);
+        transform.position = Vec.Lerp(transform.position, desired, rate);
+        transform.LookAt(target);
+    }
+}
