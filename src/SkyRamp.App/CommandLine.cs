@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using SkyRamp.Engine.Maths;
 
 namespace SkyRamp.App;
 
@@ -58,10 +59,68 @@ static class CommandLine
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed))));
 
-        root.Subcommands.Add(NotYet("validate-map", "Import a map headless and print its summary"));
-        root.Subcommands.Add(NotYet("screenshot", "Render a map's race scene at its spawn to a PNG"));
+        root.Subcommands.Add(ValidateMapCommand(seed));
+        root.Subcommands.Add(ScreenshotCommand(dataDir, seed));
         root.Subcommands.Add(NotYet("autopilot", "Drive a map with the autopilot and print the result as JSON"));
         return root;
+    }
+
+    /// <summary><c>validate-map FILE|NAME</c> or <c>validate-map --all</c>: the map authors' import check.</summary>
+    static Command ValidateMapCommand(Option<int?> seed)
+    {
+        var map = new Argument<string?>("map")
+        {
+            Description = "A map file, or the name of a shipped map",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var all = new Option<bool>("--all") { Description = "Check every shipped map, one line each" };
+        var command = new Command("validate-map", "Import a map headless and print its summary") { map, all };
+        command.Validators.Add(r =>
+        {
+            bool hasMap = r.GetValue(map) != null, hasAll = r.GetValue(all);
+            if (hasMap == hasAll) r.AddError("give either a map file or name, or --all");
+        });
+        command.SetAction(result =>
+        {
+            if (result.GetValue(seed) is int s) GameRandom.Seed(s);
+            return result.GetValue(all) ? ValidateMap.RunAll() : ValidateMap.Run(result.GetValue(map)!);
+        });
+        return command;
+    }
+
+    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N]</c>; needs a display.</summary>
+    static Command ScreenshotCommand(Option<string?> dataDir, Option<int?> seed)
+    {
+        var map = new Option<string>("--map") { Description = "Map to race (resource or shipped map name)", Required = true };
+        var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
+        var width = new Option<int>("--width") { Description = "Image width in pixels", DefaultValueFactory = _ => 1280 };
+        var height = new Option<int>("--height") { Description = "Image height in pixels", DefaultValueFactory = _ => 720 };
+        var quality = new Option<int?>("--quality") { Description = "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High" };
+        var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames };
+        foreach (var size in new[] { width, height })
+            size.Validators.Add(r =>
+            {
+                if (r.GetValueOrDefault<int>() is < 16 or > 8192) r.AddError("--width and --height must be 16..8192");
+            });
+        frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames must be at least 1");
+        });
+        quality.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is int q && q is < -1 or > 2) r.AddError("--quality must be -1, 0, 1 or 2");
+        });
+        command.SetAction(result => Screenshot.Run(new Screenshot.Options(
+            Map: result.GetValue(map)!,
+            Output: result.GetValue(output)!,
+            Width: result.GetValue(width),
+            Height: result.GetValue(height),
+            Quality: result.GetValue(quality),
+            Frames: result.GetValue(frames),
+            DataDir: result.GetValue(dataDir),
+            Seed: result.GetValue(seed))));
+        return command;
     }
 
     /// <summary>A verb whose tool is not in this build yet: it says so and exits 2, whatever it is given.</summary>

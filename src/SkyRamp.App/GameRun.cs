@@ -1,7 +1,9 @@
+using SkyRamp.Backend.Raylib;
 using SkyRamp.Content;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Storage;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
@@ -32,16 +34,30 @@ static class GameRun
         }
         if (options.Map != null) PlayerStats.SelectedMapFileName = options.Map;
 
-        var host = new HeadlessHost(context, options.FrameTime);
-        context.SceneManager.LoadSceneNow(options.Scene);
         if (options.Headless)
         {
+            var host = new HeadlessHost(context, options.FrameTime);
+            context.Renderer = new HeadlessRenderer();
+            context.SceneManager.LoadSceneNow(options.Scene);
             host.Run(options.Frames);
         }
         else
         {
-            // no window in this build yet: run the same loop paced to real time until interrupted
-            RunPaced(context);
+            WindowHost window;
+            try
+            {
+                window = new WindowHost(context);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"error: {e.Message} (use --headless to run without a window)");
+                return 1;
+            }
+            using (window)
+            {
+                context.SceneManager.LoadSceneNow(options.Scene);
+                window.Run();
+            }
         }
         Log.SetFile(null);
         if (context.BehaviourExceptionCount > 0)
@@ -50,23 +66,5 @@ static class GameRun
             return 1;
         }
         return 0;
-    }
-
-    static void RunPaced(EngineContext context)
-    {
-        bool stop = false;
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop = true; };
-        TickSource.UseMachineClock();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        double last = 0;
-        while (!stop)
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            context.RunFrame((float)(now - last));
-            last = now;
-            double frame = context.Time.targetFrameRate > 0 ? 1.0 / context.Time.targetFrameRate : 1.0 / 60.0;
-            double wait = frame - (clock.Elapsed.TotalSeconds - now);
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-        }
     }
 }

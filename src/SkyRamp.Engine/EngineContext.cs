@@ -8,6 +8,7 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.Storage;
 using SkyRamp.Engine.Timing;
+using SkyRamp.Engine.UI;
 
 namespace SkyRamp.Engine;
 
@@ -24,6 +25,7 @@ public sealed class EngineContext
         Behaviours = new BehaviourRegistry(this);
         Sequences = new SequenceScheduler(this);
         SceneManager = new SceneManager(this);
+        UI = new UiSystem(this);
     }
 
     public GameTime Time { get; } = new();
@@ -32,14 +34,34 @@ public sealed class EngineContext
     public SequenceScheduler Sequences { get; }
     public ResourceLibrary Resources { get; } = new();
 
+    /// <summary>Canvases, pointer events, toasts and the font metrics of this engine's UI.</summary>
+    public UiSystem UI { get; }
+
     /// <summary>The software mixer every audio player of this engine sounds through.</summary>
     public Mixer Mixer { get; } = new();
 
     /// <summary>The physics simulation stepped by the loop, once one exists.</summary>
     public IPhysicsStep? Physics { get; set; }
 
+    PhysicsWorld? physicsWorld;
+
+    /// <summary>Rigid bodies, colliders, wheels and ray casts; created on first use, then stepped by the loop.</summary>
+    public PhysicsWorld PhysicsWorld
+    {
+        get
+        {
+            if (physicsWorld != null) return physicsWorld;
+            physicsWorld = new PhysicsWorld(this);
+            Physics ??= physicsWorld;
+            return physicsWorld;
+        }
+    }
+
     /// <summary>Draws the frame; null in runs that need no drawing at all.</summary>
     public IFrameRenderer? Renderer { get; set; }
+
+    /// <summary>Cameras, lights, fog, shader globals and the other render state of this engine.</summary>
+    public RenderState Rendering { get; } = new();
 
     /// <summary>The player's persistent key/value store; null until the host opens one.</summary>
     public KeyValueStore? Store { get; set; }
@@ -223,6 +245,7 @@ public sealed class EngineContext
         }
 
         Input?.Sample(time.unscaledDeltaTime);
+        UI.Process();
         Behaviours.RunStarts();
         Behaviours.RunUpdates();
         Sequences.Resume(endOfFramePhase: false);

@@ -20,8 +20,6 @@ public class HeadlessRunTests
     }
 
     [Theory]
-    [InlineData("validate-map", "maptutorial")]
-    [InlineData("screenshot", "--map", "maptutorial", "--out", "x.png")]
     [InlineData("autopilot", "--map", "maptutorial")]
     public void Tools_that_are_not_built_yet_say_so_with_exit_code_2(params string[] args)
     {

@@ -39,21 +39,25 @@ internal static class CarSounds
         return new AudioClip("TyreSqueal", loop, 1, Rate);
     }
 
-    /// <summary>Nitro hiss, looped: high pressure gas through a nozzle, a resonant whistle-free hiss with turbulence.</summary>
+    /// <summary>
+    /// Nitro hiss, looped: gas rushing through a nozzle, a hiss with turbulence. The car plays it at pitch
+    /// 1.7, so it is voiced about that much lower and holds nothing above 8 kHz (which would fold over).
+    /// </summary>
     public static AudioClip NitroHiss()
     {
         var random = new SynthRandom(302);
         int length = 2 * Rate, fade = Rate / 4;
         var buffer = new float[length + fade];
         var hiss = new Svf(2400f, 0.9f, Rate);
-        var air = new Svf(5500f, 0.6f, Rate);
+        var air = new Svf(4500f, 0.7f, Rate);
+        var top = new Svf(7000f, 0.7f, Rate);
         var roar = new Svf(350f, 0.8f, Rate);
         var turbulence = new Svf(18f, 0.7f, Rate);
         for (int i = 0; i < buffer.Length; i++)
         {
             float white = random.NextSigned();
             float flutter = 1f + 1.5f * turbulence.LowPass(random.NextSigned());
-            buffer[i] = flutter * (hiss.BandPass(white) + 0.5f * air.HighPass(white)) + 0.6f * roar.BandPass(random.NextSigned());
+            buffer[i] = top.LowPass(flutter * (hiss.BandPass(white) + 0.6f * air.BandPass(white)) + 0.6f * roar.BandPass(random.NextSigned()));
         }
         float[] loop = Synth.FoldLoop(buffer, 1, fade);
         Synth.NormalizeRms(loop, 0.22f, 0.9f);
@@ -81,6 +85,7 @@ internal static class CarSounds
             float tick = 0.8f * click.HighPass(n) * MathF.Exp(-t / 0.003f);
             buffer[i] = thud + spring + rat + tick;
         }
+        for (int i = 0; i < 48; i++) buffer[i] *= i / 48f; // no click at the very start
         FadeOut(buffer, Rate / 50);
         Synth.Normalize(buffer, 0.9f);
         return new AudioClip("SuspensionKnock", buffer, 1, Rate);
@@ -117,9 +122,10 @@ internal static class CarSounds
         return new AudioClip("SuspensionRumble", buffer, 1, Rate);
     }
 
-    // Bending modes of a steel plate relative to its lowest one, with their decay times in seconds.
+    // Bending modes of a steel panel relative to its lowest one, with their decay times in seconds
+    // (a car panel is damped: a clank, not a gong).
     static readonly (float Ratio, float Decay, float Gain)[] PlateModes =
-        [(1f, 0.55f, 1f), (2.32f, 0.4f, 0.8f), (4.25f, 0.3f, 0.6f), (6.63f, 0.2f, 0.45f), (9.38f, 0.12f, 0.35f), (12.6f, 0.08f, 0.25f)];
+        [(1f, 0.22f, 1f), (2.32f, 0.17f, 0.8f), (4.25f, 0.12f, 0.6f), (6.63f, 0.09f, 0.45f), (9.38f, 0.06f, 0.35f), (12.6f, 0.04f, 0.25f)];
 
     /// <summary>A metal impact: a clang of inharmonic plate modes struck with a noisy hit.</summary>
     public static AudioClip MetalImpact()
@@ -138,9 +144,14 @@ internal static class CarSounds
                 buffer[i] += gain * MathF.Sin(Synth.TwoPi * (hz * t + phase)) * MathF.Exp(-t / decay);
             }
         }
+        // The hit itself: a sharp crack, then a short crunch of the panel buckling.
         var hit = new Svf(3000f, 0.7f, Rate);
-        for (int i = 0; i < Rate / 50; i++)
-            buffer[i] += 2.5f * hit.HighPass(random.NextSigned()) * MathF.Exp(-i / (0.004f * Rate));
+        var crunch = new Svf(1600f, 1.2f, Rate);
+        for (int i = 0; i < Rate / 10; i++)
+        {
+            float n = random.NextSigned();
+            buffer[i] += 2.5f * hit.HighPass(n) * MathF.Exp(-i / (0.004f * Rate)) + 1.5f * crunch.BandPass(n) * MathF.Exp(-i / (0.03f * Rate));
+        }
         for (int i = 0; i < 48; i++) buffer[i] *= i / 48f; // no click at the very start
         FadeOut(buffer, Rate / 20);
         Synth.Normalize(buffer, 0.9f);

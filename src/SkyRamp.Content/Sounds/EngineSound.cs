@@ -82,7 +82,8 @@ internal sealed record EngineSound
                 float phase = (c * period / length * cuts) % 1f;
                 if (phase > 0.55f) strength *= 0.06f; // fuel cut
             }
-            float start = c * period + Jitter * period * random.NextSigned();
+            // Firings sit mid-cycle, so the loop point falls in the quiet end of a cycle, not on a pressure front.
+            float start = (c + 0.5f) * period + Jitter * period * random.NextSigned();
             float popGain = misfire ? 1.8f : 1f;
 
             int first = (int)MathF.Ceiling(start);

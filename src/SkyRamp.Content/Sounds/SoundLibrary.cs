@@ -86,6 +86,36 @@ public static class SoundLibrary
     static readonly Lazy<AudioClip> helicopterRotor = Clip(AmbientSounds.HelicopterRotor);
     static readonly Lazy<AudioClip> buttonClick = Clip(UiSounds.ButtonClick);
 
+    /// <summary>Tyre squeal loop, voiced for pitch 0.5..0.7.</summary>
+    public static AudioClip TyreSqueal => tyreSqueal.Value;
+
+    /// <summary>Nitro hiss loop (played up to pitch 1.7).</summary>
+    public static AudioClip NitroHiss => nitroHiss.Value;
+
+    /// <summary>One suspension knock (one-shot).</summary>
+    public static AudioClip SuspensionKnock => suspensionKnock.Value;
+
+    /// <summary>Suspension clatter loop, for a player whose volume is pulsed per knock.</summary>
+    public static AudioClip SuspensionRumble => suspensionRumble.Value;
+
+    /// <summary>One metal impact (one-shot).</summary>
+    public static AudioClip MetalImpact => metalImpact.Value;
+
+    /// <summary>Metal scraping loop, voiced for pitch 1.5..2.5, for a player whose volume follows a contact.</summary>
+    public static AudioClip MetalScrape => metalScrape.Value;
+
+    /// <summary>Wind loop.</summary>
+    public static AudioClip Wind => wind.Value;
+
+    /// <summary>Sea waves loop.</summary>
+    public static AudioClip Sea => sea.Value;
+
+    /// <summary>Helicopter rotor loop.</summary>
+    public static AudioClip HelicopterRotor => helicopterRotor.Value;
+
+    /// <summary>Button click (one-shot).</summary>
+    public static AudioClip ButtonClick => buttonClick.Value;
+
     static readonly Lazy<Soundtrack> menuMusic = new(() => Song(Songs.Menu));
     static readonly Lazy<Soundtrack>[] raceSoundtracks =
         [new(() => Song(Songs.SunsetRush)), new(() => Song(Songs.RampRunner)), new(() => Song(Songs.Skyline))];
@@ -127,36 +157,6 @@ public static class SoundLibrary
         var (clip, drop) = SongRenderer.Render(plan);
         return new Soundtrack(clip, drop);
     }
-
-    /// <summary>Tyre squeal loop, voiced for pitch 0.5..0.7.</summary>
-    public static AudioClip TyreSqueal => tyreSqueal.Value;
-
-    /// <summary>Nitro hiss loop (played up to pitch 1.7).</summary>
-    public static AudioClip NitroHiss => nitroHiss.Value;
-
-    /// <summary>One suspension knock (one-shot).</summary>
-    public static AudioClip SuspensionKnock => suspensionKnock.Value;
-
-    /// <summary>Suspension clatter loop, for a player whose volume is pulsed per knock.</summary>
-    public static AudioClip SuspensionRumble => suspensionRumble.Value;
-
-    /// <summary>One metal impact (one-shot).</summary>
-    public static AudioClip MetalImpact => metalImpact.Value;
-
-    /// <summary>Metal scraping loop, voiced for pitch 1.5..2.5, for a player whose volume follows a contact.</summary>
-    public static AudioClip MetalScrape => metalScrape.Value;
-
-    /// <summary>Wind loop.</summary>
-    public static AudioClip Wind => wind.Value;
-
-    /// <summary>Sea waves loop.</summary>
-    public static AudioClip Sea => sea.Value;
-
-    /// <summary>Helicopter rotor loop.</summary>
-    public static AudioClip HelicopterRotor => helicopterRotor.Value;
-
-    /// <summary>Button click (one-shot).</summary>
-    public static AudioClip ButtonClick => buttonClick.Value;
 
     static Lazy<AudioClip> Clip(Func<AudioClip> make) => new(make, LazyThreadSafetyMode.ExecutionAndPublication);
 }

@@ -10,14 +10,30 @@ public sealed class AudioClip
 
     /// <summary>Creates a clip from a copy of <paramref name="samples"/> (interleaved when stereo).</summary>
     public AudioClip(string name, ReadOnlySpan<float> samples, int channels, int sampleRate)
+        : this(name, Check(samples.Length, channels, sampleRate) ? samples.ToArray() : [], channels, sampleRate, owned: true) { }
+
+    AudioClip(string name, float[] samples, int channels, int sampleRate, bool owned)
     {
-        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip is mono or stereo");
-        if (sampleRate is < 1000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate out of range");
-        if (samples.Length % channels != 0) throw new ArgumentException("sample count is not a whole number of frames", nameof(samples));
+        Check(samples.Length, channels, sampleRate);
         Name = name;
         Channels = channels;
         SampleRate = sampleRate;
-        data = samples.ToArray();
+        data = samples;
+    }
+
+    /// <summary>
+    /// Creates a clip around <paramref name="samples"/> without copying them, for generated sounds that are
+    /// built in an array of their own: the caller hands the array over and must not change it afterwards.
+    /// </summary>
+    public static AudioClip FromOwnedSamples(string name, float[] samples, int channels, int sampleRate) =>
+        new(name, samples, channels, sampleRate, owned: true);
+
+    static bool Check(int length, int channels, int sampleRate)
+    {
+        if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), channels, "a clip is mono or stereo");
+        if (sampleRate is < 1000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "sample rate out of range");
+        if (length % channels != 0) throw new ArgumentException("sample count is not a whole number of frames", "samples");
+        return true;
     }
 
     /// <summary>The clip's name, for logs and lookups.</summary>

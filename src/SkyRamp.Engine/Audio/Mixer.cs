@@ -16,11 +16,14 @@ public sealed class Mixer
     /// <summary>Frames rendered per internal block; longer requests are split, and gain changes ramp over one block.</summary>
     public const int BlockFrames = 1024;
 
+    /// <summary>Most frames <see cref="Pump"/> hands over in one write.</summary>
+    public const int MaxWriteFrames = 8192;
+
     const float ClipKnee = 0.75f;
 
     readonly List<MixerVoice> voices = [];
     readonly float[] scratch = new float[BlockFrames * 2];
-    readonly float[] pumpBuffer = new float[BlockFrames * 2];
+    readonly float[] pumpBuffer = new float[MaxWriteFrames * 2];
 
     /// <summary>Gain applied to the sum of all voices, before the soft clip.</summary>
     public float MasterVolume = 1f;
@@ -76,14 +79,18 @@ public sealed class Mixer
         }
     }
 
-    /// <summary>Renders as many frames as <paramref name="output"/> wants, in blocks of at most <see cref="BlockFrames"/>.</summary>
+    /// <summary>
+    /// Renders as many frames as <paramref name="output"/> wants. Each request of up to
+    /// <see cref="MaxWriteFrames"/> frames is answered with one write of exactly that size, so an output that
+    /// asks for one stream buffer at a time gets whole buffers.
+    /// </summary>
     public void Pump(IAudioOutput output)
     {
         ArgumentNullException.ThrowIfNull(output);
         int wanted;
         while ((wanted = output.FramesWanted) > 0)
         {
-            Span<float> block = pumpBuffer.AsSpan(0, Math.Min(wanted, BlockFrames) * 2);
+            Span<float> block = pumpBuffer.AsSpan(0, Math.Min(wanted, MaxWriteFrames) * 2);
             Render(block);
             output.Write(block);
         }

@@ -47,8 +47,29 @@ public abstract class Behaviour : Component
     protected internal virtual void LateUpdate() { }
     /// <summary>The immediate-mode GUI pass, after the frame has been drawn.</summary>
     protected internal virtual void OnGUI() { }
+    /// <summary>Before a camera on this object draws its view.</summary>
+    protected internal virtual void OnPreRender() { }
+    /// <summary>A camera is about to draw this object's renderer (once per camera view).</summary>
+    protected internal virtual void OnWillRenderObject() { }
+    /// <summary>
+    /// A screen effect on a camera object: fill <paramref name="destination"/> from the camera's image
+    /// <paramref name="source"/>, normally by a blit through a material. Effects run in component order.
+    /// </summary>
+    protected internal virtual void OnRenderImage(Rendering.RenderTexture source, Rendering.RenderTexture destination) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>A collider of this object (or of its rigid body) began to overlap the trigger <paramref name="other"/>, or the reverse.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    /// <summary>The overlap goes on; once per physics step.</summary>
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    /// <summary>The overlap ended.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+    /// <summary>A collider of this object (or of its rigid body) began to touch another one.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+    /// <summary>The contact goes on; once per physics step, with this step's contact points.</summary>
+    protected internal virtual void OnCollisionStay(Physics.Collision collision) { }
+    /// <summary>The contact ended.</summary>
+    protected internal virtual void OnCollisionExit(Physics.Collision collision) { }
 
     /// <summary>
     /// Starts a timed sequence. It runs at once up to its first wait; the waits are <c>null</c> (next frame),

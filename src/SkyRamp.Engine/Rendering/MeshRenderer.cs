@@ -18,6 +18,11 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the mesh takes its ambient light from light probes rather than the scene's ambient colours.</summary>
     public bool useLightProbes = true;
 
+    // the renderer joins the camera views while it is enabled on an active object
+    protected internal override void OnEnable() => Context.Rendering.AddRenderer(this);
+
+    protected internal override void OnDisable() => Context.Rendering.RemoveRenderer(this);
+
     /// <summary>The material as assigned, possibly shared with other renderers; changing it changes them all.</summary>
     public Material? sharedMaterial
     {

@@ -1,3 +1,5 @@
+using SkyRamp.Engine.Audio;
+
 namespace SkyRamp.Engine.Timing;
 
 /// <summary>
@@ -22,10 +24,32 @@ public sealed class HeadlessHost
     /// <summary>Virtual real seconds per frame.</summary>
     public float FrameTime { get; }
 
+    readonly NullAudioOutput silence = new();
+    WavRecorder? recorder;
+
+    /// <summary>From now on the mixed sound of the run goes to <paramref name="recorder"/> instead of nowhere.</summary>
+    public void RecordAudio(WavRecorder recorder) => this.recorder = recorder;
+
+    /// <summary>One frame, then as much sound as the frame lasted, so voices advance and one-shots end.</summary>
+    public void Step()
+    {
+        Context.RunFrame(FrameTime);
+        if (recorder != null)
+        {
+            recorder.AddTime(FrameTime);
+            Context.Mixer.Pump(recorder);
+        }
+        else
+        {
+            silence.AddTime(FrameTime);
+            Context.Mixer.Pump(silence);
+        }
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Run(int frames)
     {
-        for (int i = 0; i < frames; i++) Context.RunFrame(FrameTime);
+        for (int i = 0; i < frames; i++) Step();
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds (checked after each frame) or <paramref name="maxFrames"/> have run; true if it held.</summary>
@@ -33,7 +57,7 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            Context.RunFrame(FrameTime);
+            Step();
             if (done()) return true;
         }
         return false;

@@ -1,21 +1,157 @@
+using System.Numerics;
+using SkyRamp.Content.Models;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Physics;
+using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
+using SkyRamp.Game.Camera;
+using SkyRamp.Game.Race;
+using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Scenes;
 
 /// <summary>
-/// The race scene. It is built in steps so that the loading screen's bar moves; for now it holds the roots
-/// that the course, the car and the race screen will fill.
+/// The race scene: the course's templates and root, the tutorial group, the car, the finish group with the
+/// helicopter, the race camera and the map loader that builds the course when the scene starts. It is built
+/// in steps so that the loading screen's bar moves.
 /// </summary>
 public static class MainGameScene
 {
+    /// <summary>
+    /// Where the tutorial triggers stand on "maptutorial", by message id: a point on the road and the
+    /// road's heading. They come from the course kit's tutorial description (it prints them when it runs).
+    /// </summary>
+    public static readonly (int id, Vector3 position, float heading)[] TutorialTriggers =
+    [
+        (0, new Vector3(0f, 11f, 70f), 0f),
+        (1, new Vector3(0f, 11f, 225f), 0f),
+        (3, new Vector3(79.317f, 11f, 561.016f), 0f),
+        (2, new Vector3(79.317f, 15.434f, 736.016f), 0f),
+        (4, new Vector3(-176.602f, 11f, 1395.689f), 355f),
+        (5, new Vector3(-130.128f, 11f, 1854.801f), 20f),
+    ];
+
+    /// <summary>Size of a tutorial trigger's volume: across the road, tall enough for a car in a hop, a few metres deep.</summary>
+    public static readonly Vector3 TutorialTriggerSize = new(ModelCatalogue.RoadWidth, 6f, 4f);
+
     public static IEnumerable<float> Build(Scene scene)
     {
-        scene.CreateObject("MapRoot");
-        yield return 0.25f;
-        scene.CreateObject("TutorialRoot");
-        yield return 0.5f;
-        scene.CreateObject("FinishGroup");
+        // Templates live under an inactive object: their copies wake, they never do.
+        var templates = scene.CreateObject("Templates");
+        templates.SetActive(false);
+        var course = CourseTemplates.Create(scene, templates.transform);
+        yield return 0.3f;
+
+        var mapRoot = scene.CreateObject("MapRoot");
+        var tutorialRoot = BuildTutorial(scene);
+        yield return 0.4f;
+
+        var finish = AtSceneRoot(scene, parent => HelicopterModel.Create(parent, course.Materials));
+        var helicopter = finish.Helicopter.AddComponent<Helicopter>();
+        yield return 0.55f;
+
+        var car = BuildCar(scene, course.Materials);
+        car.helicopter = helicopter;
         yield return 0.75f;
-        scene.CreateObject("RaceCamera");
+
+        var camera = scene.CreateObject("RaceCamera");
+        camera.tag = Engine.Rendering.Camera.MainCameraTag;
+        camera.AddComponent<Engine.Rendering.Camera>();
+        var follow = camera.AddComponent<SmoothFollow>();
+        follow.target = car.transform;
+        follow.targetBody = car.GetComponent<RigidBody>();
+        camera.transform.position = new Vector3(0f, 5f, -10f);
+        yield return 0.9f;
+
+        var loader = scene.CreateObject("MapLoader").AddComponent<MapLoader>();
+        loader.Vehicle = car.transform;
+        loader.MapRoot = mapRoot;
+        loader.TutorialRoot = tutorialRoot;
+        UseTemplates(loader, course);
+    }
+
+    /// <summary>The tutorial group, hidden until the map loader shows it on the tutorial map, with its six triggers.</summary>
+    static SceneObject BuildTutorial(Scene scene)
+    {
+        var root = scene.CreateObject("TutorialRoot");
+        root.SetActive(false);
+        foreach (var (id, position, heading) in TutorialTriggers)
+        {
+            var trigger = scene.CreateObject($"TutorialTrigger{id}", root.transform);
+            trigger.transform.SetPositionAndRotation(position, Quat.Euler(0f, heading, 0f));
+            var pickup = trigger.AddComponent<Pickup>();
+            pickup.PickupType = Pickup.pickupTypeEnum.Tutorial;
+            pickup.tutorialID = id;
+            var box = trigger.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = TutorialTriggerSize;
+            box.center = new Vector3(0f, TutorialTriggerSize.Y / 2, 0f);
+        }
+        return root;
+    }
+
+    /// <summary>The player's car: its model (tagged "Player"), a rigid body for the camera to read, and the controller.</summary>
+    static CarController BuildCar(Scene scene, ModelMaterials materials)
+    {
+        var car = AtSceneRoot(scene, parent => CarModel.Create(parent, materials)).Root;
+        car.AddComponent<RigidBody>();
+        return car.AddComponent<CarController>();
+    }
+
+    /// <summary>
+    /// Builds a model that wants a parent, then lifts it to the scene root: the car and the finish group are
+    /// the tops of their hierarchies (pickups talk to the car's root, the loader moves the helicopter's).
+    /// </summary>
+    static T AtSceneRoot<T>(Scene scene, Func<Transform, T> create) where T : class
+    {
+        var holder = scene.CreateObject("Holder");
+        var model = create(holder.transform);
+        foreach (var child in Enumerable.Range(0, holder.transform.childCount).Select(i => holder.transform.GetChild(i)).ToArray())
+            child.SetParent(null, worldPositionStays: false);
+        scene.Context.DestroyImmediate(holder);
+        return model;
+    }
+
+    /// <summary>Wires the course models into the loader's template slots, by the slot names they share.</summary>
+    public static void UseTemplates(MapLoader loader, CourseTemplates t)
+    {
+        loader.RoadTemplateMaterials = t.RoadTemplateMaterials;
+        loader.Palma1Template = t.Palma1Template;
+        loader.Albero4Template = t.Albero4Template;
+        loader.Albero5Template = t.Albero5Template;
+        loader.Albero1Template = t.Albero1Template;
+        loader.PiniTemplate = t.PiniTemplate;
+        loader.Albero2Template = t.Albero2Template;
+        loader.Albero3Template = t.Albero3Template;
+        loader.guardrailTemplate = t.guardrailTemplate;
+        loader.Fenceshit1Template = t.Fenceshit1Template;
+        loader.Fenceshit3Template = t.Fenceshit3Template;
+        loader.Fenceshit2Template = t.Fenceshit2Template;
+        loader.Lampx1Template = t.Lampx1Template;
+        loader.Lampx2Template = t.Lampx2Template;
+        loader.WJumpx2Template = t.WJumpx2Template;
+        loader.CubePillarTemplate = t.CubePillarTemplate;
+        loader.JetdoorTemplate = t.JetdoorTemplate;
+        loader.woodjettyTemplate = t.woodjettyTemplate;
+        loader.BluePillarTemplate = t.BluePillarTemplate;
+        loader.RoadTemplate = t.RoadTemplate;
+        loader.Tube1Template = t.Tube1Template;
+        loader.SmallLampTemplate = t.SmallLampTemplate;
+        loader.Plane1Template = t.Plane1Template;
+        loader.Plasticgate1Template = t.Plasticgate1Template;
+        loader.Plane2Template = t.Plane2Template;
+        loader.RoadShortTemplate = t.RoadShortTemplate;
+        loader.vgElkupTemplate = t.vgElkupTemplate;
+        loader.tollSFWTemplate = t.tollSFWTemplate;
+        loader.cebridge02Template = t.cebridge02Template;
+        loader.Loop1Template = t.Loop1Template;
+        loader.Rockgp2_13Template = t.Rockgp2_13Template;
+        loader.Rockgp2_15Template = t.Rockgp2_15Template;
+        loader.Rockgp2_21Template = t.Rockgp2_21Template;
+        loader.Roadbridge04Template = t.Roadbridge04Template;
+        loader.MarkerTemplate = t.MarkerTemplate;
+        loader.HaloTemplate = t.HaloTemplate;
+        loader.NitroTemplate = t.NitroTemplate;
     }
 }

@@ -320,4 +320,21 @@ public class MixerTests
         Assert.Equal(0, output.FramesWanted);
         Assert.Equal(4800, voice.TimeSamples);
     }
+
+    /// <summary>An output that takes whole stream buffers, as a sound card's stream does.</summary>
+    sealed class BufferedOutput(int bufferFrames, int buffers) : IAudioOutput
+    {
+        public readonly List<int> Writes = [];
+        public int FramesWanted => Writes.Count < buffers ? bufferFrames : 0;
+        public void Write(ReadOnlySpan<float> interleavedStereo) => Writes.Add(interleavedStereo.Length / 2);
+    }
+
+    [Fact]
+    public void Pump_answers_each_buffer_request_with_one_whole_write()
+    {
+        var (mixer, _) = Playing(Signals.Constant(0.5f, Rate), loop: true);
+        var output = new BufferedOutput(4096, 3);
+        mixer.Pump(output);
+        Assert.Equal([4096, 4096, 4096], output.Writes);
+    }
 }

@@ -12,10 +12,13 @@ internal sealed class SongRenderer
 {
     public const int Rate = 32000;
 
+    // How far past its bars a tile runs: enough for the longest release and the lead's echoes.
+    const int Overhang = 5 * Rate / 2;
+
     readonly SongPlan plan;
     readonly int barFrames, total;
-    readonly Bus drums, beds, lead, send;
-    readonly float[] duck;
+    readonly Bus dry, send;
+    readonly float[] duck; // gain of pads and bass over one bar of the beat (the kick pattern repeats every bar)
     readonly float[] note; // scratch for one note
     SynthRandom random;
 
@@ -23,13 +26,12 @@ internal sealed class SongRenderer
     {
         this.plan = plan;
         random = new SynthRandom(plan.Seed);
-        barFrames = (int)MathF.Round(plan.BarSeconds * Rate);
+        // Whole, even sixteenths: steps fall on exact frames and the half-rate send divides the song evenly.
+        barFrames = (int)MathF.Round(plan.BarSeconds * Rate / 32f) * 32;
         total = barFrames * plan.Bars;
-        drums = new Bus(total);
-        beds = new Bus(total);
-        lead = new Bus(total);
-        send = new Bus(total);
-        duck = new float[total];
+        dry = new Bus(total);
+        send = new Bus(total / 2, halfRate: true);
+        duck = new float[barFrames];
         Array.Fill(duck, 1f);
         note = new float[barFrames * 2 + Rate];
     }
@@ -37,10 +39,11 @@ internal sealed class SongRenderer
     /// <summary>Renders the song; returns the clip and the second at which the full beat comes in.</summary>
     public static (AudioClip Clip, float DropSeconds) Render(SongPlan plan)
     {
-        if ((plan.Bars - plan.DropBar) % 4 != 0 || plan.DropBar < 2) throw new ArgumentException("the beat must run in whole four-bar groups after an intro", nameof(plan));
+        if (plan.DropBar < 4 || plan.DropBar % 4 != 0 || (plan.Bars - plan.DropBar) % 4 != 0)
+            throw new ArgumentException("intro and beat must be whole four-bar groups", nameof(plan));
         var renderer = new SongRenderer(plan);
         float[] mix = renderer.Mix();
-        return (new AudioClip(plan.Name, mix, 2, Rate), (float)(renderer.barFrames * plan.DropBar) / Rate);
+        return (AudioClip.FromOwnedSamples(plan.Name, mix, 2, Rate), (float)(renderer.barFrames * plan.DropBar) / Rate);
     }
 
     int At(int bar, int step) => bar * barFrames + step * barFrames / 16;
@@ -53,8 +56,9 @@ internal sealed class SongRenderer
         float[] kick = Instruments.Kick(Rate, calm), snare = Instruments.Snare(Rate), clap = Instruments.Clap(Rate);
         float[] hat = Instruments.Hat(Rate, 0.03f), openHat = Instruments.Hat(Rate, 0.16f), crash = Instruments.Crash(Rate);
 
-        // Pads and arpeggio repeat every four bars: one tile each, for the intro and the beat alike.
-        int tileFrames = 4 * barFrames;
+        // Pads and arpeggio repeat every four bars: one tile each, for the intro and the beat alike. A tile
+        // runs on past its four bars so that its last notes ring into whatever follows it in the song.
+        int tileFrames = 4 * barFrames + Overhang;
         Bus pads = new(tileFrames), padSend = new(tileFrames), arps = new(tileFrames), arpSend = new(tileFrames), bassTile = new(tileFrames);
         for (int bar = 0; bar < 4; bar++)
         {
@@ -64,8 +68,9 @@ internal sealed class SongRenderer
 
         // Intro: the pads and a louder arpeggio behind a low-pass that opens toward the drop,
         // light percussion in its second half, and the build into the drop.
-        var intro = new Bus(plan.DropBar * barFrames);
-        var introSend = new Bus(plan.DropBar * barFrames);
+        int introFrames = plan.DropBar * barFrames;
+        var intro = new Bus(introFrames + Overhang);
+        var introSend = new Bus(introFrames + Overhang);
         for (int bar = 0; bar < plan.DropBar; bar += 4)
         {
             intro.AddTile(pads, At(bar, 0));
@@ -73,34 +78,23 @@ internal sealed class SongRenderer
             introSend.AddTile(padSend, At(bar, 0));
             introSend.AddTile(arpSend, At(bar, 0), 1.6f);
         }
-        OpeningFilter(intro);
-        OpeningFilter(introSend);
-        beds.AddTile(intro, 0);
+        OpeningFilter(intro, introFrames); // the send is left open: the reverb's tail is quiet and dark already
+        dry.AddTile(intro, 0);
         send.AddTile(introSend, 0);
         for (int bar = 0; bar < plan.DropBar; bar++)
         {
             if (bar >= plan.DropBar / 2)
-                for (int step = 2; step < 16; step += 4) Hit(drums, hat, At(bar, step), 0.09f, 0.35f, 0f);
+                for (int step = 2; step < 16; step += 4) Hit(dry, hat, At(bar, step), 0.09f, 0.35f, 0f);
             if (calm && bar == plan.DropBar - 1)
-                for (int step = 8; step < 16; step += 2) Hit(drums, hat, At(bar, step), 0.06f + 0.01f * step, 0.35f, 0f);
+                for (int step = 8; step < 16; step += 2) Hit(dry, hat, At(bar, step), 0.06f + 0.01f * step, 0.35f, 0f);
             if (!calm && bar >= plan.DropBar - 2)
             {
                 bool last = bar == plan.DropBar - 1;
                 for (int step = 0; step < 16; step += last ? 1 : 2)
-                    Hit(drums, snare, At(bar, step), 0.08f + (last ? 0.25f : 0.1f) * step / 16f, 0.05f, 0.2f);
+                    Hit(dry, snare, At(bar, step), 0.08f + (last ? 0.25f : 0.1f) * step / 16f, 0.05f, 0.2f);
             }
         }
         if (!calm) Riser(plan.DropBar - 2, 2);
-
-        // The full beat: the tiles, summed once, stamped over every four-bar group.
-        pads.AddTile(arps, 0);
-        pads.AddTile(bassTile, 0);
-        padSend.AddTile(arpSend, 0);
-        for (int bar = plan.DropBar; bar < plan.Bars; bar += 4)
-        {
-            beds.AddTile(pads, At(bar, 0));
-            send.AddTile(padSend, At(bar, 0));
-        }
 
         DrumPattern p = plan.Drums;
         for (int bar = plan.DropBar; bar < plan.Bars; bar++)
@@ -108,31 +102,42 @@ internal sealed class SongRenderer
             for (int step = 0; step < 16; step++)
             {
                 int at = At(bar, step);
-                if (p.Kick[step] == 'x') { Hit(drums, kick, at, calm ? 0.6f : 0.85f, 0f, 0f); Duck(at, calm ? 0.25f : 0.55f); }
-                if (p.Snare[step] == 'x') Hit(drums, snare, at, calm ? 0.25f : 0.45f, 0.05f, 0.25f);
-                if (p.Clap[step] == 'x') Hit(drums, clap, at, calm ? 0.2f : 0.35f, -0.05f, 0.3f);
-                if (p.Hat[step] == 'x') Hit(drums, hat, at, (step % 2 == 1 ? 0.16f : 0.11f) * (calm ? 0.8f : 1f), 0.35f, 0f);
-                if (p.OpenHat[step] == 'x') Hit(drums, openHat, at, 0.12f, -0.3f, 0.05f);
+                if (p.Kick[step] == 'x')
+                {
+                    Hit(dry, kick, at, calm ? 0.6f : 0.85f, 0f, 0f);
+                    if (bar == plan.DropBar) Duck(At(0, step), calm ? 0.25f : 0.55f);
+                }
+                if (p.Snare[step] == 'x') Hit(dry, snare, at, calm ? 0.25f : 0.45f, 0.05f, 0.25f);
+                if (p.Clap[step] == 'x') Hit(dry, clap, at, calm ? 0.2f : 0.35f, -0.05f, 0.3f);
+                if (p.Hat[step] == 'x') Hit(dry, hat, at, (step % 2 == 1 ? 0.16f : 0.11f) * (calm ? 0.8f : 1f), 0.35f, 0f);
+                if (p.OpenHat[step] == 'x') Hit(dry, openHat, at, 0.12f, -0.3f, 0.05f);
             }
-            if (!calm && (bar - plan.DropBar) % 8 == 0) Hit(drums, crash, At(bar, 0), 0.3f, 0.2f, 0.2f);
+            if (!calm && (bar - plan.DropBar) % 8 == 0) Hit(dry, crash, At(bar, 0), 0.3f, 0.2f, 0.2f);
             // A snare fill leads each eight-bar section (and the loop) round.
             if (!calm && (bar - plan.DropBar) % 8 == 7)
-                for (int step = 12; step < 16; step++) Hit(drums, snare, At(bar, step), 0.2f + 0.06f * (step - 12), 0.05f, 0.2f);
+                for (int step = 12; step < 16; step++) Hit(dry, snare, At(bar, step), 0.2f + 0.06f * (step - 12), 0.05f, 0.2f);
+        }
+        // The full beat: the tiles, summed once, stamped over every four-bar group under the kicks' ducking.
+        pads.AddTile(arps, 0);
+        pads.AddTile(bassTile, 0);
+        padSend.AddTile(arpSend, 0);
+        for (int bar = plan.DropBar; bar < plan.Bars; bar += 4)
+        {
+            StampDucked(pads, At(bar, 0));
+            send.AddTile(padSend, At(bar, 0));
         }
         Lead(calm);
 
         float[] wet = Reverb(send, calm ? 2.6f : 1.9f);
 
-        var mix = new float[total * 2];
-        float[] d = drums.Data, b = beds.Data, l = lead.Data;
+        float[] mix = dry.Data;
         float peak = 0f;
         for (int i = 0; i < mix.Length; i++)
         {
             // The wet signal runs at half rate: interpolate it back up.
             int half = i >> 2 << 1 | (i & 1);
             int next = (half + 2) % wet.Length;
-            float w = (i & 2) == 0 ? wet[half] : 0.5f * (wet[half] + wet[next]);
-            float x = d[i] + duck[i >> 1] * b[i] + l[i] + 0.9f * w;
+            float x = mix[i] + 0.9f * ((i & 2) == 0 ? wet[half] : 0.5f * (wet[half] + wet[next]));
             mix[i] = x;
             peak = Math.Max(peak, MathF.Abs(x));
         }
@@ -145,19 +150,13 @@ internal sealed class SongRenderer
     }
 
     /// <summary>
-    /// The reverb of a send, at half the song's rate (a tail needs no top octave): it settles on the song's
-    /// last seconds first, as if the song had been looping, so the tail of the end rings into the start.
+    /// The reverb of the (half-rate) send, in place: it settles on the song's last seconds first, as if the
+    /// song had been looping, so the tail of the end rings into the start.
     /// </summary>
-    float[] Reverb(Bus source, float decay)
+    float[] Reverb(Bus halfRateSend, float decay)
     {
-        int frames = total / 2;
-        var half = new float[frames * 2];
-        float[] src = source.Data;
-        for (int f = 0; f < frames; f++)
-        {
-            half[2 * f] = 0.5f * (src[4 * f] + src[4 * f + 2]);
-            half[2 * f + 1] = 0.5f * (src[4 * f + 1] + src[4 * f + 3]);
-        }
+        float[] half = halfRateSend.Data;
+        int frames = halfRateSend.Frames;
         var reverb = new ReverbFilter { DryLevel = -10000f, Room = 0f, RoomHF = -500f, DecayTime = decay, DecayHFRatio = 0.7f };
         int settle = Math.Min(frames, 3 * Rate / 2);
         reverb.Process(half.AsSpan((frames - settle) * 2).ToArray(), 2, Rate / 2);
@@ -165,10 +164,25 @@ internal sealed class SongRenderer
         return half;
     }
 
+    /// <summary>Adds a tile of pads and bass into the mix, ducked under the kicks.</summary>
+    void StampDucked(Bus tile, int at)
+    {
+        float[] d = dry.Data, t = tile.Data;
+        int f = at % total, inBar = 0;
+        for (int i = 0; i < tile.Frames; i++)
+        {
+            float g = duck[inBar];
+            if (++inBar == barFrames) inBar = 0;
+            d[2 * f] += t[2 * i] * g;
+            d[2 * f + 1] += t[2 * i + 1] * g;
+            if (++f == total) f = 0;
+        }
+    }
+
     static float Saturate(float x) => x * (27f + x * x) / (27f + 9f * x * x);
 
-    /// <summary>Runs <paramref name="bus"/> through a low-pass opening from 500 Hz to 2 kHz over its length.</summary>
-    static void OpeningFilter(Bus bus)
+    /// <summary>Runs <paramref name="bus"/> through a low-pass opening from 500 Hz to 2 kHz over <paramref name="frames"/>.</summary>
+    static void OpeningFilter(Bus bus, int frames)
     {
         var left = new Svf(500f, 0.8f, Rate);
         var right = new Svf(500f, 0.8f, Rate);
@@ -177,7 +191,7 @@ internal sealed class SongRenderer
         {
             if ((i & 31) == 0)
             {
-                float cutoff = 500f * MathF.Pow(4f, (float)i / bus.Frames);
+                float cutoff = 500f * MathF.Pow(4f, Math.Min(1f, (float)i / frames));
                 left.Set(cutoff, 0.8f, Rate);
                 right.Set(cutoff, 0.8f, Rate);
             }
@@ -198,11 +212,11 @@ internal sealed class SongRenderer
     /// <summary>Ducks the pads and bass under a kick, which makes the beat breathe.</summary>
     void Duck(int at, float depth)
     {
-        int frames = Rate / 4;
+        int frames = Math.Min(Rate / 4, barFrames);
         float fall = MathF.Exp(-1f / (0.09f * Rate)), envelope = depth;
         for (int n = 0; n < frames; n++, envelope *= fall)
         {
-            int f = (at + n) % total;
+            int f = (at + n) % barFrames;
             float attack = Math.Min(1f, n / (0.004f * Rate));
             duck[f] = Math.Min(duck[f], 1f - envelope * attack);
         }
@@ -222,44 +236,48 @@ internal sealed class SongRenderer
             Pluck(arpBus, arpSend, Synth.NoteHz(arp[step / every % 4]), at + step * barFrames / 16, 0.05f * (calm ? 0.8f : 1f), step % 4 < 2 ? -0.5f : 0.5f);
     }
 
+    // Pads, plucks and bass are dark sounds: they are synthesized at half the song's rate.
+    const int HalfRate = Rate / 2;
+
     void PadNote(Bus bus, Bus reverbSend, float hz, int at, float gain, float cutoff)
     {
-        int frames = barFrames, attack = (int)(0.3f * Rate), release = (int)(0.6f * Rate);
+        int frames = barFrames / 2, attack = (int)(0.3f * HalfRate), release = (int)(0.6f * HalfRate);
         Span<float> x = note.AsSpan(0, frames + release);
         for (int voice = 0; voice < 2; voice++)
         {
             float detune = voice == 0 ? 0.9954f : 1.0046f, pan = voice == 0 ? -0.6f : 0.6f;
-            float dt = hz * detune / Rate, phase = random.Next(), sub = random.Next();
-            var filter = new Svf(cutoff, 0.8f, Rate);
+            float dt = hz * detune / HalfRate, phase = random.Next(), sub = random.Next();
+            var filter = new Svf(cutoff, 0.8f, HalfRate);
+            float rise = 1f / attack, fall = 1f / release;
             for (int n = 0; n < x.Length; n++)
             {
-                float envelope = Math.Min(1f, (float)n / attack) * (n < frames ? 1f : 1f - (float)(n - frames) / release);
+                float envelope = n < frames ? Math.Min(1f, n * rise) : Math.Min(1f, n * rise) * (1f - (n - frames) * fall);
                 phase += dt; if (phase >= 1f) phase -= 1f;
                 sub += dt * 0.5f; if (sub >= 1f) sub -= 1f;
                 x[n] = filter.LowPass(Synth.Saw(phase, dt) + 0.3f * Synth.Saw(sub, dt * 0.5f)) * envelope;
             }
             var (gl, gr) = Pan(gain, pan);
-            bus.Add(x, at, gl, gr);
-            reverbSend.Add(x, at, 0.35f * gl, 0.35f * gr);
+            bus.AddHalfRate(x, at, gl, gr);
+            reverbSend.AddHalfRate(x, at, 0.35f * gl, 0.35f * gr);
         }
     }
 
     void Pluck(Bus bus, Bus reverbSend, float hz, int at, float gain, float pan)
     {
-        Span<float> x = note.AsSpan(0, (int)(0.3f * Rate));
-        float dt = hz / Rate, phase = 0f;
-        float decay = MathF.Exp(-1f / (0.12f * Rate)), envelope = 1f;
-        float sweepFall = MathF.Exp(-16f / (0.05f * Rate)), sweep = 2800f;
-        var filter = new Svf(3300f, 1.2f, Rate);
+        Span<float> x = note.AsSpan(0, (int)(0.3f * HalfRate));
+        float dt = hz / HalfRate, phase = 0f;
+        float decay = MathF.Exp(-1f / (0.12f * HalfRate)), envelope = 1f;
+        float sweepFall = MathF.Exp(-8f / (0.05f * HalfRate)), sweep = 2800f;
+        var filter = new Svf(3300f, 1.2f, HalfRate);
         for (int n = 0; n < x.Length; n++, envelope *= decay)
         {
-            if ((n & 15) == 0) { filter.Set(500f + sweep, 1.2f, Rate); sweep *= sweepFall; }
+            if ((n & 7) == 0) { filter.Set(500f + sweep, 1.2f, HalfRate); sweep *= sweepFall; }
             phase += dt; if (phase >= 1f) phase -= 1f;
-            x[n] = filter.LowPass(Synth.Saw(phase, dt)) * envelope * Math.Min(1f, n / 40f);
+            x[n] = filter.LowPass(Synth.Saw(phase, dt)) * envelope * Math.Min(1f, n / 20f);
         }
         var (gl, gr) = Pan(gain, pan);
-        bus.Add(x, at, gl, gr);
-        reverbSend.Add(x, at, 0.5f * gl, 0.5f * gr);
+        bus.AddHalfRate(x, at, gl, gr);
+        reverbSend.AddHalfRate(x, at, 0.5f * gl, 0.5f * gr);
     }
 
     void BassStep(Bus bus, int bar, int step, int degree)
@@ -275,69 +293,80 @@ internal sealed class SongRenderer
     void BassNote(Bus bus, float hz, int at, int frames, float gain)
     {
         bool calm = plan.Calm;
-        int release = Rate / 60;
+        frames /= 2;
+        int release = HalfRate / 60;
         Span<float> x = note.AsSpan(0, frames + release);
-        float dt = hz / Rate, phase = 0f, sub = 0f;
-        float sweepFall = MathF.Exp(-16f / (0.08f * Rate)), sweep = calm ? 600f : 1600f, floor = calm ? 180f : 220f;
-        float bodyFall = MathF.Exp(-1f / (0.1f * Rate)), body = 0.2f;
-        var filter = new Svf(floor + sweep, 1.1f, Rate);
+        float dt = hz / HalfRate, phase = 0f, sub = 0f;
+        float sweepFall = MathF.Exp(-8f / (0.08f * HalfRate)), sweep = calm ? 600f : 1600f, floor = calm ? 180f : 220f;
+        float bodyFall = MathF.Exp(-1f / (0.1f * HalfRate)), body = 0.2f;
+        var filter = new Svf(floor + sweep, 1.1f, HalfRate);
         for (int n = 0; n < x.Length; n++, body *= bodyFall)
         {
-            if ((n & 15) == 0) { filter.Set(floor + sweep, 1.1f, Rate); sweep *= sweepFall; }
+            if ((n & 7) == 0) { filter.Set(floor + sweep, 1.1f, HalfRate); sweep *= sweepFall; }
             phase += dt; if (phase >= 1f) phase -= 1f;
             sub += dt * 0.5f; if (sub >= 1f) sub -= 1f;
-            float envelope = Math.Min(1f, n / (0.003f * Rate)) * (0.8f + body);
+            float envelope = Math.Min(1f, n / (0.003f * HalfRate)) * (0.8f + body);
             if (n >= frames) envelope *= 1f - (float)(n - frames) / release;
             // The sub an octave down is a triangle: nearly a sine, without a sine per sample.
             float triangle = 4f * MathF.Abs(sub - 0.5f) - 1f;
             x[n] = filter.LowPass(0.7f * Synth.Saw(phase, dt) + 0.6f * triangle) * envelope;
         }
-        bus.Add(x, at, gain, gain);
+        bus.AddHalfRate(x, at, gain, gain);
     }
 
     void Lead(bool calm)
     {
-        // Phrases A A' B A over each sixteen bars after the drop; A' changes only its last bar. Each phrase
-        // is rendered once, with its echoes, as a four-bar tile.
+        // Phrases A A' B A over each sixteen bars after the drop; A' changes only A's last bar, so the
+        // first three bars are rendered once for both. Each phrase becomes a four-bar tile with its echoes.
         List<MelodyNote> a = Melody.Phrase(plan, ref random, calm);
-        List<MelodyNote> a2 = [.. a.Where(n => n.Bar < 3), .. Melody.Phrase(plan, ref random, calm).Where(n => n.Bar == 3)];
+        List<MelodyNote> ending = [.. Melody.Phrase(plan, ref random, calm).Where(n => n.Bar == 3)];
         List<MelodyNote> b = Melody.Phrase(plan, ref random, calm);
-        Bus tileA = LeadTile(a, calm), tileA2 = LeadTile(a2, calm), tileB = LeadTile(b, calm);
+
+        int frames = 4 * barFrames + Overhang;
+        var shared = new Bus(frames);
+        var phrase = new Bus(frames);
+        foreach (MelodyNote n in a.Where(n => n.Bar < 3)) LeadNote(shared, n, calm);
+        Bus tileA = LeadTile(phrase, shared, a.Where(n => n.Bar == 3), calm);
+        Bus tileA2 = LeadTile(phrase, shared, ending, calm);
+        Bus tileB = LeadTile(phrase, null, b, calm);
+
         Bus[] order = [tileA, tileA2, tileB, tileA];
-        for (int bar = plan.DropBar, phrase = 0; bar + 4 <= plan.Bars; bar += 4, phrase++)
+        for (int bar = plan.DropBar, k = 0; bar + 4 <= plan.Bars; bar += 4, k++)
         {
-            lead.AddTile(order[phrase % 4], At(bar, 0));
-            send.AddTile(order[phrase % 4], At(bar, 0), 0.3f);
+            dry.AddTile(order[k % 4], At(bar, 0));
+            send.AddTile(order[k % 4], At(bar, 0), 0.3f);
         }
     }
 
-    Bus LeadTile(List<MelodyNote> phrase, bool calm)
+    /// <summary>A phrase tile: <paramref name="start"/> (if any) plus <paramref name="notes"/>, with ping-pong echoes.</summary>
+    Bus LeadTile(Bus scratch, Bus? start, IEnumerable<MelodyNote> notes, bool calm)
     {
-        int frames = 4 * barFrames;
-        var dry = new Bus(frames);
-        foreach (MelodyNote n in phrase)
-            LeadNote(dry, Synth.NoteHz(n.Note), At(n.Bar, n.Step), n.Steps * StepFrames, calm);
+        int frames = scratch.Frames;
+        if (start != null) Array.Copy(start.Data, scratch.Data, scratch.Data.Length);
+        else Array.Clear(scratch.Data);
+        foreach (MelodyNote n in notes) LeadNote(scratch, n, calm);
 
-        // Ping-pong echoes three sixteenths apart: odd echoes lean left, even ones right.
+        // Echoes three sixteenths apart: odd echoes lean left, even ones right.
         var tile = new Bus(frames);
-        tile.AddTile(dry, 0);
+        tile.AddTile(scratch, 0);
         int delay = 3 * StepFrames;
         float gain = 0.32f;
         for (int k = 1; k <= 3; k++, gain *= 0.55f)
         {
-            float[] src = dry.Data, dst = tile.Data;
+            float[] src = scratch.Data, dst = tile.Data;
             float toLeft = k % 2 == 1 ? gain : 0.3f * gain, toRight = k % 2 == 1 ? 0.3f * gain : gain;
-            int f = k * delay % frames;
-            for (int i = 0; i < frames; i++)
+            for (int i = 0, f = k * delay; f < frames; i++, f++)
             {
                 float mono = 0.5f * (src[2 * i] + src[2 * i + 1]);
                 dst[2 * f] += mono * toLeft;
                 dst[2 * f + 1] += mono * toRight;
-                if (++f == frames) f = 0;
             }
         }
         return tile;
     }
+
+    void LeadNote(Bus bus, MelodyNote n, bool calm) =>
+        LeadNote(bus, Synth.NoteHz(n.Note), At(n.Bar, n.Step), n.Steps * StepFrames, calm);
 
     void LeadNote(Bus bus, float hz, int at, int frames, bool calm)
     {
@@ -376,7 +405,7 @@ internal sealed class SongRenderer
             if ((n & 15) == 0) filter.Set(300f * MathF.Pow(20f, u), 2.5f, Rate);
             x[n] = 0.18f * u * u * filter.BandPass(random.NextSigned());
         }
-        drums.Add(x, at, 1f, 1f);
+        dry.Add(x, at, 1f, 1f);
         send.Add(x, at, 0.5f, 0.5f);
     }
 }

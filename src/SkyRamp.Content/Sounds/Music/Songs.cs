@@ -32,7 +32,7 @@ internal static class Songs
     public static readonly SongPlan RampRunner = new()
     {
         Name = "RampRunner", Bpm = 140f, Root = 52, Progression = [0, 6, 5, 6],
-        Bars = 32, DropBar = 8, Seed = 702,
+        Bars = 24, DropBar = 8, Seed = 702,
         Drums = new DrumPattern(
             Kick:    "x.....x...x.....",
             Snare:   "....x.......x...",

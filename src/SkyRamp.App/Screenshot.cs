@@ -1,0 +1,119 @@
+using System.Numerics;
+using SkyRamp.Backend.Raylib;
+using SkyRamp.Content;
+using SkyRamp.Content.Models;
+using SkyRamp.Engine;
+using SkyRamp.Engine.Diagnostics;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Rendering;
+using SkyRamp.Engine.Storage;
+using SkyRamp.Game.Core;
+using SkyRamp.Game.Race;
+using SkyRamp.Game.Scenes;
+
+namespace SkyRamp.App;
+
+/// <summary>
+/// <c>skyramp screenshot</c>: opens a window, builds the race scene on a map, runs a few frames so the race
+/// camera settles at the spawn, and writes what the camera sees to a PNG. A scene that lacks a camera, a
+/// sun, a sky or a sea gets a stand-in of each, so the picture always shows the setting. Prints one line:
+/// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D</c>.
+/// </summary>
+static class Screenshot
+{
+    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed);
+
+    /// <summary>Frames drawn before the ones whose times are reported (shader compiles, first uploads).</summary>
+    const int WarmUpFrames = 2;
+
+    public static int Run(Options o)
+    {
+        string dataDir = DataFolder.Resolve(o.DataDir);
+        Directory.CreateDirectory(dataDir);
+        Log.SetFile(Path.Combine(dataDir, "skyramp.log"));
+        if (o.Seed is int seed) GameRandom.Seed(seed);
+        using var store = KeyValueStore.Open(Path.Combine(dataDir, DataFolder.StoreFileName));
+        var context = new EngineContext { Store = store };
+        ContentResources.AddTo(context.Resources);
+        GameScenes.RegisterAll(context.SceneManager);
+
+        string? map = ResolveMap(context, o.Map);
+        if (map == null)
+        {
+            Console.Error.WriteLine($"error: no map named {o.Map}");
+            return 1;
+        }
+        PlayerStats.SelectedMapFileName = map;
+        if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(context, o.Width, o.Height, "SkyRamp screenshot", resizable: false);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+        using (window)
+        {
+            window.Device.FixedScreenSize = (o.Width, o.Height);
+            context.SceneManager.LoadSceneNow(SceneNames.MainGame);
+            window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
+            Dress(context);
+            for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
+            window.TakeScreenshot(o.Output);
+            var times = window.FrameTimes;
+            Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
+                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls}");
+        }
+        Log.SetFile(null);
+        return 0;
+    }
+
+    /// <summary>A map by resource name, or by its name among the shipped maps.</summary>
+    static string? ResolveMap(EngineContext context, string name)
+    {
+        if (context.Resources.LoadText(name) != null) return name;
+        string shipped = "Maps/" + name;
+        return context.Resources.LoadText(shipped) != null ? shipped : null;
+    }
+
+    /// <summary>Adds a camera at the spawn, a sun, the sky and the sea where the scene has none.</summary>
+    static void Dress(EngineContext context)
+    {
+        var rendering = context.Rendering;
+        if (rendering.settings.skybox == null) rendering.settings.skybox = new Material(ShaderNames.Sky) { name = "Sky" };
+        if (rendering.Sun == null)
+        {
+            var sun = context.CreateObject("Sun");
+            sun.transform.rotation = Quat.Euler(38f, 200f, 0f);
+            sun.AddComponent<Light>();
+        }
+        bool hasSea = context.FindObjectsOfType<MeshRenderer>().Any(r => r.sharedMaterial?.shaderName == ShaderNames.Sea);
+        if (!hasSea) SeaModel.Create(context.CreateObject("SeaRoot").transform);
+        if (rendering.mainCamera == null)
+        {
+            var (spawn, heading) = Spawn(context);
+            var obj = context.CreateObject("ScreenshotCamera");
+            obj.tag = Engine.Rendering.Camera.MainCameraTag;
+            var rotation = Quat.Euler(0f, heading, 0f);
+            // where the race camera sits: behind and above the car, looking a little down the road
+            obj.transform.position = spawn + Vector3.Transform(new Vector3(0f, 3.2f, -7.5f), rotation);
+            obj.transform.LookAt(spawn + Vector3.Transform(new Vector3(0f, 1f, 6f), rotation));
+            var camera = obj.AddComponent<Engine.Rendering.Camera>();
+            camera.fieldOfView = 60f;
+            camera.farClipPlane = 1000f;
+            camera.depthTextureMode |= DepthTextureMode.Depth;
+        }
+    }
+
+    static (Vector3 position, float heading) Spawn(EngineContext context)
+    {
+        var loader = context.FindObjectOfType<MapLoader>();
+        if (loader != null && loader.SpawnPointPositionFound)
+            return (loader.ImportReport.SpawnPosition, loader.ImportReport.SpawnRotation.Y);
+        return (new Vector3(0f, 2f, 0f), 0f);
+    }
+}

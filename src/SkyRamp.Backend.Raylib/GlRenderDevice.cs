@@ -1,0 +1,407 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Rendering;
+using Color = SkyRamp.Engine.Maths.Color;
+using Mesh = SkyRamp.Engine.Rendering.Mesh;
+using Material = SkyRamp.Engine.Rendering.Material;
+
+namespace SkyRamp.Backend.Raylib;
+
+/// <summary>
+/// Draws the engine's camera views with OpenGL 3.3 through raylib's rlgl: the sky, the opaque batches (one
+/// instanced draw per material and mesh), the depth copy, the transparent batches, and the particles as
+/// camera-facing billboards; blits full-screen passes and shows the screen image in the window.
+/// </summary>
+public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
+{
+    const int CullFront = 0, CullBack = 1;
+    const int DepthBufferBit = 0x100;
+    const int MaxInstances = 4096;
+
+    readonly ShaderLibrary library = new();
+    readonly GlTextures textures = new();
+    readonly ConditionalWeakTable<Mesh, GlMesh> meshes = new();
+    readonly uint instanceBuffer;
+    readonly float[] instanceData = new float[MaxInstances * 16];
+    readonly uint emptyVao;
+    readonly HashSet<string> keywordsSeen = new(StringComparer.Ordinal) { ShaderNames.WaterEdgeBlendKeyword };
+    readonly ParticleBuffer particles = new();
+    GlProgram? configured;
+    CameraView? configuredView;
+    int viewSerial, configuredSerial;
+
+    /// <summary>Sets up GPU resources; the window (and its GL context) must exist.</summary>
+    public GlRenderDevice()
+    {
+        fixed (float* p = instanceData) instanceBuffer = Rlgl.LoadVertexBuffer(p, instanceData.Length * 4, true);
+        emptyVao = Rlgl.LoadVertexArray();
+    }
+
+    /// <inheritdoc/>
+    public string deviceVersion => $"OpenGL {Rlgl.GetVersion()} (raylib)";
+
+    /// <inheritdoc/>
+    public bool supportsDepthTexture => true;
+
+    /// <inheritdoc/>
+    public bool supportsImageEffects => true;
+
+    /// <summary>When set, the screen has this size whatever the window's (screenshots).</summary>
+    public (int width, int height)? FixedScreenSize { get; set; }
+
+    /// <summary>The last frame's screen image, for screenshots.</summary>
+    public RenderTexture? LastScreen { get; private set; }
+
+    /// <inheritdoc/>
+    public void BeginFrame(RenderState state)
+    {
+        var (w, h) = FixedScreenSize ?? (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        state.screenWidth = Math.Max(1, w);
+        state.screenHeight = Math.Max(1, h);
+    }
+
+    /// <inheritdoc/>
+    public void DrawView(CameraView view, RenderState state)
+    {
+        Rlgl.DrawRenderBatchActive();
+        viewSerial++;
+        configured = null;
+        BindTarget(view);
+        Clear(view, state);
+        var settings = state.settings;
+        if (view.clearFlags == CameraClearFlags.Skybox && settings.skybox != null) DrawSky(view, state, settings.skybox);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        DrawList(view, state, view.opaque);
+
+        if (view.afterOpaque != null)
+        {
+            view.afterOpaque();
+            BindTarget(view);
+        }
+        if (view.depthTexture != null && view.target != null) CopyDepth(view.target, view.depthTexture);
+
+        DrawList(view, state, view.transparent);
+        if (view.emitters.Count > 0) DrawParticles(view, state);
+
+        RestoreDefaults();
+    }
+
+    /// <inheritdoc/>
+    public void Blit(Texture? source, RenderTexture destination, Material? material, int pass, RenderState state)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = textures.Of(destination);
+        Rlgl.EnableFramebuffer(target.fbo);
+        Rlgl.Viewport(0, 0, destination.width, destination.height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        if (material == null) FullScreen(library.GetBlit(ShaderNames.BlitCopy, 0)!, source, null, state);
+        else if (pass >= 0) FullScreen(library.GetBlit(material.shaderName, pass) ?? library.GetBlit(ShaderNames.BlitCopy, 0)!, source, material, state);
+        else
+        {
+            // all passes in order; a shader the library lacks copies
+            var first = library.GetBlit(material.shaderName, 0);
+            if (first == null) FullScreen(library.GetBlit(ShaderNames.BlitCopy, 0)!, source, material, state);
+            else
+            {
+                FullScreen(first, source, material, state);
+                for (int p = 1; library.GetBlit(material.shaderName, p) is { } next; p++) FullScreen(next, source, material, state);
+            }
+        }
+        state.Stats.blits++;
+        Rlgl.DisableFramebuffer();
+        RestoreDefaults();
+    }
+
+    /// <inheritdoc/>
+    public Color32 ReadPixel(RenderTexture source, int x, int y)
+    {
+        var pixels = textures.ReadPixels(source);
+        int row = source.height - 1 - y;
+        int i = (row * source.width + x) * 4;
+        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
+    /// <inheritdoc/>
+    public void EndFrame(RenderTexture screen, RenderState state)
+    {
+        Rlgl.DrawRenderBatchActive();
+        LastScreen = screen;
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        FullScreen(library.GetBlit(ShaderNames.BlitCopy, 0)!, screen, null, state);
+        RestoreDefaults();
+    }
+
+    /// <summary>Writes the last frame's screen image as a PNG.</summary>
+    public void TakeScreenshot(string path)
+    {
+        var screen = LastScreen ?? throw new InvalidOperationException("no frame has been drawn yet");
+        var pixels = textures.ReadPixels(screen);
+        PngWriter.Write(path, screen.width, screen.height, pixels);
+    }
+
+    void BindTarget(CameraView view)
+    {
+        if (view.cubemap != null)
+        {
+            var cube = textures.Of(view.cubemap);
+            GlTextures.AttachFace(cube, view.face);
+            Rlgl.Viewport(0, 0, cube.size, cube.size);
+        }
+        else
+        {
+            var target = textures.Of(view.target!);
+            Rlgl.EnableFramebuffer(target.fbo);
+            Rlgl.Viewport(0, 0, target.width, target.height);
+        }
+    }
+
+    static void Clear(CameraView view, RenderState state)
+    {
+        switch (view.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                var c = view.clearFlags == CameraClearFlags.SolidColor ? view.backgroundColor : state.settings.fogColor;
+                Rlgl.ClearColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    void DrawSky(CameraView view, RenderState state, Material sky)
+    {
+        var entry = library.Get(sky.shaderName);
+        var program = entry.Program;
+        Rlgl.EnableShader(program.Id);
+        ConfigureView(program, view, state);
+        var rotation = view.view;
+        rotation.m03 = rotation.m13 = rotation.m23 = 0;
+        program.Set("u_InvViewProj", (view.projection * rotation).Inverse);
+        ApplyMaterial(entry, sky, state);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
+        state.Stats.drawCalls++;
+    }
+
+    void DrawList(CameraView view, RenderState state, DrawList list)
+    {
+        var items = list.Items;
+        foreach (var (start, count) in list.Batches)
+        {
+            var first = items[start];
+            var entry = library.Get(first.material.shaderName);
+            var program = entry.Program;
+            // blend first: a blend-mode change flushes raylib's batch, which unbinds the program
+            ApplyBlend(entry, view);
+            Rlgl.EnableShader(program.Id);
+            ConfigureView(program, view, state);
+            ApplyMaterial(entry, first.material, state);
+
+            if (!meshes.TryGetValue(first.mesh, out var gpu))
+            {
+                gpu = new GlMesh(instanceBuffer);
+                meshes.Add(first.mesh, gpu);
+            }
+            gpu.Sync(first.mesh);
+            for (int done = 0; done < count; done += MaxInstances)
+            {
+                int n = Math.Min(MaxInstances, count - done);
+                var span = MemoryMarshal.Cast<float, Mat4>(instanceData.AsSpan(0, n * 16));
+                for (int i = 0; i < n; i++) span[i] = items[start + done + i].localToWorld;
+                fixed (float* p = instanceData) Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * 64, 0);
+                gpu.DrawInstanced(n);
+                state.Stats.drawCalls++;
+                state.Stats.triangles += (long)gpu.TriangleCount * n;
+            }
+        }
+    }
+
+    void DrawParticles(CameraView view, RenderState state)
+    {
+        var entry = library.Particles;
+        var program = entry.Program;
+        Rlgl.EnableShader(program.Id);
+        ConfigureView(program, view, state);
+        configured = null; // blend changes below rebind the program; the view uniforms stay with it
+        var right = new Vector3(view.view.m00, view.view.m01, view.view.m02);
+        var up = new Vector3(view.view.m10, view.view.m11, view.view.m12);
+        foreach (var emitter in view.emitters)
+        {
+            var material = emitter.material!;
+            var own = library.Get(material.shaderName);
+            ApplyBlend(own.Blend == BlendKind.Additive ? own : entry, view);
+            Rlgl.EnableShader(program.Id);
+            ApplyMaterial(entry, material, state);
+            program.Set("u_HasMainTex", material.GetTexture("_MainTex") != null ? 1 : 0);
+            particles.Draw(emitter.Particles, right, up);
+            state.Stats.drawCalls++;
+        }
+    }
+
+    /// <summary>The per-view uniforms, once per program per view.</summary>
+    void ConfigureView(GlProgram program, CameraView view, RenderState state)
+    {
+        if (configured == program && configuredSerial == viewSerial && configuredView == view) return;
+        configured = program;
+        configuredSerial = viewSerial;
+        configuredView = view;
+        var settings = state.settings;
+        program.Set("u_View", view.view);
+        program.Set("u_Proj", view.projection);
+        program.Set("u_CameraPos", view.position);
+        var sun = state.Sun;
+        var sunDir = sun != null ? sun.transform.forward : Vec.Normalized(new Vector3(0.3f, -0.8f, 0.5f));
+        var sunColor = sun != null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.88f);
+        program.Set("u_SunDir", sunDir);
+        program.Set("u_SunColor", new Vector3(sunColor.r, sunColor.g, sunColor.b));
+        float k = settings.ambientIntensity;
+        program.Set("u_AmbientSky", Rgb(settings.ambientSkyColor) * k);
+        program.Set("u_AmbientEquator", Rgb(settings.ambientEquatorColor) * k);
+        program.Set("u_AmbientGround", Rgb(settings.ambientGroundColor) * k);
+        program.Set("u_Fog", new Vector4(settings.fog ? 1 : 0, settings.fogStartDistance, settings.fogEndDistance, 0));
+        program.Set("u_FogColor", settings.fogColor);
+        program.Set("u_Time", state.Globals.GetGlobalFloat("_Time"));
+        program.Set("u_ScreenSize", new Vector2(view.width, view.height));
+        program.Set("u_ClipPlanes", new Vector2(view.camera.nearClipPlane, view.camera.farClipPlane));
+    }
+
+    /// <summary>Defaults, then globals, then the material's own values; keywords as 0/1 ints; the four samplers on fixed units.</summary>
+    void ApplyMaterial(ShaderLibrary.Entry entry, Material material, RenderState state)
+    {
+        var program = entry.Program;
+        foreach (var (name, value) in entry.Defaults) ShaderLibrary.SetValue(program, name, value);
+        var globals = state.Globals;
+        foreach (var (name, v) in globals.Floats) program.Set(name, v);
+        foreach (var (name, v) in globals.Ints) program.Set(name, v);
+        foreach (var (name, v) in globals.Colors) program.Set(name, v);
+        foreach (var (name, v) in globals.Vectors) program.Set(name, v);
+        foreach (var (name, v) in globals.Matrices) program.Set(name, v);
+        foreach (var (name, v) in material.Floats) program.Set(name, v);
+        foreach (var (name, v) in material.Ints) program.Set(name, v);
+        foreach (var (name, v) in material.Colors) program.Set(name, v);
+        foreach (var (name, v) in material.Vectors) program.Set(name, v);
+        foreach (var k in material.Keywords) keywordsSeen.Add(k);
+        foreach (var k in globals.Keywords) keywordsSeen.Add(k);
+        foreach (var k in keywordsSeen) program.Set(k, material.IsKeywordEnabled(k) || globals.IsKeywordEnabled(k) ? 1 : 0);
+
+        uint main = textures.Sampled(material.GetTexture("_MainTex"), out _);
+        program.BindTexture("_MainTex", 0, main != 0 ? main : textures.White);
+        var cubeSource = material.GetTexture("_Cube") ?? state.settings.customReflection;
+        uint cube = textures.Sampled(cubeSource, out bool isCube);
+        program.BindTexture("_Cube", 1, isCube && cube != 0 ? cube : textures.GreyCube, cube: true);
+        uint depth = textures.Sampled(globals.GetGlobalTexture("_CameraDepthTexture"), out _);
+        program.BindTexture("_CameraDepthTexture", 2, depth != 0 ? depth : textures.White);
+        uint tex = textures.Sampled(material.GetTexture("_Tex"), out bool texIsCube);
+        program.BindTexture("_Tex", 3, texIsCube && tex != 0 ? tex : textures.GreyCube, cube: true);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    static void ApplyBlend(ShaderLibrary.Entry entry, CameraView view)
+    {
+        switch (entry.Blend)
+        {
+            case BlendKind.Opaque:
+                Rlgl.DisableColorBlend();
+                Rlgl.EnableDepthMask();
+                break;
+            case BlendKind.Alpha:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                break;
+            case BlendKind.Additive:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                Rlgl.DisableDepthMask();
+                break;
+        }
+        Rlgl.EnableDepthTest();
+        if (!entry.Cull) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            // front faces are clockwise on screen; GL calls counter-clockwise "front", so that is what goes
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(view.invertCulling ? CullBack : CullFront);
+        }
+    }
+
+    void FullScreen(ShaderLibrary.Entry entry, Texture? source, Material? material, RenderState state)
+    {
+        var program = entry.Program;
+        Rlgl.EnableShader(program.Id);
+        configured = null;
+        if (material != null) ApplyMaterial(entry, material, state);
+        uint src = textures.Sampled(source, out _);
+        program.BindTexture("_MainTex", 0, src != 0 ? src : textures.White);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableVertexArray(emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+    }
+
+    void CopyDepth(RenderTexture from, RenderTexture to)
+    {
+        var src = textures.Of(from);
+        var dst = textures.Of(to);
+        Rlgl.EnableFramebuffer(dst.fbo);
+        Rlgl.Viewport(0, 0, to.width, to.height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        var program = library.DepthCopy.Program;
+        Rlgl.EnableShader(program.Id);
+        configured = null;
+        program.BindTexture("_MainTex", 0, src.depth);
+        Rlgl.EnableVertexArray(emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableFramebuffer(src.fbo);
+        Rlgl.Viewport(0, 0, from.width, from.height);
+    }
+
+    static void RestoreDefaults()
+    {
+        // raylib's own 2D drawing expects its defaults back
+        Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        particles.Dispose();
+        textures.Dispose();
+    }
+}

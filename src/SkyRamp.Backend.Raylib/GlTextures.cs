@@ -1,0 +1,228 @@
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Mesh = SkyRamp.Engine.Rendering.Mesh;
+using Color = SkyRamp.Engine.Maths.Color;
+using Texture2D = SkyRamp.Engine.Rendering.Texture2D;
+using SkyRamp.Engine.Rendering;
+
+namespace SkyRamp.Backend.Raylib;
+
+/// <summary>
+/// The GPU images behind the engine's texture handles: framebuffers with colour and depth textures for render
+/// targets, cube textures with a framebuffer for face rendering, and uploaded generated textures. They are
+/// made on first use and freed when the handle is released or collected.
+/// </summary>
+sealed unsafe class GlTextures : IDisposable
+{
+    const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
+    const int Nearest = 0x2600, Linear = 0x2601, ClampToEdge = 0x812F, Repeat = 0x2901;
+
+    /// <summary>A render target on the GPU.</summary>
+    public sealed class Target
+    {
+        public uint fbo, color, depth;
+        public int width, height;
+    }
+
+    /// <summary>A cubemap on the GPU.</summary>
+    public sealed class Cube
+    {
+        public uint texture, fbo, depth;
+        public int size;
+    }
+
+    sealed class Uploaded
+    {
+        public uint id;
+        public int version = -1;
+    }
+
+    readonly ConditionalWeakTable<RenderTexture, Target> targets = new();
+    readonly ConditionalWeakTable<Cubemap, Cube> cubes = new();
+    readonly ConditionalWeakTable<Texture2D, Uploaded> uploads = new();
+    readonly List<WeakReference<object>> everything = new();
+    readonly Action<Texture> onRelease;
+
+    public GlTextures()
+    {
+        onRelease = Release;
+        RenderTexture.OnRelease += onRelease;
+        White = Rlgl.GetTextureIdDefault();
+        GreyCube = MakeCube(4).texture;
+    }
+
+    /// <summary>raylib's 1×1 white texture.</summary>
+    public uint White { get; }
+
+    /// <summary>A plain grey cube for reflections before the scene has rendered one.</summary>
+    public uint GreyCube { get; }
+
+    public Target Of(RenderTexture rt)
+    {
+        if (targets.TryGetValue(rt, out var t)) return t;
+        t = new Target { width = rt.width, height = rt.height, fbo = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.fbo);
+        if (rt.format == RenderTextureFormat.Depth)
+        {
+            // a depth copy lives in a float colour texture, sampled like any other
+            t.color = Rlgl.LoadTexture(null, rt.width, rt.height, PixelFormat.UncompressedR32, 1);
+            Rlgl.TextureParameters(t.color, MagFilter, Nearest);
+            Rlgl.TextureParameters(t.color, MinFilter, Nearest);
+            Rlgl.TextureParameters(t.color, WrapS, ClampToEdge);
+            Rlgl.TextureParameters(t.color, WrapT, ClampToEdge);
+            Rlgl.FramebufferAttach(t.fbo, t.color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        else
+        {
+            var format = rt.format == RenderTextureFormat.R8 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+            t.color = Rlgl.LoadTexture(null, rt.width, rt.height, format, 1);
+            int filter = rt.filterMode == FilterMode.Point ? Nearest : Linear;
+            Rlgl.TextureParameters(t.color, MagFilter, filter);
+            Rlgl.TextureParameters(t.color, MinFilter, filter);
+            Rlgl.TextureParameters(t.color, WrapS, ClampToEdge);
+            Rlgl.TextureParameters(t.color, WrapT, ClampToEdge);
+            Rlgl.FramebufferAttach(t.fbo, t.color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        if (rt.depth > 0 && rt.format != RenderTextureFormat.Depth)
+        {
+            // a sampled depth texture, so it can be copied for shaders
+            t.depth = Rlgl.LoadTextureDepth(rt.width, rt.height, false);
+            Rlgl.FramebufferAttach(t.fbo, t.depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        if (!Rlgl.FramebufferComplete(t.fbo)) Engine.Diagnostics.Log.Write($"Renderer: framebuffer for {rt} is incomplete");
+        Rlgl.DisableFramebuffer();
+        targets.Add(rt, t);
+        everything.Add(new WeakReference<object>(t));
+        return t;
+    }
+
+    public Cube Of(Cubemap cubemap)
+    {
+        if (cubes.TryGetValue(cubemap, out var c)) return c;
+        c = MakeCube(cubemap.size);
+        cubes.Add(cubemap, c);
+        return c;
+    }
+
+    Cube MakeCube(int size)
+    {
+        var c = new Cube { size = size, texture = Rlgl.LoadTextureCubemap(null, size, PixelFormat.UncompressedR8G8B8A8, 1) };
+        Rlgl.CubemapParameters(c.texture, MagFilter, Linear);
+        Rlgl.CubemapParameters(c.texture, MinFilter, Linear);
+        c.fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(c.fbo);
+        c.depth = Rlgl.LoadTextureDepth(size, size, true);
+        Rlgl.FramebufferAttach(c.fbo, c.depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        Rlgl.FramebufferAttach(c.fbo, c.texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX, 0);
+        // a fresh cube reads as mid grey until something renders into it
+        Rlgl.Viewport(0, 0, size, size);
+        for (int face = 0; face < 6; face++)
+        {
+            AttachFace(c, (CubemapFace)face);
+            Rlgl.ClearColor(128, 138, 150, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        Rlgl.DisableFramebuffer();
+        everything.Add(new WeakReference<object>(c));
+        return c;
+    }
+
+    /// <summary>Makes a cubemap face the colour target and binds the cube's framebuffer.</summary>
+    public static void AttachFace(Cube c, CubemapFace face)
+    {
+        Rlgl.FramebufferAttach(c.fbo, c.texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX + (int)face, 0);
+        // rlgl's attach leaves the default framebuffer bound
+        Rlgl.EnableFramebuffer(c.fbo);
+    }
+
+    /// <summary>The GL texture a material samples for a handle (render targets: colour, or depth for depth-only ones).</summary>
+    public uint Sampled(Texture? texture, out bool cube)
+    {
+        cube = false;
+        switch (texture)
+        {
+            case RenderTexture rt:
+                var t = Of(rt);
+                return t.color;
+            case Cubemap cm:
+                cube = true;
+                return Of(cm).texture;
+            case Texture2D tex:
+                return Upload(tex);
+            default:
+                return 0;
+        }
+    }
+
+    uint Upload(Texture2D tex)
+    {
+        if (!uploads.TryGetValue(tex, out var u))
+        {
+            u = new Uploaded();
+            uploads.Add(tex, u);
+        }
+        if (u.version == tex.Version) return u.id;
+        fixed (Engine.Maths.Color32* p = tex.Pixels)
+        {
+            if (u.id == 0)
+            {
+                u.id = Rlgl.LoadTexture(p, tex.width, tex.height, PixelFormat.UncompressedR8G8B8A8, 1);
+                int filter = tex.filterMode == FilterMode.Point ? Nearest : Linear;
+                Rlgl.TextureParameters(u.id, MagFilter, filter);
+                Rlgl.TextureParameters(u.id, MinFilter, filter);
+                int wrap = tex.repeat ? Repeat : ClampToEdge;
+                Rlgl.TextureParameters(u.id, WrapS, wrap);
+                Rlgl.TextureParameters(u.id, WrapT, wrap);
+            }
+            else Rlgl.UpdateTexture(u.id, 0, 0, tex.width, tex.height, PixelFormat.UncompressedR8G8B8A8, p);
+        }
+        u.version = tex.Version;
+        return u.id;
+    }
+
+    /// <summary>The colour pixels of a target, rows from the top, 8-bit RGBA.</summary>
+    public byte[] ReadPixels(RenderTexture rt)
+    {
+        var t = Of(rt);
+        byte* data = (byte*)Rlgl.ReadTexturePixels(t.color, rt.width, rt.height, PixelFormat.UncompressedR8G8B8A8);
+        int stride = rt.width * 4;
+        var result = new byte[stride * rt.height];
+        // GL rows run bottom up
+        for (int y = 0; y < rt.height; y++)
+            new ReadOnlySpan<byte>(data + (rt.height - 1 - y) * stride, stride).CopyTo(result.AsSpan(y * stride, stride));
+        Raylib_cs.Raylib.MemFree(data);
+        return result;
+    }
+
+    void Release(Texture texture)
+    {
+        switch (texture)
+        {
+            case RenderTexture rt when targets.TryGetValue(rt, out var t):
+                Free(t);
+                targets.Remove(rt);
+                break;
+            case Cubemap cm when cubes.TryGetValue(cm, out var c):
+                Free(c);
+                cubes.Remove(cm);
+                break;
+        }
+    }
+
+    static void Free(Target t)
+    {
+        if (t.color != 0) Rlgl.UnloadTexture(t.color);
+        if (t.depth != 0) Rlgl.UnloadTexture(t.depth);
+        Rlgl.UnloadFramebuffer(t.fbo);
+        t.color = t.depth = t.fbo = 0;
+    }
+
+    static void Free(Cube c)
+    {
+        Rlgl.UnloadTexture(c.texture);
+        Rlgl.UnloadFramebuffer(c.fbo);
+        c.texture = c.fbo = 0;
+    }
+
+    public void Dispose() => RenderTexture.OnRelease -= onRelease;
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Rendering;
+
+namespace SkyRamp.Backend.Raylib;
+
+/// <summary>
+/// The GLSL programs by shader name, each with its blending and the defaults of the properties it reads.
+/// Programs compile on first use; a name the library does not know draws with "Lit" (scene shaders) or as a
+/// copy (blits), and says so once in the log.
+/// </summary>
+sealed class ShaderLibrary
+{
+    /// <summary>One shader of the library.</summary>
+    public sealed class Entry(string name, GlProgram program, BlendKind blend, Dictionary<string, object> defaults, bool cull = true)
+    {
+        public string Name { get; } = name;
+        public GlProgram Program { get; } = program;
+        public BlendKind Blend { get; } = blend;
+        public IReadOnlyDictionary<string, object> Defaults { get; } = defaults;
+        public bool Cull { get; } = cull;
+    }
+
+    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
+
+    static readonly Color White = Color.white;
+
+    /// <summary>The scene shader for a material's shader name.</summary>
+    public Entry Get(string name)
+    {
+        if (entries.TryGetValue(name, out var e)) return e;
+        var made = Make(name);
+        if (made == null)
+        {
+            if (reportedUnknown.Add(name)) Engine.Diagnostics.Log.Write($"Renderer: no shader named \"{name}\"; drawing with Lit");
+            made = Get(ShaderNames.Lit);
+        }
+        entries[name] = made;
+        return made;
+    }
+
+    /// <summary>The blit shader of a material's shader name and pass, or null if the library has none.</summary>
+    public Entry? GetBlit(string name, int pass)
+    {
+        string key = pass > 0 ? $"{name}#{pass}" : name;
+        if (entries.TryGetValue(key, out var e)) return e;
+        if (name != ShaderNames.BlitCopy)
+        {
+            if (reportedUnknown.Add(key)) Engine.Diagnostics.Log.Write($"Renderer: no screen-effect shader \"{key}\"; copying instead");
+            return null;
+        }
+        return entries[key] = new Entry(key, Fullscreen("blitcopy.frag.glsl"), BlendKind.Opaque, new());
+    }
+
+    /// <summary>The depth-to-colour copy.</summary>
+    public Entry DepthCopy => depthCopy ??= new Entry("DepthCopy", Fullscreen("depthcopy.frag.glsl"), BlendKind.Opaque, new());
+
+    Entry? depthCopy;
+
+    /// <summary>The billboards' program.</summary>
+    public Entry Particles => Get(ShaderNames.Particles);
+
+    static Entry? Make(string name) => name switch
+    {
+        ShaderNames.Lit => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f }),
+        ShaderNames.Cutout => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["CUTOUT"], new() { ["_Color"] = White, ["_Glossiness"] = 0.1f, ["_Reflectivity"] = 0f, ["_Cutoff"] = 0.5f }, cull: false),
+        ShaderNames.CarPaint => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
+        ShaderNames.Glass => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
+        ShaderNames.Unlit => Mesh(name, "unlit.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Emission"] = 0f }),
+        ShaderNames.Additive => Mesh(name, "additive.frag.glsl", BlendKind.Additive, [], new() { ["_Color"] = White }, cull: false),
+        ShaderNames.SkidMarks => Mesh(name, "skidmarks.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.05f, 0.05f, 0.05f, 1f) }, cull: false),
+        ShaderNames.Sea => Mesh(name, "sea.frag.glsl", BlendKind.Alpha, [], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f), ["_FoamColor"] = new Color(0.85f, 0.92f, 0.95f), ["_EdgeDistance"] = 1.5f }),
+        ShaderNames.Particles => new Entry(name, new GlProgram(name, ShaderSource.Compose([], "particles.vert.glsl"), ShaderSource.Compose([], "common.glsl", "particles.frag.glsl")), BlendKind.Alpha, new() { ["_Color"] = White }, cull: false),
+        ShaderNames.Sky => Sky(name, "sky.frag.glsl", new()
+        {
+            ["_SkyColor"] = new Color(0.33f, 0.55f, 0.86f), ["_GroundColor"] = new Color(0.36f, 0.4f, 0.44f),
+            ["_anisotropicIntensity"] = 0.75f, ["_multiScatterPhase"] = 0.4f, ["_density"] = 1f,
+            ["_globalIntensity"] = 1f, ["_CloudsSunColor"] = new Color(1f, 0.97f, 0.9f),
+        }),
+        ShaderNames.SkyCubemap => Sky(name, "skycubemap.frag.glsl", new()),
+        _ => null,
+    };
+
+    static Entry Mesh(string name, string fragment, BlendKind blend, string[] defines, Dictionary<string, object> defaults, bool cull = true) =>
+        new(name, new GlProgram(name, ShaderSource.Compose(defines, "mesh.vert.glsl"), ShaderSource.Compose(defines, "common.glsl", fragment)), blend, defaults, cull);
+
+    static Entry Sky(string name, string fragment, Dictionary<string, object> defaults) =>
+        new(name, new GlProgram(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose([], "common.glsl", fragment)), BlendKind.Opaque, defaults);
+
+    static GlProgram Fullscreen(string fragment) =>
+        new(fragment, ShaderSource.Compose([], "fullscreen.vert.glsl"), ShaderSource.Compose([], fragment));
+
+    /// <summary>Sets a default value of whatever kind it is.</summary>
+    public static void SetValue(GlProgram program, string uniform, object value)
+    {
+        switch (value)
+        {
+            case float f: program.Set(uniform, f); break;
+            case int i: program.Set(uniform, i); break;
+            case Color c: program.Set(uniform, c); break;
+            case Vector4 v: program.Set(uniform, v); break;
+        }
+    }
+}

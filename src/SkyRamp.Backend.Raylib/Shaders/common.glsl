@@ -1,0 +1,54 @@
+// Shared by every scene shader: the camera, the sun, the three-colour ambient light and linear fog.
+uniform vec3 u_CameraPos;
+uniform vec3 u_SunDir;       // the direction the sunlight travels
+uniform vec3 u_SunColor;     // colour × intensity
+uniform vec3 u_AmbientSky;
+uniform vec3 u_AmbientEquator;
+uniform vec3 u_AmbientGround;
+uniform vec4 u_Fog;          // x: on, y: start, z: end
+uniform vec4 u_FogColor;
+uniform float u_Time;
+uniform vec2 u_ScreenSize;
+uniform vec2 u_ClipPlanes;   // near, far
+
+vec3 ambientLight(vec3 n)
+{
+    // sky above, equator at the horizon, ground below
+    return n.y >= 0.0 ? mix(u_AmbientEquator, u_AmbientSky, n.y) : mix(u_AmbientEquator, u_AmbientGround, -n.y);
+}
+
+float fogFactor(vec3 worldPos)
+{
+    if (u_Fog.x < 0.5) return 1.0;
+    float d = distance(worldPos, u_CameraPos);
+    return clamp((u_Fog.z - d) / max(u_Fog.z - u_Fog.y, 1e-4), 0.0, 1.0);
+}
+
+vec3 applyFog(vec3 color, vec3 worldPos)
+{
+    return mix(u_FogColor.rgb, color, fogFactor(worldPos));
+}
+
+// sun diffuse + Blinn-Phong highlight on top of the ambient light
+vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss)
+{
+    vec3 l = normalize(-u_SunDir);
+    vec3 v = normalize(u_CameraPos - worldPos);
+    float ndl = max(dot(n, l), 0.0);
+    vec3 h = normalize(l + v);
+    float spec = pow(max(dot(n, h), 0.0), mix(8.0, 160.0, gloss)) * gloss * step(0.0, ndl);
+    return albedo * (ambientLight(n) + u_SunColor * ndl) + u_SunColor * spec;
+}
+
+float fresnel(vec3 n, vec3 worldPos, float base)
+{
+    vec3 v = normalize(u_CameraPos - worldPos);
+    return base + (1.0 - base) * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+}
+
+// linear view distance from a depth-buffer value
+float linearDepth(float z)
+{
+    float n = u_ClipPlanes.x, f = u_ClipPlanes.y;
+    return 2.0 * n * f / (f + n - (z * 2.0 - 1.0) * (f - n));
+}

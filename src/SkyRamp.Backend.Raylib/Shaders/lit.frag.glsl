@@ -1,0 +1,30 @@
+// Lit opaque (and, with CUTOUT, alpha-tested): sun, ambient, highlight, optional environment reflection, fog.
+in vec3 v_WorldPos;
+in vec3 v_Normal;
+in vec4 v_Color;
+in vec2 v_UV;
+out vec4 fragColor;
+
+uniform vec4 _Color;
+uniform sampler2D _MainTex;
+uniform samplerCube _Cube;
+uniform float _Glossiness;
+uniform float _Reflectivity;
+uniform float _Cutoff;
+
+void main()
+{
+    vec4 albedo = _Color * v_Color * texture(_MainTex, v_UV);
+#ifdef CUTOUT
+    if (albedo.a < _Cutoff) discard;
+#endif
+    vec3 n = normalize(v_Normal);
+    if (!gl_FrontFacing) n = -n;
+    vec3 color = shade(albedo.rgb, n, v_WorldPos, _Glossiness);
+    if (_Reflectivity > 0.0)
+    {
+        vec3 r = reflect(normalize(v_WorldPos - u_CameraPos), n);
+        color = mix(color, texture(_Cube, r).rgb, fresnel(n, v_WorldPos, _Reflectivity) * _Reflectivity);
+    }
+    fragColor = vec4(applyFog(color, v_WorldPos), 1.0);
+}

@@ -1,0 +1,40 @@
+// The sea: flat-shaded facets lit by the sun with a sky-coloured sheen; with WATER_EDGEBLEND_ON it fades
+// into foam where it meets the geometry behind it.
+in vec3 v_WorldPos;
+in vec3 v_Normal;
+in vec4 v_Color;
+in vec2 v_UV;
+out vec4 fragColor;
+
+uniform vec4 _BaseColor;
+uniform vec4 _FoamColor;
+uniform float _EdgeDistance;
+uniform samplerCube _Cube;
+uniform sampler2D _CameraDepthTexture;
+uniform int WATER_EDGEBLEND_ON;
+
+void main()
+{
+    // one normal per facet, from the screen-space slopes of the position
+    vec3 n = normalize(cross(dFdx(v_WorldPos), dFdy(v_WorldPos)));
+    if (n.y < 0.0) n = -n;
+    vec3 v = normalize(u_CameraPos - v_WorldPos);
+    vec3 l = normalize(-u_SunDir);
+    float ndl = max(dot(n, l), 0.0);
+    vec3 color = _BaseColor.rgb * (ambientLight(n) * 0.9 + u_SunColor * (0.35 + 0.65 * ndl));
+    vec3 r = reflect(-v, n);
+    float f = fresnel(n, v_WorldPos, 0.02);
+    color = mix(color, texture(_Cube, r).rgb, f * 0.6);
+    float spec = pow(max(dot(r, l), 0.0), 90.0);
+    color += u_SunColor * spec * 0.8;
+    float alpha = 1.0;
+    if (WATER_EDGEBLEND_ON != 0)
+    {
+        float scene = linearDepth(texture(_CameraDepthTexture, gl_FragCoord.xy / u_ScreenSize).r);
+        float here = linearDepth(gl_FragCoord.z);
+        float edge = clamp((scene - here) / max(_EdgeDistance, 1e-3), 0.0, 1.0);
+        color = mix(_FoamColor.rgb, color, smoothstep(0.0, 0.6, edge));
+        alpha = mix(0.35, 1.0, smoothstep(0.0, 0.3, edge));
+    }
+    fragColor = vec4(applyFog(color, v_WorldPos), alpha);
+}

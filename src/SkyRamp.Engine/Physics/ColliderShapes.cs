@@ -1,0 +1,110 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using SkyRamp.Engine.Objects;
+
+namespace SkyRamp.Engine.Physics;
+
+/// <summary>
+/// Builds Jitter2 shapes from the collider components, in the frame of the body that carries them (the
+/// collider's own scale and its pose relative to that frame baked in).
+/// </summary>
+internal static class ColliderShapes
+{
+    /// <summary>
+    /// Adds the shapes of <paramref name="collider"/> to <paramref name="into"/>, expressed in the frame at
+    /// <paramref name="framePosition"/>/<paramref name="frameRotation"/>. <paramref name="allowMesh"/> is false
+    /// for moving bodies, which get the convex hull of a mesh instead of its triangles.
+    /// </summary>
+    public static void Build(Collider collider, Vector3 framePosition, Quaternion frameRotation, bool allowMesh, List<RigidBodyShape> into)
+    {
+        var t = collider.transform;
+        var toFrame = Quaternion.Inverse(frameRotation);
+        var relRotation = Quaternion.Normalize(toFrame * t.rotation);
+        var scale = Vector3.Abs(t.lossyScale);
+        Vector3 ToFrame(Vector3 local) => Vector3.Transform(t.TransformPoint(local) - framePosition, toFrame);
+
+        switch (collider)
+        {
+            case BoxCollider box:
+            {
+                var size = Vector3.Max(Vector3.Abs(box.size) * scale, new Vector3(1e-3f));
+                var shape = new BoxShape(size.X, size.Y, size.Z);
+                into.Add(Place(shape, ToFrame(box.center), relRotation));
+                break;
+            }
+            case SphereCollider sphere:
+            {
+                float r = MathF.Max(MathF.Abs(sphere.radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 1e-3f);
+                into.Add(Place(new SphereShape(r), ToFrame(sphere.center), Quaternion.Identity));
+                break;
+            }
+            case CapsuleCollider capsule:
+            {
+                int axis = Math.Clamp(capsule.direction, 0, 2);
+                float along = axis switch { 0 => scale.X, 1 => scale.Y, _ => scale.Z };
+                float across = axis switch { 0 => MathF.Max(scale.Y, scale.Z), 1 => MathF.Max(scale.X, scale.Z), _ => MathF.Max(scale.X, scale.Y) };
+                float r = MathF.Max(MathF.Abs(capsule.radius) * across, 1e-3f);
+                float length = MathF.Max(MathF.Abs(capsule.height) * along - 2f * r, 0f);
+                // Jitter's capsule runs along its y axis.
+                var toAxis = axis switch
+                {
+                    0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+                    2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+                    _ => Quaternion.Identity,
+                };
+                RigidBodyShape shape = length > 0f ? new CapsuleShape(r, length) : new SphereShape(r);
+                into.Add(Place(shape, ToFrame(capsule.center), relRotation * toAxis));
+                break;
+            }
+            case MeshCollider meshCollider:
+            {
+                var mesh = meshCollider.sharedMesh;
+                if (mesh == null || mesh.vertexCount == 0) break;
+                var source = mesh.VertexSpan;
+                var vertices = new JVector[source.Length];
+                for (int i = 0; i < source.Length; i++) vertices[i] = ToFrame(source[i]).ToJ();
+                var indices = mesh.TriangleSpan;
+                if (meshCollider.convex || !allowMesh || indices.Length < 3)
+                {
+                    if (!TryHull(vertices, out var hull)) break;
+                    into.Add(hull);
+                }
+                else
+                {
+                    // Jitter2's triangles face along (b − a) × (c − a), which is our clockwise front face;
+                    // they collide and answer rays from the front only.
+                    var triangles = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+                    foreach (var shape in TriangleShape.CreateAllShapes(triangles)) into.Add(shape);
+                }
+                break;
+            }
+        }
+    }
+
+    static bool TryHull(JVector[] vertices, out RigidBodyShape hull)
+    {
+        try
+        {
+            hull = new PointCloudShape(vertices);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Flat or degenerate vertex sets have no volume to collide with.
+            hull = null!;
+            return false;
+        }
+    }
+
+    static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        bool rotated = MathF.Abs(rotation.W) < 0.999999f;
+        bool moved = offset.LengthSquared() > 1e-12f;
+        if (!rotated && !moved) return shape;
+        var matrix = rotated ? JMatrix.CreateFromQuaternion(rotation.ToJ()) : JMatrix.Identity;
+        var translation = offset.ToJ();
+        return new TransformedShape(shape, translation, matrix);
+    }
+
+}

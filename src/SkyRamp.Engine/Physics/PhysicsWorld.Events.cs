@@ -1,0 +1,269 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using SkyRamp.Engine.Objects;
+
+namespace SkyRamp.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Trigger overlaps the narrow phase found during the current step.</summary>
+    readonly HashSet<ColliderPair> overlaps = new();
+    readonly List<ColliderPair> triggerPairs = new();
+    readonly HashSet<ColliderPair> triggerPairSet = new();
+    readonly List<ColliderPair> newOverlaps = new();
+
+    readonly Dictionary<ColliderPair, ContactState> contactStates = new();
+    readonly List<ContactState> contactList = new();
+    readonly Stack<ContactState> contactPool = new();
+    int contactStamp;
+
+    /// <summary>A pair of colliders in contact and the two views of it handed to the callbacks.</summary>
+    sealed class ContactState
+    {
+        public ColliderPair pair;
+        public readonly Collision forA = new(), forB = new();
+        public int stamp;
+        public bool isNew;
+    }
+
+    internal void RecordOverlap(ColliderEntry a, ColliderEntry b) => overlaps.Add(ColliderPair.Of(a, b));
+
+    /// <summary>Drops the pairs of a collider that left; a collider that leaves raises no exit.</summary>
+    void ForgetPairs(ColliderEntry e)
+    {
+        for (int i = triggerPairs.Count - 1; i >= 0; i--)
+            if (triggerPairs[i].a == e || triggerPairs[i].b == e)
+            {
+                triggerPairSet.Remove(triggerPairs[i]);
+                triggerPairs.RemoveAt(i);
+            }
+        for (int i = contactList.Count - 1; i >= 0; i--)
+        {
+            var s = contactList[i];
+            if (s.pair.a != e && s.pair.b != e) continue;
+            contactStates.Remove(s.pair);
+            contactList.RemoveAt(i);
+            contactPool.Push(s);
+        }
+    }
+
+    void RaiseTriggerEvents()
+    {
+        // Exits first, then stays, then enters, each in the order the pairs began.
+        for (int i = 0; i < triggerPairs.Count; i++)
+        {
+            var pair = triggerPairs[i];
+            if (overlaps.Contains(pair) || BothResting(pair)) continue;
+            triggerPairs.RemoveAt(i--);
+            triggerPairSet.Remove(pair);
+            DispatchTrigger(pair, TriggerPhase.Exit);
+        }
+        newOverlaps.Clear();
+        foreach (var pair in overlaps)
+            if (!triggerPairSet.Contains(pair)) newOverlaps.Add(pair);
+        newOverlaps.Sort(static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id.CompareTo(y.b.id));
+        int staying = triggerPairs.Count;
+        foreach (var pair in newOverlaps)
+        {
+            triggerPairs.Add(pair);
+            triggerPairSet.Add(pair);
+        }
+        for (int i = 0; i < triggerPairs.Count && i < staying; i++) DispatchTrigger(triggerPairs[i], TriggerPhase.Stay);
+        for (int i = staying; i < triggerPairs.Count; i++) DispatchTrigger(triggerPairs[i], TriggerPhase.Enter);
+    }
+
+    /// <summary>
+    /// True when neither side moved this step (asleep or static): the narrow phase skipped the pair, so
+    /// its overlap is kept rather than reported as an exit.
+    /// </summary>
+    static bool BothResting(ColliderPair pair) => Resting(pair.a) && Resting(pair.b);
+
+    static bool Resting(ColliderEntry e) => e.body == null || e.body.MotionType == MotionType.Static || !e.body.IsActive;
+
+    enum TriggerPhase { Enter, Stay, Exit }
+
+    void DispatchTrigger(ColliderPair pair, TriggerPhase phase)
+    {
+        var a = pair.a.collider;
+        var b = pair.b.collider;
+        SendTrigger(a, b, phase);
+        SendTrigger(b, a, phase);
+    }
+
+    void SendTrigger(Collider self, Collider other, TriggerPhase phase)
+    {
+        if (self.IsDestroyed || other.IsDestroyed) return;
+        var obj = self.gameObject;
+        SendTrigger(obj, other, phase);
+        var body = self.attachedRigidbody;
+        if (body != null && body.gameObject != obj) SendTrigger(body.gameObject, other, phase);
+    }
+
+    void SendTrigger(SceneObject obj, Collider other, TriggerPhase phase)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) when (e is not BehaviourException)
+            {
+                context.ReportException(e, b, "OnTrigger" + phase);
+            }
+        }
+    }
+
+    void RaiseContactEvents()
+    {
+        contactStamp++;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.contactStamp = contactStamp;
+            foreach (var arbiter in rb.body!.Contacts) Collect(arbiter, rb.body);
+        }
+
+        for (int i = 0; i < contactList.Count; i++)
+        {
+            var s = contactList[i];
+            if (s.stamp == contactStamp) continue;
+            contactList.RemoveAt(i--);
+            contactStates.Remove(s.pair);
+            DispatchCollision(s, TriggerPhase.Exit);
+            contactPool.Push(s);
+        }
+        int count = contactList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var s = contactList[i];
+            DispatchCollision(s, s.isNew ? TriggerPhase.Enter : TriggerPhase.Stay);
+            s.isNew = false;
+        }
+    }
+
+    void Collect(Arbiter arbiter, Jitter2.Dynamics.RigidBody self)
+    {
+        // A pair between two of our bodies is collected from the first of them only.
+        var otherBody = arbiter.Body1 == self ? arbiter.Body2 : arbiter.Body1;
+        if (otherBody.Tag is RigidBody done && done.contactStamp == contactStamp && done.body == otherBody) return;
+        ref var data = ref arbiter.Handle.Data;
+        if (data.UsageMask == 0) return;
+        var e1 = shapeOwners.GetValueOrDefault(data.Key.Key1);
+        var e2 = shapeOwners.GetValueOrDefault(data.Key.Key2);
+        if (e1 == null || e2 == null) return;
+        if (e1.body != arbiter.Body1) (e1, e2) = (e2, e1);
+
+        var pair = ColliderPair.Of(e1, e2);
+        if (!contactStates.TryGetValue(pair, out var s))
+        {
+            s = contactPool.Count > 0 ? contactPool.Pop() : new ContactState();
+            s.pair = pair;
+            s.isNew = true;
+            s.stamp = 0;
+            contactStates.Add(pair, s);
+            contactList.Add(s);
+        }
+        if (s.stamp == contactStamp)
+        {
+            // Same two colliders through another shape pair (a mesh has one shape per triangle).
+            if (s.forA.points.Count >= 16) return;
+        }
+        else
+        {
+            s.stamp = contactStamp;
+            s.forA.points.Clear();
+            s.forB.points.Clear();
+            s.forA.thisCollider = pair.a.collider;
+            s.forA.collider = pair.b.collider;
+            s.forB.thisCollider = pair.b.collider;
+            s.forB.collider = pair.a.collider;
+        }
+
+        var b1 = arbiter.Body1;
+        var b2 = arbiter.Body2;
+        var p1Base = b1.Position.ToV();
+        var p2Base = b2.Position.ToV();
+        bool firstIsA = e1 == pair.a;
+        AddPoints(ref data.Contact0, data.UsageMask & ContactData.MaskContact0, p1Base, p2Base, s, firstIsA);
+        AddPoints(ref data.Contact1, data.UsageMask & ContactData.MaskContact1, p1Base, p2Base, s, firstIsA);
+        AddPoints(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, p1Base, p2Base, s, firstIsA);
+        AddPoints(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, p1Base, p2Base, s, firstIsA);
+        if (s.forA.points.Count > 0)
+        {
+            var p = s.forA.points[0].point;
+            var v1 = b1.Velocity.ToV() + Vector3.Cross(b1.AngularVelocity.ToV(), p - p1Base);
+            var v2 = b2.Velocity.ToV() + Vector3.Cross(b2.AngularVelocity.ToV(), p - p2Base);
+            // relative velocity of the other side as each side sees it
+            s.forA.relativeVelocity = firstIsA ? v2 - v1 : v1 - v2;
+            s.forB.relativeVelocity = -s.forA.relativeVelocity;
+        }
+    }
+
+    static void AddPoints(ref ContactData.Contact c, uint used, Vector3 p1Base, Vector3 p2Base, ContactState s, bool firstIsA)
+    {
+        if (used == 0) return;
+        var onFirst = p1Base + c.RelativePosition1.ToV();
+        var onSecond = p2Base + c.RelativePosition2.ToV();
+        // Jitter2's normal points from the first body towards the second; ours from second to first.
+        var n = -Vector3.Normalize(c.Normal.ToV());
+        float separation = Vector3.Dot(onFirst - onSecond, n);
+        var a = s.pair.a.collider;
+        var b = s.pair.b.collider;
+        if (firstIsA)
+        {
+            s.forA.points.Add(new ContactPoint(onSecond, n, separation, a, b));
+            s.forB.points.Add(new ContactPoint(onFirst, -n, separation, b, a));
+        }
+        else
+        {
+            s.forA.points.Add(new ContactPoint(onFirst, -n, separation, a, b));
+            s.forB.points.Add(new ContactPoint(onSecond, n, separation, b, a));
+        }
+    }
+
+    void DispatchCollision(ContactState s, TriggerPhase phase)
+    {
+        SendCollision(s.forA, phase);
+        SendCollision(s.forB, phase);
+    }
+
+    void SendCollision(Collision collision, TriggerPhase phase)
+    {
+        var self = collision.thisCollider;
+        if (self.IsDestroyed || collision.collider.IsDestroyed) return;
+        var obj = self.gameObject;
+        SendCollision(obj, collision, phase);
+        var body = self.attachedRigidbody;
+        if (body != null && body.gameObject != obj) SendCollision(body.gameObject, collision, phase);
+    }
+
+    void SendCollision(SceneObject obj, Collision collision, TriggerPhase phase)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.isActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: b.OnCollisionEnter(collision); break;
+                    case TriggerPhase.Stay: b.OnCollisionStay(collision); break;
+                    default: b.OnCollisionExit(collision); break;
+                }
+            }
+            catch (Exception e) when (e is not BehaviourException)
+            {
+                context.ReportException(e, b, "OnCollision" + phase);
+            }
+        }
+    }
+}

@@ -1,0 +1,391 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Scenes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace SkyRamp.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    readonly Dictionary<Collider, ColliderEntry> entries = new(ReferenceEqualityComparer.Instance);
+    readonly List<ColliderEntry> entryList = new();
+    readonly Stack<(Transform transform, RigidBody? body)> walk = new();
+    readonly List<RigidBodyShape> shapeScratch = new();
+    ulong nextEntryId = 1;
+    int syncStamp;
+    bool syncedSinceStep;
+    int syncedFrame = -1;
+
+    bool structureDirty = true, collidersReport;
+
+    /// <summary>Something joined or left: the next step or query looks through the scenes again.</summary>
+    internal void StructureChanged(bool fromCollider)
+    {
+        structureDirty = true;
+        syncedSinceStep = false;
+        if (fromCollider) collidersReport = true;
+    }
+
+    /// <summary>Brings the world up to date before a query if anything may have changed since the last look.</summary>
+    void SyncForQuery()
+    {
+        if (!syncedSinceStep || syncedFrame != context.Time.frameCount) Sync();
+    }
+
+    /// <summary>
+    /// Matches the world to the live components of the loaded scenes: new colliders and bodies join,
+    /// disabled or destroyed ones leave, bodies whose colliders changed are rebuilt, and poses that code
+    /// changed are taken over.
+    /// </summary>
+    void Sync()
+    {
+        syncedSinceStep = true;
+        syncedFrame = context.Time.frameCount;
+        // Colliders that report their changes spare the look through every object.
+        if (structureDirty || !collidersReport) Rescan();
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.shapesDirty) BuildBody(rb);
+            else if (rb.settingsDirty) ApplySettings(rb);
+            var t = rb.transform;
+            if (t.position != rb.writtenPosition || t.rotation != rb.writtenRotation) Teleport(rb);
+        }
+        for (int i = 0; i < entryList.Count; i++)
+        {
+            var e = entryList[i];
+            if (e.owner == null) FollowStatic(e);
+        }
+    }
+
+    void Rescan()
+    {
+        structureDirty = false;
+        syncStamp++;
+        wheels.Clear();
+        var scenes = context.SceneManager;
+        Walk(scenes.activeScene);
+        if (scenes.persistentScene != scenes.activeScene) Walk(scenes.persistentScene);
+
+        for (int i = entryList.Count - 1; i >= 0; i--)
+            if (entryList[i].stamp != syncStamp) RemoveEntry(entryList[i], i);
+        for (int i = bodies.Count - 1; i >= 0; i--)
+            if (bodies[i].syncStamp != syncStamp) RemoveBody(bodies[i]);
+    }
+
+    void Walk(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = roots.Count - 1; i >= 0; i--) walk.Push((roots[i].transform, null));
+        while (walk.Count > 0)
+        {
+            var (t, inherited) = walk.Pop();
+            var obj = t.gameObject;
+            if (!obj.activeInHierarchy) continue;
+            var owner = inherited;
+            var components = obj.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody rb && rb.isActiveAndEnabled)
+                {
+                    owner = rb;
+                    TouchBody(rb);
+                    break;
+                }
+            for (int i = 0; i < components.Count; i++)
+            {
+                switch (components[i])
+                {
+                    case Collider c when c.isActiveAndEnabled:
+                        TouchCollider(c, owner);
+                        break;
+                    case WheelCollider w when w.isActiveAndEnabled:
+                        w.attachedBody = owner;
+                        wheels.Add(w);
+                        break;
+                }
+            }
+            var children = t.children;
+            for (int i = children.Count - 1; i >= 0; i--) walk.Push((children[i], owner));
+        }
+    }
+
+    void TouchBody(RigidBody rb)
+    {
+        rb.syncStamp = syncStamp;
+        if (rb.world == this) return;
+        var jb = world.CreateRigidBody();
+        jb.Tag = rb;
+        jb.Damping = (0f, 0f);
+        rb.body = jb;
+        rb.world = this;
+        rb.shapesDirty = true;
+        rb.settingsDirty = true;
+        bodies.Add(rb);
+        var t = rb.transform;
+        jb.Orientation = t.rotation.ToJ();
+        jb.Position = t.position.ToJ();
+        rb.writtenPosition = t.position;
+        rb.writtenRotation = t.rotation;
+        jb.Velocity = rb.StoredVelocity.ToJ();
+        jb.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+    }
+
+    void TouchCollider(Collider c, RigidBody? owner)
+    {
+        if (entries.TryGetValue(c, out var e))
+        {
+            e.stamp = syncStamp;
+            if (e.owner == owner) return;
+            Detach(e);
+        }
+        else
+        {
+            e = new ColliderEntry(c, nextEntryId++) { stamp = syncStamp };
+            entries.Add(c, e);
+            entryList.Add(e);
+        }
+        e.owner = owner;
+        if (owner != null)
+        {
+            owner.entries.Add(e);
+            owner.shapesDirty = true;
+        }
+        else BuildStatic(e);
+    }
+
+    /// <summary>Takes a collider's shapes out of the simulation (its entry stays).</summary>
+    void Detach(ColliderEntry e)
+    {
+        foreach (var s in e.shapes) shapeOwners.Remove(s.ShapeId);
+        if (e.owner != null)
+        {
+            e.owner.entries.Remove(e);
+            e.owner.shapesDirty = true;
+        }
+        else if (e.body != null) world.Remove(e.body);
+        e.shapes.Clear();
+        e.body = null;
+        e.owner = null;
+        ForgetPairs(e);
+    }
+
+    void RemoveEntry(ColliderEntry e, int index)
+    {
+        Detach(e);
+        entries.Remove(e.collider);
+        entryList.RemoveAt(index);
+    }
+
+    /// <summary>Takes a rigid body out of the world; its colliders become static scenery at the next look.</summary>
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.world != this) return;
+        foreach (var e in rb.entries)
+        {
+            foreach (var s in e.shapes) shapeOwners.Remove(s.ShapeId);
+            e.shapes.Clear();
+            e.body = null;
+            e.owner = null;
+            ForgetPairs(e);
+            // The collider rejoins, as scenery or under another body, when next seen.
+            entries.Remove(e.collider);
+            entryList.Remove(e);
+        }
+        rb.entries.Clear();
+        if (rb.body != null) world.Remove(rb.body);
+        rb.body = null;
+        rb.world = null;
+        bodies.Remove(rb);
+        StructureChanged(fromCollider: false);
+    }
+
+    void BuildStatic(ColliderEntry e)
+    {
+        var t = e.collider.transform;
+        e.position = t.position;
+        e.rotation = t.rotation;
+        e.scale = t.lossyScale;
+        shapeScratch.Clear();
+        ColliderShapes.Build(e.collider, e.position, e.rotation, allowMesh: true, shapeScratch);
+        if (shapeScratch.Count == 0) return;
+        var jb = world.CreateRigidBody();
+        jb.MotionType = MotionType.Static;
+        jb.Tag = e.collider;
+        jb.Position = e.position.ToJ();
+        jb.Orientation = e.rotation.ToJ();
+        jb.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        Adopt(e, jb, shapeScratch);
+    }
+
+    void Adopt(ColliderEntry e, JBody jb, List<RigidBodyShape> shapes)
+    {
+        e.body = jb;
+        foreach (var s in shapes)
+        {
+            e.shapes.Add(s);
+            shapeOwners[s.ShapeId] = e;
+        }
+        var material = e.collider.sharedMaterial;
+        if (material != null && e.owner == null)
+        {
+            jb.Friction = material.dynamicFriction;
+            jb.Restitution = material.bounciness;
+        }
+    }
+
+    /// <summary>Moves a static collider's body after code moved its object; a new scale rebuilds it.</summary>
+    void FollowStatic(ColliderEntry e)
+    {
+        var t = e.collider.transform;
+        var p = t.position;
+        var r = t.rotation;
+        if (p == e.position && r == e.rotation) return;
+        if (t.lossyScale != e.scale || e.body == null)
+        {
+            Detach(e);
+            BuildStatic(e);
+            return;
+        }
+        e.position = p;
+        e.rotation = r;
+        e.body.Position = p.ToJ();
+        e.body.Orientation = r.ToJ();
+    }
+
+    /// <summary>Rebuilds a body's shapes from its colliders and sets its mass properties.</summary>
+    void BuildBody(RigidBody rb)
+    {
+        var jb = rb.body!;
+        rb.shapesDirty = false;
+        foreach (var e in rb.entries)
+        {
+            foreach (var s in e.shapes) shapeOwners.Remove(s.ShapeId);
+            e.shapes.Clear();
+        }
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        rb.entries.Sort(static (x, y) => x.id.CompareTo(y.id));
+
+        var t = rb.transform;
+        var rot = t.rotation;
+        var origin = t.position;
+
+        // First pass in the object's frame: the solid shapes give the centre of mass and the inertia.
+        float unitMass = 0f;
+        var moment = Vector3.Zero;
+        var inertia = JSymmetricMatrix.Zero;
+        foreach (var e in rb.entries)
+        {
+            if (e.collider.isTrigger) continue;
+            shapeScratch.Clear();
+            ColliderShapes.Build(e.collider, origin, rot, allowMesh: false, shapeScratch);
+            foreach (var s in shapeScratch)
+            {
+                s.CalculateMassInertia(out var shapeInertia, out var shapeCom, out var shapeMass);
+                unitMass += shapeMass;
+                moment += shapeCom.ToV() * shapeMass;
+                inertia = JSymmetricMatrix.Add(inertia, shapeInertia);
+            }
+        }
+        var autoCom = unitMass > 0f ? moment / unitMass : Vector3.Zero;
+        rb.automaticCenterOfMass = autoCom;
+        var com = rb.centerOfMass;
+        if (unitMass > 0f)
+        {
+            // Shift the inertia from the object's origin to the centre of mass, per unit of mass.
+            var c = autoCom;
+            var shift = new JSymmetricMatrix(
+                c.Y * c.Y + c.Z * c.Z, -c.X * c.Y, -c.X * c.Z,
+                c.X * c.X + c.Z * c.Z, -c.Y * c.Z,
+                c.X * c.X + c.Y * c.Y);
+            inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Subtract(inertia, JSymmetricMatrix.Multiply(shift, unitMass)), 1f / unitMass);
+            rb.automaticInertia = new Vector3(inertia.M11, inertia.M22, inertia.M33);
+        }
+        else
+        {
+            inertia = JSymmetricMatrix.Identity;
+            rb.automaticInertia = Vector3.One;
+        }
+        rb.unitInertia = inertia;
+
+        // Second pass in the frame of the centre of mass, which is where Jitter2 keeps a body's position.
+        var comWorld = origin + Vector3.Transform(com, rot);
+        foreach (var e in rb.entries)
+        {
+            shapeScratch.Clear();
+            ColliderShapes.Build(e.collider, comWorld, rot, allowMesh: false, shapeScratch);
+            if (shapeScratch.Count == 0) continue;
+            jb.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+            Adopt(e, jb, shapeScratch);
+        }
+        jb.Position = comWorld.ToJ();
+        jb.Orientation = rot.ToJ();
+        ApplySettings(rb);
+    }
+
+    void ApplySettings(RigidBody rb)
+    {
+        var jb = rb.body!;
+        rb.settingsDirty = false;
+        JSymmetricMatrix inertia;
+        if (rb.HasExplicitInertia)
+        {
+            var d = rb.inertiaTensor;
+            var r = JMatrix.CreateFromQuaternion(rb.inertiaTensorRotation.ToJ());
+            inertia = JSymmetricMatrix.Transform(new JSymmetricMatrix(d.X, 0f, 0f, d.Y, 0f, d.Z), r);
+        }
+        else
+        {
+            inertia = JSymmetricMatrix.Multiply(rb.unitInertia, rb.mass);
+        }
+        jb.SetMassInertia(inertia, rb.mass);
+        var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (jb.MotionType != motion) jb.MotionType = motion;
+        jb.AffectedByGravity = rb.useGravity;
+        jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        var allowed = ToMotionAxes(rb.constraints);
+        if (jb.AllowedMotion != allowed) jb.AllowedMotion = allowed;
+        float sleepSpeed = MathF.Sqrt(2f * rb.sleepThreshold);
+        jb.DeactivationThreshold = (sleepSpeed, sleepSpeed);
+        var material = FirstMaterial(rb);
+        if (material != null)
+        {
+            jb.Friction = material.dynamicFriction;
+            jb.Restitution = material.bounciness;
+        }
+    }
+
+    static PhysicsMaterial? FirstMaterial(RigidBody rb)
+    {
+        foreach (var e in rb.entries)
+            if (e.collider.sharedMaterial != null) return e.collider.sharedMaterial;
+        return null;
+    }
+
+    static MotionAxes ToMotionAxes(RigidBodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    /// <summary>Code moved the body's object: put the body there, keeping its velocity.</summary>
+    void Teleport(RigidBody rb)
+    {
+        var t = rb.transform;
+        var rot = t.rotation;
+        var jb = rb.body!;
+        jb.Orientation = rot.ToJ();
+        jb.Position = (t.position + Vector3.Transform(rb.centerOfMass, rot)).ToJ();
+        rb.writtenPosition = t.position;
+        rb.writtenRotation = rot;
+    }
+}

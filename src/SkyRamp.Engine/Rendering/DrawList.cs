@@ -1,0 +1,51 @@
+namespace SkyRamp.Engine.Rendering;
+
+/// <summary>
+/// The visible items of one queue, in draw order, cut into batches of one material and one mesh. Opaque
+/// items are sorted by material then mesh, so repeated models become one instanced draw each and the draw
+/// calls grow with the materials in view, not with the objects; transparent items are sorted back to front
+/// and only neighbours that share material and mesh are batched.
+/// </summary>
+public sealed class DrawList
+{
+    readonly List<RenderItem> items = new();
+    readonly List<(int start, int count)> batches = new();
+    static readonly Comparison<RenderItem> ByState = CompareState;
+    static readonly Comparison<RenderItem> BackToFront = (a, b) => b.distance.CompareTo(a.distance);
+
+    /// <summary>The items in draw order (after <see cref="Sort"/>).</summary>
+    public IReadOnlyList<RenderItem> Items => items;
+
+    /// <summary>The batches: a start index into <see cref="Items"/> and a count, each one material and one mesh.</summary>
+    public IReadOnlyList<(int start, int count)> Batches => batches;
+
+    internal void Clear()
+    {
+        items.Clear();
+        batches.Clear();
+    }
+
+    internal void Add(in RenderItem item) => items.Add(item);
+
+    /// <summary>Sorts the items and cuts them into batches.</summary>
+    internal void Sort(bool backToFront)
+    {
+        items.Sort(backToFront ? BackToFront : ByState);
+        batches.Clear();
+        int start = 0;
+        for (int i = 1; i <= items.Count; i++)
+        {
+            if (i < items.Count && ReferenceEquals(items[i].material, items[start].material) && ReferenceEquals(items[i].mesh, items[start].mesh)) continue;
+            batches.Add((start, i - start));
+            start = i;
+        }
+    }
+
+    static int CompareState(RenderItem a, RenderItem b)
+    {
+        int c = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.material));
+        if (c != 0) return c;
+        if (!ReferenceEquals(a.material, b.material)) return 0;
+        return System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.mesh).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.mesh));
+    }
+}

@@ -1,0 +1,34 @@
+using SkyRamp.Engine.Maths;
+
+namespace SkyRamp.Engine.Rendering;
+
+/// <summary>
+/// The drawing half of the renderer: a GPU backend, or nothing at all in headless runs. The engine decides
+/// what is drawn and in which order; the device draws it.
+/// </summary>
+public interface IRenderDevice
+{
+    /// <summary>The graphics API and version, as a player's log would show it.</summary>
+    string deviceVersion { get; }
+
+    /// <summary>True if a camera can render a depth texture.</summary>
+    bool supportsDepthTexture { get; }
+
+    /// <summary>True if screen effects can run.</summary>
+    bool supportsImageEffects { get; }
+
+    /// <summary>A frame begins: the device reports the screen size it draws to.</summary>
+    void BeginFrame(RenderState state);
+
+    /// <summary>Clears the target and draws the sky, the opaque items, the depth copy, the transparent items and the particles.</summary>
+    void DrawView(CameraView view, RenderState state);
+
+    /// <summary>Draws <paramref name="source"/> (may be null) into <paramref name="destination"/> through a material pass (-1: all passes), or copies it without a material.</summary>
+    void Blit(Texture? source, RenderTexture destination, Material? material, int pass, RenderState state);
+
+    /// <summary>The pixel at (x, y) of a target (origin bottom left).</summary>
+    Color32 ReadPixel(RenderTexture source, int x, int y);
+
+    /// <summary>The frame is drawn: show <paramref name="screen"/> (the image of the cameras that draw to the screen).</summary>
+    void EndFrame(RenderTexture screen, RenderState state);
+}

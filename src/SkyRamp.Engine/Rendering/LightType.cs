@@ -1,0 +1,10 @@
+namespace SkyRamp.Engine.Rendering;
+
+/// <summary>Kinds of light.</summary>
+public enum LightType
+{
+    /// <summary>Parallel rays along the light's forward axis: the sun.</summary>
+    Directional,
+    /// <summary>Light from a point, fading to nothing at the range.</summary>
+    Point,
+}

@@ -1,0 +1,36 @@
+using SkyRamp.Engine.Maths;
+
+namespace SkyRamp.Engine.Rendering;
+
+/// <summary>A device that draws nothing: headless runs. It still counts what a GPU would have been asked to do.</summary>
+public sealed class NullRenderDevice : IRenderDevice
+{
+    /// <inheritdoc/>
+    public string deviceVersion => "OpenGL 3.3 (headless)";
+
+    /// <inheritdoc/>
+    public bool supportsDepthTexture => true;
+
+    /// <inheritdoc/>
+    public bool supportsImageEffects => true;
+
+    /// <inheritdoc/>
+    public void BeginFrame(RenderState state) { }
+
+    /// <inheritdoc/>
+    public void DrawView(CameraView view, RenderState state)
+    {
+        // one draw per batch, as the GPU backend issues them
+        state.Stats.drawCalls += view.opaque.Batches.Count + view.transparent.Batches.Count + view.emitters.Count;
+        view.afterOpaque?.Invoke();
+    }
+
+    /// <inheritdoc/>
+    public void Blit(Texture? source, RenderTexture destination, Material? material, int pass, RenderState state) => state.Stats.blits++;
+
+    /// <inheritdoc/>
+    public Color32 ReadPixel(RenderTexture source, int x, int y) => default;
+
+    /// <inheritdoc/>
+    public void EndFrame(RenderTexture screen, RenderState state) { }
+}

@@ -1,0 +1,409 @@
+using System.Numerics;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Objects;
+
+namespace SkyRamp.Engine.Rendering;
+
+/// <summary>
+/// All render state of one engine: the lighting environment, quality factors, shader globals, the pool of
+/// temporary targets, the enabled cameras, lights, renderers and emitters, and the per-camera pipeline that
+/// runs the render hooks and hands each view to the <see cref="Device"/>. Headless runs use a device that
+/// draws nothing, so every hook still runs in the same order.
+/// </summary>
+public sealed class RenderState
+{
+    /// <summary>Cameras rendered from inside another camera's hooks (mirrors) may nest this deep.</summary>
+    public const int MaxNesting = 4;
+
+    readonly List<Camera> cameras = new();
+    readonly List<Light> lights = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<ParticleEmitter> emitters = new();
+    readonly List<Camera> frameCameras = new();
+    readonly CameraView[] views = new CameraView[MaxNesting];
+    readonly List<Behaviour>[] effectLists = new List<Behaviour>[MaxNesting];
+    readonly List<SceneObject>[] hookedObjects = new List<SceneObject>[MaxNesting];
+    RenderTexture? screen;
+    int nesting;
+
+    public RenderState()
+    {
+        for (int i = 0; i < MaxNesting; i++)
+        {
+            views[i] = new CameraView();
+            effectLists[i] = new List<Behaviour>();
+            hookedObjects[i] = new List<SceneObject>();
+        }
+    }
+
+    /// <summary>Fog, ambient light, sky and sun.</summary>
+    public RenderSettings settings { get; } = new();
+
+    /// <summary>Level-of-detail bias and the other quality factors.</summary>
+    public QualitySettings quality { get; } = new();
+
+    /// <summary>Shader values and keywords every material sees.</summary>
+    public ShaderGlobals Globals { get; } = new();
+
+    /// <summary>Temporary render targets.</summary>
+    public RenderTexturePool Temporaries { get; } = new();
+
+    /// <summary>What the last frame asked of the device.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>The device that draws; draws nothing unless a backend sets its own.</summary>
+    public IRenderDevice Device { get; set; } = new NullRenderDevice();
+
+    /// <summary>Pixels across the screen (the window's drawable size; 1280 headless).</summary>
+    public int screenWidth { get; set; } = 1280;
+
+    /// <summary>Pixels down the screen (720 headless).</summary>
+    public int screenHeight { get; set; } = 720;
+
+    /// <summary>Draw back faces instead of front faces (set while a mirrored view renders).</summary>
+    public bool invertCulling { get; set; }
+
+    /// <summary>The camera whose view is being drawn now, or null outside drawing.</summary>
+    public Camera? currentCamera { get; private set; }
+
+    /// <summary>The image the cameras without a target draw into, shown at the end of the frame.</summary>
+    public RenderTexture Screen
+    {
+        get
+        {
+            if (screen == null || screen.width != screenWidth || screen.height != screenHeight)
+            {
+                screen?.Release();
+                screen = new RenderTexture(Math.Max(1, screenWidth), Math.Max(1, screenHeight), 24) { name = "Screen" };
+            }
+            return screen;
+        }
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera", or null.</summary>
+    public Camera? mainCamera
+    {
+        get
+        {
+            foreach (var c in cameras)
+                if (c.CompareTag(Camera.MainCameraTag)) return c;
+            return null;
+        }
+    }
+
+    /// <summary>Every enabled camera, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> allCameras => cameras;
+
+    /// <summary>Every enabled light.</summary>
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The sun: the settings' sun while it is enabled, else the first enabled directional light, else null.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            if (settings.sun != null && settings.sun.isActiveAndEnabled) return settings.sun;
+            foreach (var l in lights)
+                if (l.type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    /// <summary>True if the device can render a depth texture.</summary>
+    public bool SupportsDepthTexture => Device.supportsDepthTexture;
+
+    /// <summary>The graphics API and version.</summary>
+    public string graphicsDeviceVersion => Device.deviceVersion;
+
+    internal void AddCamera(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+    internal void AddLight(Light l) { if (!lights.Contains(l)) lights.Add(l); }
+    internal void RemoveLight(Light l) => lights.Remove(l);
+    internal void AddRenderer(MeshRenderer r) => renderers.Add(r); // OnEnable runs once per enable: no duplicates
+    internal void RemoveRenderer(MeshRenderer r) => renderers.Remove(r);
+    internal void AddEmitter(ParticleEmitter e) => emitters.Add(e);
+    internal void RemoveEmitter(ParticleEmitter e) => emitters.Remove(e);
+
+    /// <summary>Draws a frame: every enabled camera in depth order, then shows the screen image.</summary>
+    public void RenderFrame()
+    {
+        Stats.Reset();
+        Device.BeginFrame(this);
+        var target = Screen;
+        frameCameras.Clear();
+        frameCameras.AddRange(cameras);
+        // stable: cameras of equal depth keep the order they were enabled in
+        for (int i = 1; i < frameCameras.Count; i++)
+        {
+            var c = frameCameras[i];
+            int j = i - 1;
+            while (j >= 0 && frameCameras[j].depth > c.depth) { frameCameras[j + 1] = frameCameras[j]; j--; }
+            frameCameras[j + 1] = c;
+        }
+        foreach (var camera in frameCameras)
+            if (camera.isActiveAndEnabled) RenderInto(camera, camera.targetTexture ?? target);
+        Device.EndFrame(target, this);
+        Temporaries.EndFrame();
+    }
+
+    /// <summary>Draws one camera now into its target (or the screen image), hooks and screen effects included.</summary>
+    public void RenderCamera(Camera camera) => RenderInto(camera, camera.targetTexture ?? Screen);
+
+    /// <summary>Draws the cubemap faces set in <paramref name="faceMask"/> from the camera's position.</summary>
+    public bool RenderToCubemap(Camera camera, Cubemap cubemap, int faceMask)
+    {
+        if ((faceMask & 63) == 0 || nesting >= MaxNesting) return false;
+        nesting++;
+        var previous = currentCamera;
+        currentCamera = camera;
+        try
+        {
+            var view = views[nesting - 1];
+            var position = camera.transform.position;
+            var projection = Mat4.Perspective(90f, 1f, camera.nearClipPlane, camera.farClipPlane);
+            for (int face = 0; face < 6; face++)
+            {
+                if ((faceMask & (1 << face)) == 0) continue;
+                Prepare(view, camera, FaceView(position, (CubemapFace)face), projection, position, cubemap.size, cubemap.size);
+                view.target = null;
+                view.cubemap = cubemap;
+                view.face = (CubemapFace)face;
+                // the face matrices follow the cube's own axes, whose handedness flips the winding on screen
+                view.invertCulling = !invertCulling;
+                CallWillRenderObject(view, hookedObjects[nesting - 1]);
+                Device.DrawView(view, this);
+                Stats.views++;
+                cubemap.FacesRendered++;
+            }
+        }
+        finally
+        {
+            currentCamera = previous;
+            nesting--;
+        }
+        return true;
+    }
+
+    /// <summary>Draws <paramref name="source"/> into <paramref name="destination"/> through a material pass (-1: all passes), or copies it when <paramref name="material"/> is null. The material's shader reads the source as "_MainTex".</summary>
+    public void Blit(Texture? source, RenderTexture destination, Material? material = null, int pass = -1)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        Device.Blit(source, destination, material, pass, this);
+    }
+
+    /// <summary>The pixel at (x, y) of a target, read back from the device (origin bottom left).</summary>
+    public Color32 ReadPixel(RenderTexture source, int x, int y) => Device.ReadPixel(source, x, y);
+
+    /// <summary>
+    /// The view matrix of a cubemap face: the face's axes as the cube's texel layout expects them
+    /// (for +X, say, right is −Z and up is −Y).
+    /// </summary>
+    public static Mat4 FaceView(Vector3 position, CubemapFace face)
+    {
+        (Vector3 forward, Vector3 right, Vector3 up) = face switch
+        {
+            CubemapFace.PositiveX => (Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitY),
+            CubemapFace.NegativeX => (-Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY),
+            CubemapFace.PositiveY => (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            CubemapFace.NegativeY => (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+            CubemapFace.PositiveZ => (Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitY),
+            _ => (-Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitY),
+        };
+        var m = Mat4.Identity;
+        m.SetRow(0, new Vector4(right, -Vector3.Dot(right, position)));
+        m.SetRow(1, new Vector4(up, -Vector3.Dot(up, position)));
+        m.SetRow(2, new Vector4(-forward, Vector3.Dot(forward, position)));
+        return m;
+    }
+
+    void RenderInto(Camera camera, RenderTexture finalTarget)
+    {
+        if (nesting >= MaxNesting) return;
+        nesting++;
+        var previous = currentCamera;
+        currentCamera = camera;
+        var effects = effectLists[nesting - 1];
+        CommandContext? commands = null;
+        RenderTexture? depthTarget = null;
+        try
+        {
+            CallHook(camera.gameObject, RenderHooks.Hooks.PreRender);
+            var view = views[nesting - 1];
+            int w = finalTarget.width, h = finalTarget.height;
+            Prepare(view, camera, camera.worldToCameraMatrix, camera.projectionMatrix, camera.transform.position, w, h);
+            CallWillRenderObject(view, hookedObjects[nesting - 1]);
+
+            effects.Clear();
+            if (Device.supportsImageEffects)
+                foreach (var c in camera.gameObject.Components)
+                    if (c is Behaviour b && b.isActiveAndEnabled && RenderHooks.Has(b, RenderHooks.Hooks.RenderImage)) effects.Add(b);
+
+            var sceneTarget = effects.Count > 0 ? Temporaries.GetTemporary(w, h, 24) : finalTarget;
+            view.target = sceneTarget;
+            if (camera.HasCommandBuffers)
+            {
+                commands = new CommandContext(this, sceneTarget);
+                var run = commands;
+                view.afterOpaque = () => camera.RunCommandBuffers(CameraEvent.AfterForwardOpaque, run);
+            }
+            if ((camera.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0 && Device.supportsDepthTexture)
+            {
+                depthTarget = Temporaries.GetTemporary(w, h, 24, RenderTextureFormat.Depth);
+                view.depthTexture = depthTarget;
+                Globals.SetTexture("_CameraDepthTexture", depthTarget);
+            }
+            Device.DrawView(view, this);
+            Stats.views++;
+            if (commands != null) camera.RunCommandBuffers(CameraEvent.BeforeImageEffects, commands);
+
+            // each effect reads the previous one's output; the last writes the camera's target
+            var source = sceneTarget;
+            for (int i = 0; i < effects.Count; i++)
+            {
+                var destination = i == effects.Count - 1 ? finalTarget : Temporaries.GetTemporary(w, h, 0);
+                var effect = effects[i];
+                try
+                {
+                    effect.OnRenderImage(source, destination);
+                }
+                catch (Exception e)
+                {
+                    effect.Context.ReportException(e, effect, nameof(Behaviour.OnRenderImage));
+                }
+                if (source != finalTarget) Temporaries.ReleaseTemporary(source);
+                source = destination;
+            }
+        }
+        finally
+        {
+            commands?.ReleaseAll();
+            if (depthTarget != null) Temporaries.ReleaseTemporary(depthTarget);
+            views[nesting - 1].afterOpaque = null;
+            currentCamera = previous;
+            nesting--;
+        }
+    }
+
+    /// <summary>Fills a view: matrices, clearing, and the visible items culled by layer, distance and frustum.</summary>
+    void Prepare(CameraView view, Camera camera, Mat4 viewMatrix, Mat4 projection, Vector3 eye, int width, int height)
+    {
+        view.camera = camera;
+        view.view = viewMatrix;
+        view.projection = projection;
+        view.position = eye;
+        view.invertCulling = invertCulling;
+        view.clearFlags = camera.clearFlags;
+        view.backgroundColor = camera.backgroundColor;
+        view.cubemap = null;
+        view.depthTexture = null;
+        view.width = width;
+        view.height = height;
+        view.opaque.Clear();
+        view.transparent.Clear();
+        view.emitters.Clear();
+
+        Span<Vector4> planes = stackalloc Vector4[6];
+        FrustumPlanes(projection * viewMatrix, planes);
+        var cull = camera.LayerCullDistanceSpan;
+        int mask = camera.cullingMask;
+        float far = camera.farClipPlane;
+        foreach (var r in renderers)
+        {
+            if (!r.isActiveAndEnabled) continue;
+            var obj = r.gameObject;
+            if (!Layers.InMask(obj.layer, mask)) continue;
+            var material = r.sharedMaterial;
+            var mesh = obj.GetComponent<MeshFilter>()?.sharedMesh;
+            if (material == null || mesh == null || mesh.vertexCount == 0) continue;
+            var toWorld = obj.transform.localToWorldMatrix;
+            var local = mesh.bounds;
+            var center = toWorld.MultiplyPoint3x4(local.center);
+            float distance = Vector3.Distance(center, eye);
+            if (local.extents != Vector3.Zero)
+            {
+                var extents = AbsExtents(toWorld, local.extents);
+                if (!InFrustum(planes, center, extents)) continue;
+                float limit = cull[obj.layer] > 0 ? cull[obj.layer] : far;
+                var nearest = Vector3.Clamp(eye, center - extents, center + extents);
+                if (Vector3.Distance(nearest, eye) > limit) continue;
+            }
+            var item = new RenderItem { renderer = r, mesh = mesh, material = material, localToWorld = toWorld, distance = distance };
+            if (ShaderNames.IsTransparent(material.shaderName)) view.transparent.Add(item);
+            else view.opaque.Add(item);
+        }
+        view.opaque.Sort(backToFront: false);
+        view.transparent.Sort(backToFront: true);
+        foreach (var e in emitters)
+            if (e.isActiveAndEnabled && e.particleCount > 0 && e.material != null && Layers.InMask(e.gameObject.layer, mask))
+                view.emitters.Add(e);
+        Stats.visibleItems += view.opaque.Items.Count + view.transparent.Items.Count;
+    }
+
+    /// <summary>OnWillRenderObject on the behaviours of each object that has a visible renderer, once per object.</summary>
+    void CallWillRenderObject(CameraView view, List<SceneObject> objects)
+    {
+        objects.Clear();
+        Collect(view.opaque, objects);
+        Collect(view.transparent, objects);
+        foreach (var obj in objects) CallHook(obj, RenderHooks.Hooks.WillRenderObject);
+
+        static void Collect(DrawList list, List<SceneObject> into)
+        {
+            var items = list.Items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var obj = items[i].renderer.gameObject;
+                if (!into.Contains(obj)) into.Add(obj);
+            }
+        }
+    }
+
+    static void CallHook(SceneObject obj, RenderHooks.Hooks hook)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.isActiveAndEnabled || !RenderHooks.Has(b, hook)) continue;
+            try
+            {
+                if (hook == RenderHooks.Hooks.PreRender) b.OnPreRender();
+                else b.OnWillRenderObject();
+            }
+            catch (Exception e)
+            {
+                b.Context.ReportException(e, b, hook == RenderHooks.Hooks.PreRender ? nameof(Behaviour.OnPreRender) : nameof(Behaviour.OnWillRenderObject));
+            }
+        }
+    }
+
+    static Vector3 AbsExtents(Mat4 m, Vector3 e) => new(
+        MathF.Abs(m.m00) * e.X + MathF.Abs(m.m01) * e.Y + MathF.Abs(m.m02) * e.Z,
+        MathF.Abs(m.m10) * e.X + MathF.Abs(m.m11) * e.Y + MathF.Abs(m.m12) * e.Z,
+        MathF.Abs(m.m20) * e.X + MathF.Abs(m.m21) * e.Y + MathF.Abs(m.m22) * e.Z);
+
+    /// <summary>The six planes (a, b, c, d; inside where a·x + b·y + c·z + d ≥ 0) of a clip-space volume, from rows of the view-projection.</summary>
+    internal static void FrustumPlanes(Mat4 viewProjection, Span<Vector4> planes)
+    {
+        var r0 = viewProjection.GetRow(0);
+        var r1 = viewProjection.GetRow(1);
+        var r2 = viewProjection.GetRow(2);
+        var r3 = viewProjection.GetRow(3);
+        planes[0] = r3 + r0;
+        planes[1] = r3 - r0;
+        planes[2] = r3 + r1;
+        planes[3] = r3 - r1;
+        planes[4] = r3 + r2;
+        planes[5] = r3 - r2;
+    }
+
+    internal static bool InFrustum(ReadOnlySpan<Vector4> planes, Vector3 center, Vector3 extents)
+    {
+        foreach (var p in planes)
+        {
+            var n = new Vector3(p.X, p.Y, p.Z);
+            float reach = MathF.Abs(n.X) * extents.X + MathF.Abs(n.Y) * extents.Y + MathF.Abs(n.Z) * extents.Z;
+            if (Vector3.Dot(n, center) + p.W + reach < 0) return false;
+        }
+        return true;
+    }
+}

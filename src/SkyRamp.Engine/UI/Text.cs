@@ -1,0 +1,138 @@
+using SkyRamp.Engine.Objects;
+
+namespace SkyRamp.Engine.UI;
+
+/// <summary>
+/// Text in the Inter font on its rectangle: lines break at "\n" only, the block is placed by
+/// <see cref="alignment"/>, and lines may run past the rectangle. The drawer takes <see cref="lines"/> and
+/// <see cref="fontPixelSize"/>; measuring uses the UI's <see cref="IFontMetrics"/>.
+/// </summary>
+public sealed class Text : Graphic
+{
+    string textValue = "";
+
+    /// <summary>The font family; the backend has "Inter" in normal and bold.</summary>
+    public string font = "Inter";
+
+    /// <summary>Size in canvas units (font pixels at a scale of 1).</summary>
+    public int fontSize = 14;
+
+    /// <summary>Normal or bold (italic draws upright).</summary>
+    public FontStyle fontStyle = FontStyle.Normal;
+
+    /// <summary>Where the block of lines sits in the rectangle.</summary>
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+
+    /// <summary>Distance between lines, in line heights.</summary>
+    public float lineSpacing = 1f;
+
+    // the last layout and what it was made from; rebuilt when any of it differs
+    [NonSerialized] readonly List<TextLine> laidOut = new();
+    [NonSerialized] LayoutKey laidOutFor;
+
+    /// <summary>The text; null reads as empty.</summary>
+    public string text
+    {
+        get => textValue;
+        set => textValue = value ?? "";
+    }
+
+    /// <summary>True for the bold faces.</summary>
+    public bool bold => fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+
+    /// <summary>The font size on screen in pixels (canvas scale and local scales included).</summary>
+    public float fontPixelSize => fontSize * MathF.Abs(transform.lossyScale.Y);
+
+    /// <summary>Width of the widest line in canvas units at the object's own scale.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            var metrics = Context.UI.FontMetrics;
+            float widest = 0f, width = 0f;
+            foreach (char c in textValue)
+            {
+                if (c == '\n') { widest = MathF.Max(widest, width); width = 0f; continue; }
+                width += metrics.Advance(c, bold);
+            }
+            return MathF.Max(widest, width) * fontSize;
+        }
+    }
+
+    /// <summary>Height of the block of lines in canvas units.</summary>
+    public float preferredHeight => BlockHeight(LineCount(), fontSize * Context.UI.FontMetrics.LineHeight);
+
+    /// <summary>The lines as laid out for the current text, size, alignment and rectangle on screen.</summary>
+    public IReadOnlyList<TextLine> lines
+    {
+        get
+        {
+            var metrics = Context.UI.FontMetrics;
+            var key = new LayoutKey(textValue, fontPixelSize, fontStyle, alignment, lineSpacing, screenRect, metrics);
+            if (key != laidOutFor)
+            {
+                Layout(key, metrics);
+                laidOutFor = key;
+            }
+            return laidOut;
+        }
+    }
+
+    void Layout(LayoutKey key, IFontMetrics metrics)
+    {
+        laidOut.Clear();
+        float px = key.pixelSize;
+        float lineHeight = px * metrics.LineHeight;
+        var area = key.area;
+        int count = LineCount();
+        float block = BlockHeight(count, lineHeight);
+        int row = (int)alignment / 3, column = (int)alignment % 3;
+        float top = row switch
+        {
+            0 => area.yMax,
+            1 => area.center.Y + block * 0.5f,
+            _ => area.yMin + block,
+        };
+
+        int start = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int end = textValue.IndexOf('\n', start);
+            if (end < 0) end = textValue.Length;
+            // a single line is the text itself: no copy for the common case
+            string line = count == 1 ? textValue : textValue.Substring(start, end - start);
+            float width = 0f;
+            foreach (char c in line) width += metrics.Advance(c, bold);
+            width *= px;
+            float left = column switch
+            {
+                0 => area.xMin,
+                1 => area.center.X - width * 0.5f,
+                _ => area.xMax - width,
+            };
+            float lineTop = top - i * lineHeight * lineSpacing;
+            laidOut.Add(new TextLine(line, new Rect(left, lineTop - lineHeight, width, lineHeight)));
+            start = end + 1;
+        }
+    }
+
+    int LineCount()
+    {
+        int n = 1;
+        foreach (char c in textValue) if (c == '\n') n++;
+        return n;
+    }
+
+    float BlockHeight(int count, float lineHeight) => lineHeight + (count - 1) * lineHeight * lineSpacing;
+
+    readonly record struct LayoutKey(string text, float pixelSize, FontStyle style, TextAnchor alignment, float spacing, Rect area, IFontMetrics? metrics)
+    {
+        // the same string object laid out again is the common case; compare by reference first
+        public bool Equals(LayoutKey other) =>
+            (ReferenceEquals(text, other.text) || string.Equals(text, other.text, StringComparison.Ordinal)) &&
+            pixelSize == other.pixelSize && style == other.style && alignment == other.alignment &&
+            spacing == other.spacing && area == other.area && ReferenceEquals(metrics, other.metrics);
+
+        public override int GetHashCode() => HashCode.Combine(text, pixelSize, alignment, area);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Rendering;
+
+namespace SkyRamp.Engine.Tests.Rendering;
+
+/// <summary>Which renderers a camera draws: by culling mask, per-layer cull distance and frustum; and how they batch.</summary>
+public class CullingTests
+{
+    readonly RenderFixture f = new();
+
+    [Theory]
+    [InlineData(Layers.Everything, true, true)]
+    [InlineData(1 << Layers.Default, true, false)]
+    [InlineData(~(1 << Layers.Water), true, false)]
+    [InlineData(1 << Layers.Water, false, true)]
+    [InlineData(0, false, false)]
+    public void The_culling_mask_picks_layers(int mask, bool road, bool sea)
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        camera.cullingMask = mask;
+        f.AddBox("Road", new Vector3(0, 0, 10));
+        f.AddBox("Sea", new Vector3(0, 0, 12), Layers.Water);
+
+        var seen = f.VisibleNames(camera);
+
+        Assert.Equal(road, seen.Contains("Road"));
+        Assert.Equal(sea, seen.Contains("Sea"));
+    }
+
+    [Theory]
+    [InlineData(0f, 900f, true)]      // 0: the far plane decides
+    [InlineData(0f, 1100f, false)]    // beyond the far plane
+    [InlineData(400f, 350f, true)]
+    [InlineData(400f, 450f, false)]
+    [InlineData(150f, 149f, true)]    // the nearest point of the box counts, not its centre
+    public void Layer_cull_distances_drop_far_renderers(float layerDistance, float objectDistance, bool drawn)
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        var distances = new float[32];
+        distances[Layers.Default] = layerDistance;
+        camera.layerCullDistances = distances;
+        // the box's near face is half a unit nearer than its centre
+        f.AddBox("Far", new Vector3(0, 0, objectDistance + 0.5f));
+        f.AddBox("Other layer", new Vector3(2, 0, objectDistance + 0.5f), Layers.PlayerLayer);
+
+        var seen = f.VisibleNames(camera);
+
+        Assert.Equal(drawn, seen.Contains("Far"));
+        Assert.Equal(objectDistance < camera.farClipPlane, seen.Contains("Other layer"));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 20, true)]
+    [InlineData(0, 0, -20, false)]  // behind
+    [InlineData(60, 0, 20, false)]  // far off to the side
+    [InlineData(0, 0, 0.1f, true)]  // straddling the near plane
+    public void Only_boxes_in_the_view_are_drawn(float x, float y, float z, bool drawn)
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        f.AddBox("Box", new Vector3(x, y, z));
+        Assert.Equal(drawn, f.VisibleNames(camera).Contains("Box"));
+    }
+
+    [Fact]
+    public void Disabled_renderers_and_inactive_objects_are_not_drawn()
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        f.AddBox("Off", new Vector3(0, 0, 5)).enabled = false;
+        f.AddBox("Hidden", new Vector3(0, 0, 6)).gameObject.SetActive(false);
+        var back = f.AddBox("Back", new Vector3(0, 0, 7));
+        back.enabled = false;
+        back.enabled = true;
+
+        Assert.Equal(["Back"], f.VisibleNames(camera));
+    }
+
+    [Fact]
+    public void Draw_calls_follow_materials_and_meshes_not_objects()
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        var bark = new Material(ShaderNames.Lit) { name = "Bark" };
+        var leaves = new Material(ShaderNames.Cutout) { name = "Leaves" };
+        for (int i = 0; i < 40; i++)
+        {
+            f.AddBox($"Trunk{i}", new Vector3(i % 8 - 4, 0, 20 + i / 8), material: bark);
+            f.AddBox($"Crown{i}", new Vector3(i % 8 - 4, 2, 20 + i / 8), material: leaves);
+        }
+        f.AddBox("Glass", new Vector3(0, 0, 10), material: new Material(ShaderNames.Glass));
+
+        f.Rendering.Device = new NullRenderDevice();
+        f.Rendering.RenderFrame();
+
+        Assert.Equal(81, f.Rendering.Stats.visibleItems);
+        Assert.Equal(3, f.Rendering.Stats.drawCalls);
+    }
+
+    [Fact]
+    public void Transparent_items_draw_back_to_front()
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        var glass = new Material(ShaderNames.Glass);
+        f.AddBox("Near", new Vector3(0, 0, 5), material: glass);
+        f.AddBox("Far", new Vector3(0, 0, 50), material: glass);
+        f.AddBox("Middle", new Vector3(0, 0, 20), material: glass);
+
+        Assert.Equal(["Far", "Middle", "Near"], f.VisibleNames(camera));
+    }
+}

@@ -1,0 +1,96 @@
+using SkyRamp.Engine.Rendering;
+
+namespace SkyRamp.Engine.Tests.Rendering;
+
+/// <summary>The pool of temporary render targets.</summary>
+public class TemporaryTargetTests
+{
+    readonly RenderTexturePool pool = new();
+
+    [Fact]
+    public void A_returned_target_is_lent_again_for_the_same_description()
+    {
+        var a = pool.GetTemporary(160, 90, 24);
+        pool.ReleaseTemporary(a);
+        Assert.Same(a, pool.GetTemporary(160, 90, 24));
+        Assert.Equal(1, pool.CreatedCount);
+    }
+
+    [Theory]
+    [InlineData(161, 90, 24, RenderTextureFormat.ARGB32)]
+    [InlineData(160, 91, 24, RenderTextureFormat.ARGB32)]
+    [InlineData(160, 90, 0, RenderTextureFormat.ARGB32)]
+    [InlineData(160, 90, 24, RenderTextureFormat.R8)]
+    public void A_different_description_gets_a_new_target(int w, int h, int depth, RenderTextureFormat format)
+    {
+        var a = pool.GetTemporary(160, 90, 24);
+        pool.ReleaseTemporary(a);
+        var b = pool.GetTemporary(w, h, depth, format);
+        Assert.NotSame(a, b);
+        Assert.Equal((w, h, depth, format), (b.width, b.height, b.depth, b.format));
+    }
+
+    [Fact]
+    public void Targets_lent_at_once_are_distinct()
+    {
+        var a = pool.GetTemporary(64, 64);
+        var b = pool.GetTemporary(64, 64);
+        Assert.NotSame(a, b);
+        Assert.Equal(2, pool.LentCount);
+    }
+
+    [Fact]
+    public void Giving_back_twice_or_a_foreign_target_is_an_error()
+    {
+        var a = pool.GetTemporary(64, 64);
+        pool.ReleaseTemporary(a);
+        Assert.Throws<InvalidOperationException>(() => pool.ReleaseTemporary(a));
+        Assert.Throws<InvalidOperationException>(() => pool.ReleaseTemporary(new RenderTexture(64, 64)));
+    }
+
+    [Fact]
+    public void Unused_targets_are_freed_after_a_while_and_reused_ones_are_not()
+    {
+        var released = new List<Texture>();
+        void OnRelease(Texture t) => released.Add(t);
+        RenderTexture.OnRelease += OnRelease;
+        try
+        {
+            var kept = pool.GetTemporary(32, 32);
+            var idle = pool.GetTemporary(16, 16);
+            pool.ReleaseTemporary(kept);
+            pool.ReleaseTemporary(idle);
+            for (int frame = 0; frame < RenderTexturePool.FramesKept + 1; frame++)
+            {
+                // the 32 × 32 target is used every frame
+                pool.ReleaseTemporary(pool.GetTemporary(32, 32));
+                pool.EndFrame();
+            }
+            Assert.Contains(idle, released);
+            Assert.DoesNotContain(kept, released);
+            Assert.Equal(1, pool.FreeCount);
+        }
+        finally
+        {
+            RenderTexture.OnRelease -= OnRelease;
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_with_screen_effects_makes_no_new_targets()
+    {
+        var f = new RenderFixture();
+        var camera = f.AddCamera("Cam", System.Numerics.Vector3.Zero);
+        camera.depthTextureMode = DepthTextureMode.Depth;
+        camera.gameObject.AddComponent<RenderHookTests.HookProbe>().journal = new();
+        camera.gameObject.AddComponent<RenderHookTests.HookProbe>().journal = new();
+
+        f.ctx.RunFrame(1 / 60f);
+        int made = f.Rendering.Temporaries.CreatedCount;
+        for (int i = 0; i < 5; i++) f.ctx.RunFrame(1 / 60f);
+
+        Assert.True(made > 0);
+        Assert.Equal(made, f.Rendering.Temporaries.CreatedCount);
+        Assert.Equal(0, f.Rendering.Temporaries.LentCount);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Reflection;
+using SkyRamp.Engine;
+using SkyRamp.Engine.Diagnostics;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Physics;
+using SkyRamp.Engine.Rendering;
+using SkyRamp.Game.Race;
+
+namespace SkyRamp.Game.Tests.Race;
+
+/// <summary>
+/// A map loader wired to small templates: every slot holds a box named after the slot with a renderer and
+/// a collider, and the road has the four named parts. Templates sit under an inactive object, as in the game.
+/// </summary>
+sealed class MapFixture
+{
+    public readonly EngineContext Ctx = new() { ThrowOnBehaviourException = true };
+    public readonly SceneObject Root;
+    public readonly MapLoader Loader;
+    public readonly Material TemplateRoadMaterial = new("Lit") { name = "template road" };
+    public readonly List<Material> RoadMaterials = Enumerable.Range(0, 8).Select(i => new Material("Lit") { name = $"road {i}" }).ToList();
+
+    public static readonly string[] RoadParts = ["Cube", "Mesh1", "Mesh2", "Mesh3"];
+
+    /// <summary>The template slots of the loader: every public SceneObject field whose name ends in "Template".</summary>
+    public static readonly FieldInfo[] Slots = typeof(MapLoader).GetFields()
+        .Where(f => f.FieldType == typeof(SceneObject) && f.Name.EndsWith("Template", StringComparison.Ordinal))
+        .ToArray();
+
+    public MapFixture()
+    {
+        var templates = Ctx.CreateObject("Templates");
+        templates.SetActive(false);
+        Root = Ctx.CreateObject("MapRoot");
+        Loader = Ctx.CreateObject("MapLoader").AddComponent<MapLoader>();
+        Loader.MapRoot = Root;
+        Loader.RoadTemplateMaterials = RoadMaterials;
+        foreach (var slot in Slots)
+        {
+            var template = Ctx.CreateObject(slot.Name, templates.transform);
+            template.AddComponent<MeshRenderer>();
+            template.AddComponent<BoxCollider>();
+            if (slot.Name == nameof(MapLoader.RoadTemplate))
+                foreach (var part in RoadParts)
+                {
+                    var child = Ctx.CreateObject(part, template.transform);
+                    child.AddComponent<MeshRenderer>().sharedMaterial = TemplateRoadMaterial;
+                    child.AddComponent<MeshCollider>();
+                }
+            slot.SetValue(Loader, template);
+        }
+    }
+
+    public (System.Numerics.Vector3 spawnPosition, System.Numerics.Vector3 spawnRotation, System.Numerics.Vector3 finishPosition, System.Numerics.Quaternion finishRotation) Import(params string[] lines) =>
+        Loader.ImportMap(lines, Root.transform);
+
+    public SceneObject[] Created => Enumerable.Range(0, Root.transform.childCount).Select(i => Root.transform.GetChild(i).gameObject).ToArray();
+
+    public SceneObject Single => Assert.Single(Created);
+
+    /// <summary>An object line at (1, 2, 3) with no rotation, plus any further attributes.</summary>
+    public static string Obj(object model, string extra = "") =>
+        $"<object id=\"o\" model=\"{model}\" posX=\"1\" posY=\"2\" posZ=\"3\" rotX=\"0\" rotY=\"0\" rotZ=\"0\"{extra} />";
+}
+
+/// <summary>Collects the log lines written on the current thread while it is alive (tests run in parallel).</summary>
+sealed class LogCapture : IDisposable
+{
+    readonly int thread = Environment.CurrentManagedThreadId;
+    readonly List<string> lines = new();
+
+    public LogCapture() => Log.LineWritten += OnLine;
+
+    public IReadOnlyList<string> Lines => lines;
+
+    void OnLine(string line)
+    {
+        if (Environment.CurrentManagedThreadId == thread) lines.Add(line);
+    }
+
+    public void Dispose() => Log.LineWritten -= OnLine;
+}

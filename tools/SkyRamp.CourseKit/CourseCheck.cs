@@ -1,0 +1,38 @@
+using System.Numerics;
+using SkyRamp.Content.Models;
+
+namespace SkyRamp.CourseKit;
+
+/// <summary>Checks a laid course for mistakes a description can make: crossing itself, dipping to the sea.</summary>
+static class CourseCheck
+{
+    /// <summary>Two parts of the course closer than this in plan must be this far apart in height.</summary>
+    const float PlanClearance = ModelCatalogue.RoadWidth + 6f;
+    const float HeightClearance = ModelCatalogue.LoopHeight + 4f;
+
+    public static IEnumerable<string> Problems(Course course)
+    {
+        var path = course.Path;
+        // distance along the centre line, so that neighbours on the line are not taken for a crossing
+        var along = new float[path.Count];
+        for (int i = 1; i < path.Count; i++) along[i] = along[i - 1] + Vector3.Distance(path[i - 1], path[i]);
+
+        for (int i = 0; i < path.Count; i++)
+        {
+            if (path[i].Y < 2f) yield return $"centre line point {i} is at y {path[i].Y:0.0}, too close to the sea";
+            for (int j = i + 1; j < path.Count; j++)
+            {
+                if (along[j] - along[i] < 80f) continue;
+                var a = path[i];
+                var b = path[j];
+                float plan = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+                if (plan < PlanClearance && MathF.Abs(a.Y - b.Y) < HeightClearance)
+                {
+                    yield return $"the course crosses itself near ({a.X:0}, {a.Z:0}) (points {i} and {j})";
+                    i = j; // one report per crossing
+                    break;
+                }
+            }
+        }
+    }
+}

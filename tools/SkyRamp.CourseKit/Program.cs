@@ -1,0 +1,49 @@
+using SkyRamp.CourseKit;
+using SkyRamp.CourseKit.Maps;
+
+// Writes the shipped maps and their centre lines:
+//   dotnet run --project tools/SkyRamp.CourseKit [-- --out DIR]
+// or the benchmark map:
+//   dotnet run --project tools/SkyRamp.CourseKit -- bench FILE [LINES]
+if (args.Length >= 2 && args[0] == "bench")
+{
+    int count = args.Length >= 3 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : BenchmarkMap.DefaultLines;
+    File.WriteAllText(args[1], BenchmarkMap.Generate(count));
+    Console.WriteLine($"{args[1]}: {count} lines");
+    return 0;
+}
+
+string outDir = args.Length >= 2 && args[0] == "--out" ? args[1] : MapsFolder();
+Directory.CreateDirectory(outDir);
+var maps = new (Func<Course> build, string source)[]
+{
+    (Tutorial.Build, "Maps/Tutorial.cs"),
+    (Map1.Build, "Maps/Map1.cs"),
+    (Map2.Build, "Maps/Map2.cs"),
+    (Map3.Build, "Maps/Map3.cs"),
+};
+int failures = 0;
+foreach (var (build, source) in maps)
+{
+    var course = build();
+    foreach (var problem in CourseCheck.Problems(course))
+    {
+        Console.Error.WriteLine($"{course.Name}: {problem}");
+        failures++;
+    }
+    File.WriteAllText(Path.Combine(outDir, course.Name + ".txt"), course.MapText(source));
+    File.WriteAllText(Path.Combine(outDir, course.Name + ".path.txt"), course.PathText());
+    Console.WriteLine($"{course.Name}: {course.Lines.Count} elements, centre line {course.PathLength:0} m (about {course.PathLength / 25f:0} s at 90 km/h)");
+    foreach (var (id, p, heading) in course.Triggers)
+        Console.WriteLine($"  tutorial trigger {id}: ({Course.F(p.X)}f, {Course.F(p.Y)}f, {Course.F(p.Z)}f), heading {Course.F(heading)}f");
+}
+return failures == 0 ? 0 : 1;
+
+// The repository's map folder, found from the working directory upwards.
+static string MapsFolder()
+{
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "SkyRamp.sln")))
+            return Path.Combine(dir.FullName, "src", "SkyRamp.Content", "Resources", "Maps");
+    throw new DirectoryNotFoundException("run the course kit inside the repository, or pass --out DIR");
+}
