@@ -46,9 +46,11 @@ static class CommandLine
             if (!(v > 0) || v > 1) r.AddError("--dt must be above 0 and at most 1 second");
         });
 
+        var wav = new Option<string?>("--wav") { Description = "Headless: write the run's mixed sound to this WAV file" };
+
         var root = new RootCommand("SkyRamp: a stunt-driving game over the sea")
         {
-            dataDir, seed, headless, scene, map, frames, dt,
+            dataDir, seed, headless, scene, map, frames, dt, wav,
         };
         root.SetAction(result => GameRun.Run(new GameRun.Options(
             Headless: result.GetValue(headless),
@@ -57,7 +59,8 @@ static class CommandLine
             Frames: result.GetValue(frames),
             FrameTime: (float)result.GetValue(dt),
             DataDir: result.GetValue(dataDir),
-            Seed: result.GetValue(seed))));
+            Seed: result.GetValue(seed),
+            Wav: result.GetValue(wav))));
 
         root.Subcommands.Add(ValidateMapCommand(seed));
         root.Subcommands.Add(ScreenshotCommand(dataDir, seed));

@@ -1,6 +1,7 @@
 using SkyRamp.Backend.Raylib;
 using SkyRamp.Content;
 using SkyRamp.Engine;
+using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Rendering;
@@ -14,7 +15,7 @@ namespace SkyRamp.App;
 /// <summary>Starts the game: the data folder, the log, the store, the scenes, then the frame loop.</summary>
 static class GameRun
 {
-    public sealed record Options(bool Headless, string Scene, string? Map, int Frames, float FrameTime, string? DataDir, int? Seed);
+    public sealed record Options(bool Headless, string Scene, string? Map, int Frames, float FrameTime, string? DataDir, int? Seed, string? Wav = null);
 
     public static int Run(Options options)
     {
@@ -38,6 +39,8 @@ static class GameRun
         {
             var host = new HeadlessHost(context, options.FrameTime);
             context.Renderer = new HeadlessRenderer();
+            using var recorder = options.Wav == null ? null : new WavRecorder(new WavWriter(options.Wav));
+            if (recorder != null) host.RecordAudio(recorder);
             context.SceneManager.LoadSceneNow(options.Scene);
             host.Run(options.Frames);
         }

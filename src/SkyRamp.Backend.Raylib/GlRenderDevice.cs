@@ -41,7 +41,15 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <inheritdoc/>
-    public string deviceVersion => $"OpenGL {Rlgl.GetVersion()} (raylib)";
+    public string deviceVersion => Rlgl.GetVersion() switch
+    {
+        GlVersion.OpenGl11 => "OpenGL 1.1",
+        GlVersion.OpenGl21 => "OpenGL 2.1",
+        GlVersion.OpenGl33 => "OpenGL 3.3",
+        GlVersion.OpenGl43 => "OpenGL 4.3",
+        GlVersion.OpenGlEs20 => "OpenGL ES 2.0",
+        var other => $"OpenGL ({other})",
+    };
 
     /// <inheritdoc/>
     public bool supportsDepthTexture => true;
@@ -291,30 +299,31 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     void ApplyMaterial(ShaderLibrary.Entry entry, Material material, RenderState state)
     {
         var program = entry.Program;
-        foreach (var (name, value) in entry.Defaults) ShaderLibrary.SetValue(program, name, value);
+        foreach (var (name, value) in (Dictionary<string, object>)entry.Defaults) ShaderLibrary.SetValue(program, name, value);
         var globals = state.Globals;
-        foreach (var (name, v) in globals.Floats) program.Set(name, v);
-        foreach (var (name, v) in globals.Ints) program.Set(name, v);
-        foreach (var (name, v) in globals.Colors) program.Set(name, v);
-        foreach (var (name, v) in globals.Vectors) program.Set(name, v);
-        foreach (var (name, v) in globals.Matrices) program.Set(name, v);
-        foreach (var (name, v) in material.Floats) program.Set(name, v);
-        foreach (var (name, v) in material.Ints) program.Set(name, v);
-        foreach (var (name, v) in material.Colors) program.Set(name, v);
-        foreach (var (name, v) in material.Vectors) program.Set(name, v);
-        foreach (var k in material.Keywords) keywordsSeen.Add(k);
-        foreach (var k in globals.Keywords) keywordsSeen.Add(k);
+        // the stores are dictionaries underneath: walking them as such allocates no enumerator
+        foreach (var (name, v) in (Dictionary<string, float>)globals.Floats) program.Set(name, v);
+        foreach (var (name, v) in (Dictionary<string, int>)globals.Ints) program.Set(name, v);
+        foreach (var (name, v) in (Dictionary<string, Color>)globals.Colors) program.Set(name, v);
+        foreach (var (name, v) in (Dictionary<string, Vector4>)globals.Vectors) program.Set(name, v);
+        foreach (var (name, v) in (Dictionary<string, Mat4>)globals.Matrices) program.Set(name, v);
+        foreach (var (name, v) in (Dictionary<string, float>)material.Floats) program.Set(name, v);
+        foreach (var (name, v) in (Dictionary<string, int>)material.Ints) program.Set(name, v);
+        foreach (var (name, v) in (Dictionary<string, Color>)material.Colors) program.Set(name, v);
+        foreach (var (name, v) in (Dictionary<string, Vector4>)material.Vectors) program.Set(name, v);
+        foreach (var k in (HashSet<string>)material.Keywords) keywordsSeen.Add(k);
+        foreach (var k in (HashSet<string>)globals.Keywords) keywordsSeen.Add(k);
         foreach (var k in keywordsSeen) program.Set(k, material.IsKeywordEnabled(k) || globals.IsKeywordEnabled(k) ? 1 : 0);
 
+        // resolve (and make, on first use) every texture before binding any, so making one disturbs no binding
         uint main = textures.Sampled(material.GetTexture("_MainTex"), out _);
-        program.BindTexture("_MainTex", 0, main != 0 ? main : textures.White);
-        var cubeSource = material.GetTexture("_Cube") ?? state.settings.customReflection;
-        uint cube = textures.Sampled(cubeSource, out bool isCube);
-        program.BindTexture("_Cube", 1, isCube && cube != 0 ? cube : textures.GreyCube, cube: true);
+        uint cube = textures.Sampled(material.GetTexture("_Cube") ?? state.settings.customReflection, out bool isCube);
         uint depth = textures.Sampled(globals.GetGlobalTexture("_CameraDepthTexture"), out _);
-        program.BindTexture("_CameraDepthTexture", 2, depth != 0 ? depth : textures.White);
         uint tex = textures.Sampled(material.GetTexture("_Tex"), out bool texIsCube);
-        program.BindTexture("_Tex", 3, texIsCube && tex != 0 ? tex : textures.GreyCube, cube: true);
+        program.BindTexture("_MainTex", 0, main != 0 ? main : textures.White);
+        program.BindTexture("_Cube", 1, isCube && cube != 0 ? cube : textures.DefaultCube, cube: true);
+        program.BindTexture("_CameraDepthTexture", 2, depth != 0 ? depth : textures.White);
+        program.BindTexture("_Tex", 3, texIsCube && tex != 0 ? tex : textures.DefaultCube, cube: true);
         Rlgl.ActiveTextureSlot(0);
     }
 

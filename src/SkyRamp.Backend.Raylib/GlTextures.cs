@@ -48,18 +48,20 @@ sealed unsafe class GlTextures : IDisposable
         onRelease = Release;
         RenderTexture.OnRelease += onRelease;
         White = Rlgl.GetTextureIdDefault();
-        GreyCube = MakeCube(4).texture;
+        DefaultCube = MakeCube(4, sky: true).texture;
     }
 
     /// <summary>raylib's 1×1 white texture.</summary>
     public uint White { get; }
 
-    /// <summary>A plain grey cube for reflections before the scene has rendered one.</summary>
-    public uint GreyCube { get; }
+    /// <summary>A plain sky-over-sea cube for reflections until the scene renders its own.</summary>
+    public uint DefaultCube { get; }
 
     public Target Of(RenderTexture rt)
     {
         if (targets.TryGetValue(rt, out var t)) return t;
+        // made on first use, possibly in the middle of a view: the bound framebuffer is put back after
+        uint bound = Rlgl.GetActiveFramebuffer();
         t = new Target { width = rt.width, height = rt.height, fbo = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(t.fbo);
         if (rt.format == RenderTextureFormat.Depth)
@@ -90,7 +92,7 @@ sealed unsafe class GlTextures : IDisposable
             Rlgl.FramebufferAttach(t.fbo, t.depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         }
         if (!Rlgl.FramebufferComplete(t.fbo)) Engine.Diagnostics.Log.Write($"Renderer: framebuffer for {rt} is incomplete");
-        Rlgl.DisableFramebuffer();
+        Rlgl.EnableFramebuffer(bound);
         targets.Add(rt, t);
         everything.Add(new WeakReference<object>(t));
         return t;
@@ -104,8 +106,9 @@ sealed unsafe class GlTextures : IDisposable
         return c;
     }
 
-    Cube MakeCube(int size)
+    Cube MakeCube(int size, bool sky = false)
     {
+        uint bound = Rlgl.GetActiveFramebuffer();
         var c = new Cube { size = size, texture = Rlgl.LoadTextureCubemap(null, size, PixelFormat.UncompressedR8G8B8A8, 1) };
         Rlgl.CubemapParameters(c.texture, MagFilter, Linear);
         Rlgl.CubemapParameters(c.texture, MinFilter, Linear);
@@ -114,15 +117,19 @@ sealed unsafe class GlTextures : IDisposable
         c.depth = Rlgl.LoadTextureDepth(size, size, true);
         Rlgl.FramebufferAttach(c.fbo, c.depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
         Rlgl.FramebufferAttach(c.fbo, c.texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX, 0);
-        // a fresh cube reads as mid grey until something renders into it
+        // a fresh cube reads as mid grey until something renders into it; the default one as pale sky
+        // above, haze around and dark sea below
         Rlgl.Viewport(0, 0, size, size);
         for (int face = 0; face < 6; face++)
         {
             AttachFace(c, (CubemapFace)face);
-            Rlgl.ClearColor(128, 138, 150, 255);
+            if (!sky) Rlgl.ClearColor(128, 138, 150, 255);
+            else if (face == (int)CubemapFace.PositiveY) Rlgl.ClearColor(120, 165, 225, 255);
+            else if (face == (int)CubemapFace.NegativeY) Rlgl.ClearColor(30, 70, 90, 255);
+            else Rlgl.ClearColor(175, 200, 220, 255);
             Rlgl.ClearScreenBuffers();
         }
-        Rlgl.DisableFramebuffer();
+        Rlgl.EnableFramebuffer(bound);
         everything.Add(new WeakReference<object>(c));
         return c;
     }

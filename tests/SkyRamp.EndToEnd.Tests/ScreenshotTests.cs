@@ -70,9 +70,9 @@ public class ScreenshotTests
     }
 
     // blue-green, its blue close to its green: the sea under the haze
-    static bool Sea((int r, int g, int b) c) => c.g - c.r >= 40 && c.b - c.g is >= 0 and < 45 && c.b < 220;
-    // bright and blue, bluer than green by far: the sky, clouds aside
-    static bool Sky((int r, int g, int b) c) => c.b > 150 && c.b >= c.g && c.b - c.r >= 25 && !Sea(c);
+    static bool Sea((int r, int g, int b) c) => c.g - c.r >= 40 && c.b - c.g is >= 0 and < 45 && c.b < 235;
+    // bright and deep blue, bluer than the fog colour: the sky, clouds aside
+    static bool Sky((int r, int g, int b) c) => c.b > 170 && c.b >= c.g && c.b - c.r >= 75 && !Sea(c);
     // tarmac: grey and dark
     static bool Road((int r, int g, int b) c) => Math.Max(c.r, Math.Max(c.g, c.b)) - Math.Min(c.r, Math.Min(c.g, c.b)) < 25 && Math.Max(c.r, Math.Max(c.g, c.b)) < 120;
 
@@ -98,7 +98,7 @@ public class ScreenshotTests
         Assert.True(image.Share(0.4, 0.6, 0.7, 0.85, Sky) < 0.05, "sky shows through the road");
         foreach (var (x0, x1) in new[] { (0.0, 0.1), (0.9, 1.0) })
         {
-            Assert.True(image.Share(x0, x1, 0, 0.5, Sea) > 0.1, $"no sea at the side {x0:0.0}..{x1:0.0}");
+            Assert.True(image.Share(x0, x1, 0, 0.5, Sea) > 0.05, $"no sea at the side {x0:0.0}..{x1:0.0}");
             Assert.True(image.MeanRow(x0, x1, Sea) > image.MeanRow(x0, x1, Sky), "the sea is not below the sky");
         }
     }

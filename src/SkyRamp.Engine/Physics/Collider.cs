@@ -16,4 +16,8 @@ public abstract class Collider : Behaviour
 
     /// <summary>The rigid body that moves this collider: the nearest one on this object or above it, or null.</summary>
     public RigidBody? attachedRigidbody => GetComponentInParent<RigidBody>();
+
+    // the world looks through the scenes again only when the set of live colliders changes
+    protected internal override void OnEnable() => PhysicsHooks.ColliderChanged(this);
+    protected internal override void OnDisable() => PhysicsHooks.ColliderChanged(this);
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using SkyRamp.Engine.Objects;
 
 namespace SkyRamp.Engine.Physics;
 
@@ -16,7 +15,8 @@ internal static class ColliderShapes
     /// <paramref name="framePosition"/>/<paramref name="frameRotation"/>. <paramref name="allowMesh"/> is false
     /// for moving bodies, which get the convex hull of a mesh instead of its triangles.
     /// </summary>
-    public static void Build(Collider collider, Vector3 framePosition, Quaternion frameRotation, bool allowMesh, List<RigidBodyShape> into)
+    /// <remarks>The shapes of a static mesh's back faces also go into <paramref name="backFaces"/>, by id.</remarks>
+    public static void Build(Collider collider, Vector3 framePosition, Quaternion frameRotation, bool allowMesh, List<RigidBodyShape> into, HashSet<ulong>? backFaces = null)
     {
         var t = collider.transform;
         var toFrame = Quaternion.Inverse(frameRotation);
@@ -72,10 +72,24 @@ internal static class ColliderShapes
                 }
                 else
                 {
-                    // Jitter2's triangles face along (b − a) × (c − a), which is our clockwise front face;
-                    // they collide and answer rays from the front only.
-                    var triangles = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
-                    foreach (var shape in TriangleShape.CreateAllShapes(triangles)) into.Add(shape);
+                    // Jitter2's triangles face along (b − a) × (c − a), our clockwise front face, and collide
+                    // from the front only. Scenery collides on both sides, so the back faces come as a second
+                    // mesh of their own (one mesh each keeps the neighbour links the edge filter needs).
+                    var front = new TriangleMesh(vertices, indices, ignoreDegenerated: true);
+                    var reversed = new int[indices.Length - indices.Length % 3];
+                    for (int i = 0; i < reversed.Length; i += 3)
+                    {
+                        reversed[i] = indices[i];
+                        reversed[i + 1] = indices[i + 2];
+                        reversed[i + 2] = indices[i + 1];
+                    }
+                    var back = new TriangleMesh(vertices, reversed, ignoreDegenerated: true);
+                    foreach (var shape in TriangleShape.CreateAllShapes(front)) into.Add(shape);
+                    foreach (var shape in TriangleShape.CreateAllShapes(back))
+                    {
+                        into.Add(shape);
+                        backFaces?.Add(shape.ShapeId);
+                    }
                 }
                 break;
             }

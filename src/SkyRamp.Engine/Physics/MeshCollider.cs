@@ -3,9 +3,9 @@ using SkyRamp.Engine.Rendering;
 namespace SkyRamp.Engine.Physics;
 
 /// <summary>
-/// A triangle mesh in the object's own space. Static scenery uses the triangles as they are (both sides
-/// collide, the front faces are the surface); a convex one stands for the convex hull of its vertices,
-/// which is what a moving body needs.
+/// A triangle mesh in the object's own space. Static scenery uses the triangles as they are and collides on
+/// both of their sides (ray casts see front faces only); a convex one stands for the convex hull of its
+/// vertices, which is what a moving body needs.
 /// </summary>
 public sealed class MeshCollider : Collider
 {

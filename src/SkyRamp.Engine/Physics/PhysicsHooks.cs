@@ -2,8 +2,7 @@ namespace SkyRamp.Engine.Physics;
 
 /// <summary>
 /// How components tell the physics world that the set of live colliders, bodies or wheels changed, so
-/// that it looks through the scenes again. Until colliders call <see cref="ColliderChanged"/> from their
-/// OnEnable and OnDisable, the world looks through the scenes before every step.
+/// that it looks through the scenes again instead of before every step.
 /// </summary>
 internal static class PhysicsHooks
 {

@@ -47,29 +47,39 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // What to raise this step, copied out so that callbacks may end pairs (disable a body) meanwhile.
+    readonly List<(ColliderPair pair, TriggerPhase phase)> triggerQueue = new();
+    readonly List<(ContactState state, TriggerPhase phase)> contactQueue = new();
+
     void RaiseTriggerEvents()
     {
         // Exits first, then stays, then enters, each in the order the pairs began.
+        triggerQueue.Clear();
         for (int i = 0; i < triggerPairs.Count; i++)
         {
             var pair = triggerPairs[i];
             if (overlaps.Contains(pair) || BothResting(pair)) continue;
             triggerPairs.RemoveAt(i--);
             triggerPairSet.Remove(pair);
-            DispatchTrigger(pair, TriggerPhase.Exit);
+            triggerQueue.Add((pair, TriggerPhase.Exit));
         }
         newOverlaps.Clear();
         foreach (var pair in overlaps)
             if (!triggerPairSet.Contains(pair)) newOverlaps.Add(pair);
         newOverlaps.Sort(static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id.CompareTo(y.b.id));
-        int staying = triggerPairs.Count;
+        foreach (var pair in triggerPairs) triggerQueue.Add((pair, TriggerPhase.Stay));
         foreach (var pair in newOverlaps)
         {
             triggerPairs.Add(pair);
             triggerPairSet.Add(pair);
+            triggerQueue.Add((pair, TriggerPhase.Enter));
         }
-        for (int i = 0; i < triggerPairs.Count && i < staying; i++) DispatchTrigger(triggerPairs[i], TriggerPhase.Stay);
-        for (int i = staying; i < triggerPairs.Count; i++) DispatchTrigger(triggerPairs[i], TriggerPhase.Enter);
+        foreach (var (pair, phase) in triggerQueue)
+        {
+            // A pair ended by an earlier callback of this step raises nothing more.
+            if (phase != TriggerPhase.Exit && !triggerPairSet.Contains(pair)) continue;
+            DispatchTrigger(pair, phase);
+        }
     }
 
     /// <summary>
@@ -131,22 +141,28 @@ public sealed partial class PhysicsWorld
             foreach (var arbiter in rb.body!.Contacts) Collect(arbiter, rb.body);
         }
 
+        contactQueue.Clear();
         for (int i = 0; i < contactList.Count; i++)
         {
             var s = contactList[i];
             if (s.stamp == contactStamp) continue;
             contactList.RemoveAt(i--);
             contactStates.Remove(s.pair);
-            DispatchCollision(s, TriggerPhase.Exit);
-            contactPool.Push(s);
+            contactQueue.Add((s, TriggerPhase.Exit));
         }
-        int count = contactList.Count;
-        for (int i = 0; i < count; i++)
+        foreach (var s in contactList)
         {
-            var s = contactList[i];
-            DispatchCollision(s, s.isNew ? TriggerPhase.Enter : TriggerPhase.Stay);
+            contactQueue.Add((s, s.isNew ? TriggerPhase.Enter : TriggerPhase.Stay));
             s.isNew = false;
         }
+        foreach (var (s, phase) in contactQueue)
+        {
+            // A pair dropped by an earlier callback of this step (its body left) raises nothing more.
+            if (phase != TriggerPhase.Exit && (!contactStates.TryGetValue(s.pair, out var live) || live != s)) continue;
+            DispatchCollision(s, phase);
+        }
+        foreach (var (s, phase) in contactQueue)
+            if (phase == TriggerPhase.Exit) contactPool.Push(s);
     }
 
     void Collect(Arbiter arbiter, Jitter2.Dynamics.RigidBody self)

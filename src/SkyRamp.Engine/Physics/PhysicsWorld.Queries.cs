@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not RigidBodyShape shape || EntryOf(shape) is not { } e) return false;
         if (e.collider.isTrigger && !queriesHitTriggers) return false;
+        if (!queriesHitBackfaces && backFaces.Contains(shape.ShapeId)) return false;
         if (queryIgnore != null && e.owner == queryIgnore) return false;
         return Layers.InMask(e.collider.gameObject.layer, queryMask);
     }

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
     readonly List<ColliderEntry> entryList = new();
     readonly Stack<(Transform transform, RigidBody? body)> walk = new();
     readonly List<RigidBodyShape> shapeScratch = new();
+    readonly HashSet<ulong> backFaces = new();
     ulong nextEntryId = 1;
     int syncStamp;
     bool syncedSinceStep;
@@ -160,7 +161,11 @@ public sealed partial class PhysicsWorld
     /// <summary>Takes a collider's shapes out of the simulation (its entry stays).</summary>
     void Detach(ColliderEntry e)
     {
-        foreach (var s in e.shapes) shapeOwners.Remove(s.ShapeId);
+        foreach (var s in e.shapes)
+        {
+            shapeOwners.Remove(s.ShapeId);
+            backFaces.Remove(s.ShapeId);
+        }
         if (e.owner != null)
         {
             e.owner.entries.Remove(e);
@@ -210,7 +215,7 @@ public sealed partial class PhysicsWorld
         e.rotation = t.rotation;
         e.scale = t.lossyScale;
         shapeScratch.Clear();
-        ColliderShapes.Build(e.collider, e.position, e.rotation, allowMesh: true, shapeScratch);
+        ColliderShapes.Build(e.collider, e.position, e.rotation, allowMesh: true, shapeScratch, backFaces);
         if (shapeScratch.Count == 0) return;
         var jb = world.CreateRigidBody();
         jb.MotionType = MotionType.Static;

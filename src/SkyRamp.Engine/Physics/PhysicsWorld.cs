@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>Whether ray casts hit trigger colliders (default false).</summary>
     public bool queriesHitTriggers { get; set; }
 
+    /// <summary>Whether ray casts hit the back faces of static meshes (default false; bodies collide with both sides).</summary>
+    public bool queriesHitBackfaces { get; set; }
+
     /// <summary>The length of the step being run, or of the last one.</summary>
     public float CurrentStep => currentStep;
 
@@ -143,6 +146,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         rb.pendingMovePosition = null;
         rb.pendingMoveRotation = null;
 
+        rb.prestepPosition = jb.Position.ToV();
         var v = jb.Velocity.ToV();
         var w = jb.AngularVelocity.ToV();
         var orientation = jb.Orientation.ToQ();
@@ -162,25 +166,35 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     }
 
     /// <summary>
-    /// Limits how fast contacts pushed the body out of overlaps this step: the speed away from each touching
-    /// surface is capped. Jitter2's own bias limit is one constant for all contacts, hence this.
+    /// Limits how fast contacts pushed the body out of overlaps this step. Jitter2 corrects overlaps by
+    /// moving bodies beyond their velocity and caps that with one constant for all contacts; here the
+    /// move beyond the velocity, and the speed away from touching surfaces, are capped per body.
     /// </summary>
-    static void CapPushOut(JBody jb, float cap)
+    void CapPushOut(RigidBody rb, JBody jb, float cap)
     {
-        var v = jb.Velocity.ToV();
+        ref var data = ref jb.Data;
+        var v = data.Velocity.ToV();
         var before = v;
+        float separating = 0f;
         foreach (var arbiter in jb.Contacts)
         {
-            ref var data = ref arbiter.Handle.Data;
-            if (data.UsageMask == 0) continue;
-            var n = data.Contact0.Normal.ToV();
-            if ((data.UsageMask & ContactData.MaskContact0) == 0) n = data.Contact1.Normal.ToV();
+            ref var contact = ref arbiter.Handle.Data;
+            if (contact.UsageMask == 0) continue;
+            var n = ((contact.UsageMask & ContactData.MaskContact0) != 0 ? contact.Contact0.Normal : contact.Contact1.Normal).ToV();
             // Jitter2's normal points from the first body towards the second.
             if (arbiter.Body1 == jb) n = -n;
             float away = Vector3.Dot(v, n);
             if (away > cap) v -= n * (away - cap);
+            separating = MathF.Max(separating, MathF.Min(away, cap));
         }
-        if (v != before) jb.Velocity = v.ToJ();
+        if (v != before) data.Velocity = v.ToJ();
+
+        var position = data.Position.ToV();
+        var correction = position - rb.prestepPosition - v * currentStep;
+        // What the separating speed already moves counts against the cap.
+        float limit = MathF.Max(cap - separating, 0f) * currentStep;
+        if (correction.LengthSquared() > limit * limit)
+            data.Position = (position - correction + correction * (limit / correction.Length())).ToJ();
     }
 
     /// <summary>World-space inverse inertia times <paramref name="angularImpulse"/>.</summary>
@@ -199,7 +213,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     void WriteBack(RigidBody rb)
     {
         var jb = rb.body!;
-        if (rb.maxDepenetrationVelocity < 1e6f && !rb.isKinematic) CapPushOut(jb, rb.maxDepenetrationVelocity);
+        if (rb.maxDepenetrationVelocity < 1e6f && !rb.isKinematic) CapPushOut(rb, jb, rb.maxDepenetrationVelocity);
         if (rb.kinematicMove)
         {
             jb.Velocity = JVector.Zero;

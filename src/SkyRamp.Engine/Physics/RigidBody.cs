@@ -38,6 +38,7 @@ public sealed class RigidBody : Behaviour
     [NonSerialized] internal Vector3 writtenPosition;
     [NonSerialized] internal Quaternion writtenRotation;
     [NonSerialized] internal bool kinematicMove;
+    [NonSerialized] internal Vector3 prestepPosition;
     [NonSerialized] internal int groundedWheelCount, groundedWheelCounting;
 
     // Accumulated between steps, world space.

@@ -22,7 +22,7 @@ public sealed class RenderState
     readonly List<Camera> frameCameras = new();
     readonly CameraView[] views = new CameraView[MaxNesting];
     readonly List<Behaviour>[] effectLists = new List<Behaviour>[MaxNesting];
-    readonly List<SceneObject>[] hookedObjects = new List<SceneObject>[MaxNesting];
+    readonly HashSet<SceneObject>[] hookedObjects = new HashSet<SceneObject>[MaxNesting];
     RenderTexture? screen;
     int nesting;
 
@@ -32,7 +32,7 @@ public sealed class RenderState
         {
             views[i] = new CameraView();
             effectLists[i] = new List<Behaviour>();
-            hookedObjects[i] = new List<SceneObject>();
+            hookedObjects[i] = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
         }
     }
 
@@ -111,6 +111,9 @@ public sealed class RenderState
 
     /// <summary>True if the device can render a depth texture.</summary>
     public bool SupportsDepthTexture => Device.supportsDepthTexture;
+
+    /// <summary>True if screen effects can run.</summary>
+    public bool SupportsImageEffects => Device.supportsImageEffects;
 
     /// <summary>The graphics API and version.</summary>
     public string graphicsDeviceVersion => Device.deviceVersion;
@@ -234,9 +237,10 @@ public sealed class RenderState
             CallWillRenderObject(view, hookedObjects[nesting - 1]);
 
             effects.Clear();
+            var components = camera.gameObject.Components;
             if (Device.supportsImageEffects)
-                foreach (var c in camera.gameObject.Components)
-                    if (c is Behaviour b && b.isActiveAndEnabled && RenderHooks.Has(b, RenderHooks.Hooks.RenderImage)) effects.Add(b);
+                for (int i = 0; i < components.Count; i++)
+                    if (components[i] is Behaviour b && b.isActiveAndEnabled && RenderHooks.Has(b, RenderHooks.Hooks.RenderImage)) effects.Add(b);
 
             var sceneTarget = effects.Count > 0 ? Temporaries.GetTemporary(w, h, 24) : finalTarget;
             view.target = sceneTarget;
@@ -340,22 +344,29 @@ public sealed class RenderState
     }
 
     /// <summary>OnWillRenderObject on the behaviours of each object that has a visible renderer, once per object.</summary>
-    void CallWillRenderObject(CameraView view, List<SceneObject> objects)
+    void CallWillRenderObject(CameraView view, HashSet<SceneObject> called)
     {
-        objects.Clear();
-        Collect(view.opaque, objects);
-        Collect(view.transparent, objects);
-        foreach (var obj in objects) CallHook(obj, RenderHooks.Hooks.WillRenderObject);
+        called.Clear();
+        Call(view.opaque, called);
+        Call(view.transparent, called);
 
-        static void Collect(DrawList list, List<SceneObject> into)
+        static void Call(DrawList list, HashSet<SceneObject> called)
         {
             var items = list.Items;
             for (int i = 0; i < items.Count; i++)
             {
                 var obj = items[i].renderer.gameObject;
-                if (!into.Contains(obj)) into.Add(obj);
+                if (HasHook(obj, RenderHooks.Hooks.WillRenderObject) && called.Add(obj)) CallHook(obj, RenderHooks.Hooks.WillRenderObject);
             }
         }
+    }
+
+    static bool HasHook(SceneObject obj, RenderHooks.Hooks hook)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && RenderHooks.Has(b, hook)) return true;
+        return false;
     }
 
     static void CallHook(SceneObject obj, RenderHooks.Hooks hook)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 
 namespace SkyRamp.Engine.Tests.Physics;
@@ -107,5 +108,32 @@ public class EventTests
         s.Run(1f);
         Assert.Equal(1, log.Count("contact enter Ground"));
         Assert.True(rb.transform.position.Y < 0.6f);
+    }
+
+    sealed class StopOnTouch : Behaviour
+    {
+        public int touches;
+        protected internal override void OnTriggerEnter(Collider other) { touches++; gameObject.SetActive(false); }
+        protected internal override void OnCollisionEnter(Collision collision) { touches++; gameObject.SetActive(false); }
+    }
+
+    [Fact]
+    public void A_callback_may_switch_off_its_own_body_and_later_pairs_of_it_stay_silent()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var zone = s.ctx.CreateObject("Zone");
+        zone.transform.position = new Vector3(0f, 1f, 0f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.size = new Vector3(4f, 0.5f, 4f);
+        box.isTrigger = true;
+        var zoneLog = zone.AddComponent<EventLog>();
+        var probe = s.Ball(new Vector3(0f, 3f, 0f), 0.25f, name: "Probe");
+        var stop = probe.gameObject.AddComponent<StopOnTouch>();
+        s.Run(2f);
+        Assert.Equal(1, stop.touches);
+        Assert.False(probe.gameObject.activeSelf);
+        Assert.Equal(0, s.World.BodyCount);
+        Assert.Equal(["trigger enter Probe"], zoneLog.events);
     }
 }

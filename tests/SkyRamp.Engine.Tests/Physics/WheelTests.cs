@@ -17,6 +17,7 @@ public class WheelTests
         var body = car.AddComponent<RigidBody>();
         body.mass = 1200f;
         body.centerOfMass = new Vector3(0f, -0.3f, 0f);
+        body.maxDepenetrationVelocity = 1f;
         var wheels = new WheelCollider[4];
         int i = 0;
         foreach (var (x, z) in new[] { (-0.8f, 1.4f), (0.8f, 1.4f), (-0.8f, -1.4f), (0.8f, -1.4f) })
@@ -47,6 +48,18 @@ public class WheelTests
         // Resting on the springs, not on the hull: the hull's bottom is clear of the ground.
         Assert.True(body.transform.position.Y - 0.25f > 0.05f, $"hull bottom at {body.transform.position.Y - 0.25f}");
         Assert.All(wheels, w => Assert.InRange(w.suspensionForce, 1200f * 9.81f / 4f * 0.8f, 1200f * 9.81f / 4f * 1.2f));
+    }
+
+    [Fact]
+    public void A_car_dropped_from_a_metre_lands_on_its_wheels_and_settles()
+    {
+        var (s, body, wheels) = Car();
+        body.transform.position += new Vector3(0f, 1f, 0f);
+        s.Run(3f);
+        Assert.All(wheels, w => Assert.True(w.isGrounded));
+        Assert.InRange(body.transform.position.Y, 0.3f, 0.8f);
+        Assert.True(body.velocity.Length() < 0.05f, $"still moving at {body.velocity}");
+        Assert.True(Vector3.Dot(body.transform.up, Vector3.UnitY) > 0.999f);
     }
 
     [Fact]
@@ -139,5 +152,43 @@ public class WheelTests
         wheels[0].GetWorldPose(out _, out var rotation);
         var heading = Vector3.Transform(Vector3.UnitZ, rotation);
         Assert.Equal(MathF.Sin(MathF.PI / 6f), heading.X, 2);
+    }
+
+    [Fact]
+    public void A_car_drives_smoothly_across_a_triangle_mesh()
+    {
+        var (s, body, wheels) = Car(groundTop: -20f); // the box ground far below; the mesh carries the car
+        var course = s.ctx.CreateObject("Course");
+        var mesh = new SkyRamp.Engine.Rendering.Mesh();
+        const int n = 20;
+        var vertices = new Vector3[(n + 1) * (n + 1)];
+        for (int z = 0; z <= n; z++)
+            for (int x = 0; x <= n; x++)
+                vertices[z * (n + 1) + x] = new Vector3((x - n / 2) * 2f, 0f, (z - n / 2) * 2f);
+        var triangles = new List<int>();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int a = z * (n + 1) + x, b = a + 1, c = a + n + 1, d = c + 1;
+                triangles.AddRange([a, c, d, a, d, b]); // clockwise seen from above
+            }
+        mesh.vertices = vertices;
+        mesh.triangles = triangles.ToArray();
+        course.AddComponent<MeshCollider>().sharedMesh = mesh;
+        body.transform.position = new Vector3(0.37f, 0.75f, -15f);
+
+        s.Run(1f);
+        float restY = body.transform.position.Y;
+        foreach (var w in wheels) w.motorTorque = 300f;
+        float worst = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Step();
+            Assert.All(wheels, w => Assert.True(w.isGrounded));
+            worst = MathF.Max(worst, MathF.Abs(body.transform.position.Y - restY));
+        }
+        Assert.True(body.velocity.Z > 3f, $"speed {body.velocity.Z}");
+        Assert.True(worst < 0.03f, $"height varied by {worst} m");
+        Assert.True(MathF.Abs(body.transform.position.X - 0.37f) < 0.05f, $"drifted to x = {body.transform.position.X}");
     }
 }
