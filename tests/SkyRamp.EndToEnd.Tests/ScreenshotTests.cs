@@ -73,8 +73,8 @@ public class ScreenshotTests
     static bool Sea((int r, int g, int b) c) => c.g - c.r >= 40 && c.b - c.g is >= 0 and < 45 && c.b < 235;
     // bright and deep blue, bluer than the fog colour: the sky, clouds aside
     static bool Sky((int r, int g, int b) c) => c.b > 170 && c.b >= c.g && c.b - c.r >= 75 && !Sea(c);
-    // tarmac: grey and dark
-    static bool Road((int r, int g, int b) c) => Math.Max(c.r, Math.Max(c.g, c.b)) - Math.Min(c.r, Math.Min(c.g, c.b)) < 25 && Math.Max(c.r, Math.Max(c.g, c.b)) < 120;
+    // the ground the car starts on: tarmac or concrete, grey (not blue like the sky or the sea), lit but not blown out
+    static bool Road((int r, int g, int b) c) => Math.Max(c.r, Math.Max(c.g, c.b)) - Math.Min(c.r, Math.Min(c.g, c.b)) < 25 && Math.Max(c.r, Math.Max(c.g, c.b)) is > 40 and < 240;
 
     static (AppProcess.Result run, Image image) Shoot(string map, int width, int height)
     {

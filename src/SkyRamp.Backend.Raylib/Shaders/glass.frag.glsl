@@ -12,7 +12,8 @@ uniform float _Reflectivity;
 void main()
 {
     vec3 n = normalize(v_Normal);
-    if (!gl_FrontFacing) n = -n;
+    // light the side the viewer sees (two-sided parts); our front faces are clockwise, which GL calls back faces
+    if (dot(n, u_CameraPos - v_WorldPos) < 0.0) n = -n;
     vec3 base = shade(_Color.rgb * v_Color.rgb, n, v_WorldPos, 1.0);
     vec3 r = reflect(normalize(v_WorldPos - u_CameraPos), n);
     float f = fresnel(n, v_WorldPos, _Reflectivity * 0.3);

@@ -19,7 +19,8 @@ void main()
     if (albedo.a < _Cutoff) discard;
 #endif
     vec3 n = normalize(v_Normal);
-    if (!gl_FrontFacing) n = -n;
+    // light the side the viewer sees (two-sided parts); our front faces are clockwise, which GL calls back faces
+    if (dot(n, u_CameraPos - v_WorldPos) < 0.0) n = -n;
     vec3 color = shade(albedo.rgb, n, v_WorldPos, _Glossiness);
     if (_Reflectivity > 0.0)
     {

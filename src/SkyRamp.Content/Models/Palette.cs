@@ -20,7 +20,7 @@ public static class Palette
     public static readonly Color32 AsphaltBlue = Hex(0x3C4A63);
     public static readonly Color32 Concrete = Hex(0xC9C2B4);
     public static readonly Color32 ConcreteDark = Hex(0x8F897E);
-    public static readonly Color32 PlateLight = Hex(0xCFC9BC);
+    public static readonly Color32 PlateLight = Hex(0x9A958B);
     public static readonly Color32 SteelBlueConcrete = Hex(0x9FA6B2);
     public static readonly Color32 LineWhite = Hex(0xF4F1E6);
     public static readonly Color32 LineYellow = Hex(0xF5C542);
