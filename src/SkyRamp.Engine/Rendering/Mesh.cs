@@ -186,7 +186,9 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
-        var sums = new Vector3[vertexData.Length];
+        // reuse the normals' storage: meshes that move every frame (the sea) must not allocate
+        var sums = normalData.Length == vertexData.Length ? normalData : new Vector3[vertexData.Length];
+        Array.Clear(sums);
         for (int t = 0; t + 2 < triangleData.Length; t += 3)
         {
             int i0 = triangleData[t], i1 = triangleData[t + 1], i2 = triangleData[t + 2];

@@ -9,10 +9,12 @@ public sealed class NullRenderDevice : IRenderDevice
     public string deviceVersion => "OpenGL 3.3 (headless)";
 
     /// <inheritdoc/>
-    public bool supportsDepthTexture => true;
+    /// <remarks>Settable so that a run can stand for a device without depth textures.</remarks>
+    public bool supportsDepthTexture { get; init; } = true;
 
     /// <inheritdoc/>
-    public bool supportsImageEffects => true;
+    /// <remarks>Settable so that a run can stand for a device without screen effects.</remarks>
+    public bool supportsImageEffects { get; init; } = true;
 
     /// <inheritdoc/>
     public void BeginFrame(RenderState state) { }

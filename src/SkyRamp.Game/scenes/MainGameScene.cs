@@ -45,6 +45,7 @@ public static class MainGameScene
 
         var mapRoot = scene.CreateObject("MapRoot");
         var tutorialRoot = BuildTutorial(scene);
+        BuildEnvironment(scene);
         yield return 0.4f;
 
         var finish = AtSceneRoot(scene, parent => HelicopterModel.Create(parent, course.Materials));
@@ -69,6 +70,18 @@ public static class MainGameScene
         loader.MapRoot = mapRoot;
         loader.TutorialRoot = tutorialRoot;
         UseTemplates(loader, course);
+    }
+
+    /// <summary>The setting every course stands in: the sun, the sky and the animated sea at water level.</summary>
+    static void BuildEnvironment(Scene scene)
+    {
+        var rendering = scene.Context.Rendering;
+        rendering.settings.skybox ??= new Material(ShaderNames.Sky) { name = "Sky" };
+        var sun = scene.CreateObject("Sun");
+        sun.transform.rotation = Quat.Euler(38f, 200f, 0f);
+        rendering.settings.sun = sun.AddComponent<Light>();
+        var sea = SeaModel.Create(scene.CreateObject("SeaRoot").transform);
+        sea.AddComponent<Water>();
     }
 
     /// <summary>The tutorial group, hidden until the map loader shows it on the tutorial map, with its six triggers.</summary>

@@ -1,0 +1,118 @@
+using System.Numerics;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Rendering;
+
+namespace SkyRamp.Game.Race;
+
+/// <summary>
+/// The sea under the course: makes its mesh flat-shaded once, then moves every vertex each frame as a
+/// circular wave spreading from a fixed source, and switches the sea shader's soft shore edge on where the
+/// device can render a depth texture.
+/// </summary>
+public sealed class Water : Behaviour
+{
+    /// <summary>The shader keyword that turns on the sea's soft edge against the scene depth.</summary>
+    public const string EdgeBlendKeyword = "WATER_EDGEBLEND_ON";
+
+    /// <summary>Centre of the wave, in the mesh's own coordinates.</summary>
+    public readonly Vector3 waveSource1 = new(2f, 0f, 2f);
+
+    /// <summary>Waves per second.</summary>
+    public float waveFrequency = 0.53f;
+
+    /// <summary>Wave amplitude, mesh units.</summary>
+    public float waveHeight = 0.48f;
+
+    /// <summary>Distance between wave crests, mesh units.</summary>
+    public float waveLength = 0.71f;
+
+    /// <summary>Use the shader's edge blending with the scene depth.</summary>
+    public bool edgeBlend = true;
+
+    /// <summary>The sea's mesh, changed in place.</summary>
+    public Mesh? mesh;
+
+    /// <summary>Working copy of the mesh's vertices.</summary>
+    public List<Vector3> verts = new();
+
+    // the array the vertices go into the mesh through, kept so a frame allocates nothing
+    [NonSerialized] Vector3[] upload = [];
+
+    protected override void Start()
+    {
+        var camera = Context.Rendering.mainCamera;
+        if (camera != null) camera.depthTextureMode |= DepthTextureMode.Depth;
+        var holder = GetComponent<MeshFilter>();
+        if (holder != null) makeMeshLowPoly(holder);
+    }
+
+    /// <summary>Gives every triangle of the holder's mesh its own three vertices, so the faces shade flat.</summary>
+    public MeshFilter makeMeshLowPoly(MeshFilter mf)
+    {
+        mesh = mf.sharedMesh;
+        if (mesh == null) return mf;
+        var shared = mesh.vertices;
+        var indices = mesh.triangles;
+        var own = new Vector3[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            own[i] = shared[indices[i]];
+            indices[i] = i;
+        }
+        mesh.Clear();
+        mesh.vertices = own;
+        mesh.triangles = indices;
+        mesh.RecalculateBounds();
+        mesh.RecalculateNormals();
+        verts = new List<Vector3>(own);
+        upload = own;
+        return mf;
+    }
+
+    protected override void Update()
+    {
+        CalcWave();
+        setEdgeBlend();
+    }
+
+    /// <summary>Moves every vertex to the wave's height at the current game time; the wave stands still while time does.</summary>
+    public void CalcWave()
+    {
+        if (mesh == null) return;
+        float t = Time.time;
+        // the time term written as frequency × (T π + T π), as the sea was tuned with
+        float phase = waveFrequency * (t * 3.1415927f + t * 3.1415927f);
+        for (int i = 0; i < verts.Count; i++)
+        {
+            var v = verts[i];
+            float d = Vector3.Distance(new Vector3(v.X, 0f, v.Z), waveSource1);
+            v.Y = waveHeight * MathF.Sin(6.2831855f * (d % waveLength) / waveLength + phase);
+            verts[i] = v;
+            upload[i] = v;
+        }
+        mesh.vertices = upload;
+        mesh.RecalculateNormals();
+        mesh.MarkDynamic();
+    }
+
+    /// <summary>Soft shore edges need a depth texture; without one the keyword stays off.</summary>
+    public void setEdgeBlend()
+    {
+        var rendering = Context.Rendering;
+        if (rendering.SupportsDepthTexture)
+        {
+            if (edgeBlend)
+            {
+                rendering.Globals.EnableKeyword(EdgeBlendKeyword);
+                var camera = rendering.mainCamera;
+                if (camera != null) camera.depthTextureMode |= DepthTextureMode.Depth;
+            }
+            else rendering.Globals.DisableKeyword(EdgeBlendKeyword);
+        }
+        else
+        {
+            edgeBlend = false;
+            rendering.Globals.DisableKeyword(EdgeBlendKeyword);
+        }
+    }
+}
