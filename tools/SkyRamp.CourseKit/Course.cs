@@ -86,7 +86,8 @@ public sealed class Course
         float half = Plane2Size / 2;
         var centre = Position + Forward * half;
         Object(Models.Plane2, centre, Heading);
-        var spawn = Position + Forward * 12f;
+        // the car starts near the gate, so the first view is of the way out and the course beyond it
+        var spawn = Position + Forward * (Plane2Size - 24f);
         lines.Add($"<spawnpoint id=\"{nextId++}\" {Pose(spawn + Vector3.UnitY * SpawnHeight, Heading)} />");
         path.Add(spawn);
         PlateDecoration(centre, withGate: true);
