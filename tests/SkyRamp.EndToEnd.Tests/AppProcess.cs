@@ -12,16 +12,21 @@ static class AppProcess
 
     static string AppDll => Path.Combine(AppContext.BaseDirectory, "skyramp.dll");
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Start("dotnet", [AppDll, .. args], timeout);
+
+    /// <summary>Runs the game under a virtual 1280×720 display (for the window and the renderer).</summary>
+    public static Result RunWithDisplay(TimeSpan timeout, params string[] args) =>
+        Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", AppDll, .. args], timeout);
+
+    static Result Start(string program, IEnumerable<string> arguments, TimeSpan timeout)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(AppDll);
-        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var a in arguments) info.ArgumentList.Add(a);
         info.Environment.Remove("SKYRAMP_DATA_DIR");
 
         using var process = Process.Start(info)!;
@@ -30,7 +35,7 @@ static class AppProcess
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"skyramp {string.Join(' ', args)} did not finish in {timeout}");
+            throw new TimeoutException($"{program} {string.Join(' ', arguments)} did not finish in {timeout}");
         }
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkyRamp.Backend.Raylib;
 
 namespace SkyRamp.EndToEnd.Tests;
@@ -17,22 +16,7 @@ static class Xvfb
     public static bool Installed => Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 
     /// <summary>Runs the game under a virtual 1280×720 display.</summary>
-    public static AppProcess.Result Run(TimeSpan timeout, params string[] args)
-    {
-        var info = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "skyramp.dll") }) info.ArgumentList.Add(a);
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment.Remove("SKYRAMP_DATA_DIR");
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"skyramp {string.Join(' ', args)} did not finish in {timeout}");
-        }
-        return new AppProcess.Result(process.ExitCode, stdout.Result, stderr.Result);
-    }
+    public static AppProcess.Result Run(TimeSpan timeout, params string[] args) => AppProcess.RunWithDisplay(timeout, args);
 }
 
 /// <summary>The race scene seen by the race camera at the spawn, drawn by the real renderer under Xvfb.</summary>

@@ -1,23 +1,10 @@
 namespace SkyRamp.Engine.Audio;
 
 /// <summary>High-pass component. See <see cref="HighPassFilter"/>.</summary>
-public sealed class AudioHighPassFilter : AudioFilterBehaviour
+public sealed class AudioHighPassFilter : AudioPassFilter
 {
-    /// <summary>Cutoff frequency in Hz.</summary>
-    public float cutoffFrequency = 5000f;
-
-    /// <summary>Resonance (quality factor Q).</summary>
-    public float resonance = 1f;
-
     // Per-component state: a clone gets fresh filter memories.
     [NonSerialized] readonly HighPassFilter dsp = new();
 
-    private protected override void Apply(Span<float> block, int channels, int sampleRate)
-    {
-        dsp.CutoffFrequency = cutoffFrequency;
-        dsp.Resonance = resonance;
-        dsp.Process(block, channels, sampleRate);
-    }
-
-    private protected override void ResetState() => dsp.Reset();
+    private protected override PassFilter Dsp => dsp;
 }

@@ -1,23 +1,4 @@
 namespace SkyRamp.Engine.Audio;
 
 /// <summary>A resonant second-order high-pass filter.</summary>
-public sealed class HighPassFilter : IAudioFilter
-{
-    readonly Biquad section = new(Biquad.Kind.HighPass);
-
-    /// <summary>Cutoff frequency in Hz (default 5000).</summary>
-    public float CutoffFrequency = 5000f;
-
-    /// <summary>Resonance as the filter's quality factor Q, 1 by default.</summary>
-    public float Resonance = 1f;
-
-    /// <inheritdoc/>
-    public void Process(Span<float> block, int channels, int sampleRate)
-    {
-        section.Configure(CutoffFrequency, Resonance, 0f, sampleRate);
-        section.Process(block, channels);
-    }
-
-    /// <inheritdoc/>
-    public void Reset() => section.Reset();
-}
+public sealed class HighPassFilter() : PassFilter(Biquad.Kind.HighPass);
