@@ -64,7 +64,7 @@ static class CommandLine
 
         root.Subcommands.Add(ValidateMapCommand(seed));
         root.Subcommands.Add(ScreenshotCommand(dataDir, seed));
-        root.Subcommands.Add(NotYet("autopilot", "Drive a map with the autopilot and print the result as JSON"));
+        root.Subcommands.Add(AutopilotCommand(dataDir, seed));
         return root;
     }
 
@@ -126,15 +126,34 @@ static class CommandLine
         return command;
     }
 
-    /// <summary>A verb whose tool is not in this build yet: it says so and exits 2, whatever it is given.</summary>
-    static Command NotYet(string name, string description)
+    /// <summary><c>autopilot --map NAME [--window] [--max-seconds S] [--wav FILE]</c>: drive a map and print the result as JSON.</summary>
+    static Command AutopilotCommand(Option<string?> dataDir, Option<int?> seed)
     {
-        var command = new Command(name, description) { TreatUnmatchedTokensAsErrors = false };
-        command.SetAction(_ =>
+        var map = new Option<string>("--map") { Description = "Map to drive (resource or shipped map name)", Required = true };
+        var window = new Option<bool>("--window") { Description = "Drive in the game window, to watch, instead of headless" };
+        var maxSeconds = new Option<double>("--max-seconds")
         {
-            Console.Error.WriteLine($"skyramp {name}: not available yet");
-            return 2;
+            Description = "Game seconds to give the car before the run counts as not reaching the finish",
+            DefaultValueFactory = _ => 300.0,
+        };
+        var wav = new Option<string?>("--wav") { Description = "Headless: write the run's mixed sound to this WAV file" };
+        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav };
+        maxSeconds.Validators.Add(r =>
+        {
+            double v = r.GetValueOrDefault<double>();
+            if (!(v > 0) || v > 86400) r.AddError("--max-seconds must be above 0 and at most a day");
         });
+        command.Validators.Add(r =>
+        {
+            if (r.GetValue(window) && r.GetValue(wav) != null) r.AddError("--wav records headless runs only; leave out --window");
+        });
+        command.SetAction(result => Autopilot.Run(new Autopilot.Options(
+            Map: result.GetValue(map)!,
+            Window: result.GetValue(window),
+            MaxSeconds: (float)result.GetValue(maxSeconds),
+            Wav: result.GetValue(wav),
+            DataDir: result.GetValue(dataDir),
+            Seed: result.GetValue(seed))));
         return command;
     }
 }

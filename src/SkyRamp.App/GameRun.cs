@@ -26,6 +26,8 @@ static class GameRun
 
         using var store = KeyValueStore.Open(Path.Combine(dataDir, DataFolder.StoreFileName));
         var context = new EngineContext { Store = store };
+        // a profile that could not be read was put aside; the player hears of it once
+        if (store.RecoveryMessage != null) context.UI.Toasts.Show(store.RecoveryMessage);
         ContentResources.AddTo(context.Resources);
         GameScenes.RegisterAll(context.SceneManager);
         if (!context.SceneManager.IsRegistered(options.Scene))
@@ -34,6 +36,8 @@ static class GameRun
             return 1;
         }
         if (options.Map != null) PlayerStats.SelectedMapFileName = options.Map;
+        // the menu loads the preferences on its first start; a run that starts elsewhere needs them too
+        if (options.Scene != SceneNames.MainMenu) StoredPreferences.LoadInto(store);
 
         if (options.Headless)
         {

@@ -14,9 +14,10 @@ using SkyRamp.Game.Scenes;
 namespace SkyRamp.App;
 
 /// <summary>
-/// <c>skyramp screenshot</c>: opens a window, builds the race scene on a map, runs a few frames so the race
-/// camera settles at the spawn, and writes what the camera sees to a PNG. A scene that lacks a camera, a
-/// sun, a sky or a sea gets a stand-in of each, so the picture always shows the setting. Prints one line:
+/// <c>skyramp screenshot</c>: opens a window, builds the race scene on a map (a file or a resource), runs a
+/// few frames so the race camera settles at the spawn, and writes what the camera and the UI show to a PNG.
+/// A scene that lacks a camera, a sun, a sky or a sea gets a stand-in of each, so the picture always shows
+/// the setting. Prints one line:
 /// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D</c>.
 /// </summary>
 static class Screenshot
@@ -72,9 +73,15 @@ static class Screenshot
         return 0;
     }
 
-    /// <summary>A map by resource name, or by its name among the shipped maps.</summary>
+    /// <summary>A map file (added as a resource named by its path), a resource name, or a shipped map's name.</summary>
     static string? ResolveMap(EngineContext context, string name)
     {
+        if (File.Exists(name))
+        {
+            string path = Path.GetFullPath(name);
+            context.Resources.AddText(path, File.ReadAllText(path));
+            return Path.ChangeExtension(path, null); // the name the resource is known by
+        }
         if (context.Resources.LoadText(name) != null) return name;
         string shipped = "Maps/" + name;
         return context.Resources.LoadText(shipped) != null ? shipped : null;

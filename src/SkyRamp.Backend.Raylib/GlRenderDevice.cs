@@ -63,6 +63,9 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     /// <summary>The last frame's screen image, for screenshots.</summary>
     public RenderTexture? LastScreen { get; private set; }
 
+    /// <summary>Draws the UI over the finished screen image before it is shown, so screenshots include it.</summary>
+    public UI.UiDrawer? Ui { get; set; }
+
     /// <inheritdoc/>
     public void BeginFrame(RenderState state)
     {
@@ -141,6 +144,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         LastScreen = screen;
+        Ui?.Draw(textures, textures.Of(screen), state);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         Rlgl.DisableDepthTest();
@@ -410,6 +414,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     /// <inheritdoc/>
     public void Dispose()
     {
+        Ui?.Dispose();
         particles.Dispose();
         textures.Dispose();
     }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
+using SkyRamp.Backend.Raylib.Audio;
+using SkyRamp.Backend.Raylib.Input;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
@@ -27,11 +29,14 @@ public sealed class WindowHost : IDisposable
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         // Esc belongs to the game (pause, back), not to raylib
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        context.Input.Device = new RaylibInputDevice();
         Device = new GlRenderDevice();
+        Device.Ui = new UI.UiDrawer(context); // loads Inter and measures the UI's text with it
         Renderer = new FrameRenderer(Device);
         context.Renderer = Renderer;
         context.Rendering.Device = Device;
         TickSource.UseMachineClock();
+        Audio = new RaylibAudioOutput();
     }
 
     /// <summary>The engine this window drives.</summary>
@@ -42,6 +47,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The engine's frame renderer over <see cref="Device"/>.</summary>
     public FrameRenderer Renderer { get; }
+
+    /// <summary>Where the engine's mixer plays: the sound card, or silence when there is none.</summary>
+    public RaylibAudioOutput Audio { get; }
 
     /// <summary>Wall times of recent frames, for the report and the benchmark.</summary>
     public FrameTimes FrameTimes => frameTimes;
@@ -71,6 +79,7 @@ public sealed class WindowHost : IDisposable
         var work = Stopwatch.StartNew();
         Raylib_cs.Raylib.BeginDrawing();
         Context.RunFrame(delta);
+        Context.Mixer.Pump(Audio);
         frameTimes.Add(work.Elapsed.TotalMilliseconds, Context.Rendering.Stats.drawCalls);
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -94,8 +103,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Closes the window.</summary>
     public void Dispose()
     {
+        Context.Input.Device = null; // it reads the window, which is closing
         Context.Renderer = null;
         Context.Rendering.Device = new NullRenderDevice();
+        Audio.Dispose();
         Device.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }

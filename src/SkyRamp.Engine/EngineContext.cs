@@ -66,8 +66,8 @@ public sealed class EngineContext
     /// <summary>The player's persistent key/value store; null until the host opens one.</summary>
     public KeyValueStore? Store { get; set; }
 
-    /// <summary>Input sampled before the updates.</summary>
-    public IInputSource? Input { get; set; }
+    /// <summary>Keys, named axes, the mouse and tilt, sampled once a frame before the updates.</summary>
+    public InputState Input { get; } = new();
 
     /// <summary>Rethrow exceptions from behaviours instead of logging them (tests).</summary>
     public bool ThrowOnBehaviourException { get; set; }
@@ -244,7 +244,7 @@ public sealed class EngineContext
             }
         }
 
-        Input?.Sample(time.unscaledDeltaTime);
+        Input.Sample(time.unscaledDeltaTime, UI.Events);
         UI.Process();
         Behaviours.RunStarts();
         Behaviours.RunUpdates();

@@ -20,15 +20,6 @@ public class HeadlessRunTests
     }
 
     [Theory]
-    [InlineData("autopilot", "--map", "maptutorial")]
-    public void Tools_that_are_not_built_yet_say_so_with_exit_code_2(params string[] args)
-    {
-        var run = AppProcess.Run(Timeout, args);
-        Assert.Equal(2, run.ExitCode);
-        Assert.Contains("not available yet", run.StdErr);
-    }
-
-    [Theory]
     [InlineData("--frames", "-1")]
     [InlineData("--dt", "0")]
     [InlineData("--scene", "Nowhere")]

@@ -18,7 +18,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     readonly AudioStream stream;
     readonly NullAudioOutput? fallback;
-    readonly Stopwatch fallbackClock = new();
+    readonly Stopwatch clock = new();
+    long framesWritten;
     bool disposed;
 
     /// <summary>Opens the audio device and starts a stream of <paramref name="bufferFrames"/>-frame buffers, or falls back to silence.</summary>
@@ -27,7 +28,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(bufferFrames, 64);
         BufferFrames = bufferFrames;
 
-        Raylib_cs.Raylib.InitAudioDevice();
+        if (!SurelyNoSoundDevice()) Raylib_cs.Raylib.InitAudioDevice();
         if (Raylib_cs.Raylib.IsAudioDeviceReady())
         {
             Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(bufferFrames);
@@ -35,6 +36,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             if (Raylib_cs.Raylib.IsAudioStreamValid(stream))
             {
                 Raylib_cs.Raylib.PlayAudioStream(stream);
+                clock.Start();
                 IsDeviceReady = true;
                 return;
             }
@@ -43,7 +45,31 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         Log.Write("Audio: no sound device could be opened; playing silently");
         fallback = new NullAudioOutput();
-        fallbackClock.Start();
+        clock.Start();
+    }
+
+    /// <summary>
+    /// On Linux without sound cards or a sound server (CI machines, containers) opening the device fails
+    /// anyway, after the sound library has printed dozens of lines of errors; skip the attempt there.
+    /// </summary>
+    static bool SurelyNoSoundDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        // A named sound server or a hand-made ALSA set-up may lead to a device we cannot see from here.
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") != null || Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") != null) return false;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string? runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        string[] servers = runtime != null
+            ? [Path.Combine(runtime, "pulse", "native"), Path.Combine(runtime, "pipewire-0"), "/run/pulse/native", Path.Combine(home, ".asoundrc"), "/etc/asound.conf"]
+            : ["/run/pulse/native", Path.Combine(home, ".asoundrc"), "/etc/asound.conf"];
+        if (servers.Any(File.Exists)) return false;
+        try
+        {
+            const string cards = "/proc/asound/cards";
+            return !File.Exists(cards) || File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>True when sound reaches a device; false when it is discarded.</summary>
@@ -60,11 +86,15 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             if (disposed) return 0;
             if (fallback != null)
             {
-                fallback.AddTime(fallbackClock.Elapsed.TotalSeconds);
-                fallbackClock.Restart();
+                fallback.AddTime(clock.Elapsed.TotalSeconds);
+                clock.Restart();
                 return fallback.FramesWanted;
             }
-            return Raylib_cs.Raylib.IsAudioStreamProcessed(stream) ? BufferFrames : 0;
+            if (!Raylib_cs.Raylib.IsAudioStreamProcessed(stream)) return 0;
+            // A device that takes sound faster than it plays (a null sink) would keep the mixer busy for
+            // ever; never run more than the stream's two buffers ahead of the wall clock.
+            double played = clock.Elapsed.TotalSeconds * Mixer.SampleRate;
+            return framesWritten - played > 2 * BufferFrames ? 0 : BufferFrames;
         }
     }
 
@@ -80,6 +110,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         int frames = Math.Min(interleavedStereo.Length / 2, BufferFrames);
         if (frames == 0) return;
         fixed (float* samples = interleavedStereo) Raylib_cs.Raylib.UpdateAudioStream(stream, samples, frames);
+        framesWritten += frames;
     }
 
     /// <summary>Stops the stream and closes the device.</summary>

@@ -161,6 +161,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         float wMax = rb.maxAngularVelocity;
         if (w.LengthSquared() > wMax * wMax) w *= wMax / w.Length();
         jb.Velocity = rb.Mask(v, linear: true).ToJ();
+        rb.prestepVelocity = jb.Velocity.ToV();
         jb.AngularVelocity = rb.Mask(w, linear: false).ToJ();
         if (pushed && !jb.IsActive) jb.SetActivationState(true);
     }
@@ -168,7 +169,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     /// <summary>
     /// Limits how fast contacts pushed the body out of overlaps this step. Jitter2 corrects overlaps by
     /// moving bodies beyond their velocity and caps that with one constant for all contacts; here the
-    /// move beyond the velocity, and the speed away from touching surfaces, are capped per body.
+    /// move beyond the velocity, and the speed the contacts added away from touching surfaces, are capped
+    /// per body.
     /// </summary>
     void CapPushOut(RigidBody rb, JBody jb, float cap)
     {
@@ -184,8 +186,15 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             // Jitter2's normal points from the first body towards the second.
             if (arbiter.Body1 == jb) n = -n;
             float away = Vector3.Dot(v, n);
-            if (away > cap) v -= n * (away - cap);
-            separating = MathF.Max(separating, MathF.Min(away, cap));
+            if (away > cap)
+            {
+                // only what this step's contacts added counts: a body already moving away (off a ramp's lip,
+                // round a loop) keeps its speed
+                float gained = Vector3.Dot(v - rb.prestepVelocity, n);
+                float excess = MathF.Min(away - cap, gained);
+                if (excess > 0f) v -= n * excess;
+            }
+            separating = MathF.Max(separating, MathF.Min(Vector3.Dot(v, n), cap));
         }
         if (v != before) data.Velocity = v.ToJ();
 

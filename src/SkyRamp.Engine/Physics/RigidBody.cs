@@ -39,6 +39,7 @@ public sealed class RigidBody : Behaviour
     [NonSerialized] internal Quaternion writtenRotation;
     [NonSerialized] internal bool kinematicMove;
     [NonSerialized] internal Vector3 prestepPosition;
+    [NonSerialized] internal Vector3 prestepVelocity;
     [NonSerialized] internal int groundedWheelCount, groundedWheelCounting;
 
     // Accumulated between steps, world space.

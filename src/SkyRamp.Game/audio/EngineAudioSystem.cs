@@ -191,7 +191,8 @@ public sealed class EngineAudioSystem : Behaviour
 
         LerpedTimeLine2 = Mathf.Lerp(LerpedTimeLine2, Timeline, dt * SoundIdleHighFadeSpeed);
 
-        float target = Timeline - (CurrentGear - 1) / (float)MaxGears;
+        // Fewer than one gear would divide by zero and leave the sound NaN for good; treat it as one.
+        float target = Timeline - (CurrentGear - 1) / (float)Math.Max(MaxGears, 1);
         if (AutomaticGears == AutomaticGearsType.ByGearsMap && TimeLineGearsMap != null
             && CurrentGear >= 1 && CurrentGear <= TimeLineGearsMap.Length)
             target += TimeLineGearsMap[CurrentGear - 1] * GearsMapFactor;

@@ -38,6 +38,8 @@ public static class EngineSoundSetup
         player.playOnAwake = true;
         // The camera rides with the car, so positioning would only make the engine quieter.
         player.spatialBlend = 0f;
+        // Also when added to a running scene, where the player woke before it had a clip.
+        player.Play();
 
         // A short, dull open-air reflection: the room level swells with engine speed, never a hall.
         var reverb = engine.AddComponent<AudioReverbFilter>();

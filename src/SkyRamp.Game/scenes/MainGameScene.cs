@@ -5,6 +5,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
+using SkyRamp.Game.Audio;
 using SkyRamp.Game.Camera;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Vehicle;
@@ -54,6 +55,7 @@ public static class MainGameScene
 
         var car = BuildCar(scene, course.Materials);
         car.helicopter = helicopter;
+        RaceScreen.Build(scene, car);
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");
@@ -62,6 +64,7 @@ public static class MainGameScene
         var follow = camera.AddComponent<SmoothFollow>();
         follow.target = car.transform;
         follow.targetBody = car.GetComponent<RigidBody>();
+        car.CameraSmoothFollow = follow;
         camera.transform.position = new Vector3(0f, 5f, -10f);
         yield return 0.9f;
 
@@ -70,6 +73,7 @@ public static class MainGameScene
         loader.MapRoot = mapRoot;
         loader.TutorialRoot = tutorialRoot;
         UseTemplates(loader, course);
+        MapLoadErrorPanel.Create(scene, loader);
     }
 
     /// <summary>The setting every course stands in: the sun, the sky and the animated sea at water level.</summary>
@@ -104,12 +108,108 @@ public static class MainGameScene
         return root;
     }
 
-    /// <summary>The player's car: its model (tagged "Player"), a rigid body for the camera to read, and the controller.</summary>
+    /// <summary>Mass of the car, kg: a light arcade car.</summary>
+    public const float CarMass = 1000f;
+
+    /// <summary>Air drag of the car's body (linear, per second) and the angular drag that damps spins.</summary>
+    public const float CarDrag = 0.002f, CarAngularDrag = 0.3f;
+
+    /// <summary>
+    /// Motor-torque share against the speed share of the top speed: full pull off the line, tapering, and
+    /// zero at the top speed so the car cannot pass it.
+    /// </summary>
+    public static AnimationCurve CarAccelerationCurve() => new(
+        new Keyframe(0f, 1f, 0f, 0f),
+        new Keyframe(0.5f, 0.85f, -0.6f, -0.6f),
+        new Keyframe(0.85f, 0.6f, -2.5f, -2.5f),
+        new Keyframe(1f, 0f, -5f, -5f));
+
+    /// <summary>Engine-braking share against the speed share: a gentle roll-off that grows with the speed.</summary>
+    public static AnimationCurve CarEngineInertiaCurve() => new(
+        new Keyframe(0f, 0.15f, 0f, 0f),
+        new Keyframe(1f, 0.4f, 0f, 0f));
+
+    /// <summary>How high above the model's wheel centres a physics wheel hangs (its fully compressed centre), m.</summary>
+    public const float WheelMountHeight = 0.2f;
+
+    /// <summary>The physics wheels' set-up: short stiff suspension for loops, grippy tyres.</summary>
+    static void SetUpWheel(WheelCollider wheel)
+    {
+        wheel.radius = CarModel.WheelRadius;
+        wheel.suspensionDistance = 0.3f;
+        wheel.suspensionSpring = new JointSpring { spring = 80000f, damper = 6000f, targetPosition = 0.4f };
+        wheel.mass = 20f;
+        // a tyre that keeps most of its grip when it spins, so that full throttle off the line pulls
+        // instead of spinning up
+        wheel.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1.2f, asymptoteSlip = 0.8f, asymptoteValue = 1.05f, stiffness = 1f };
+        wheel.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.2f, extremumValue = 1.1f, asymptoteSlip = 0.5f, asymptoteValue = 0.8f, stiffness = 1f };
+    }
+
+    /// <summary>
+    /// The player's car: its model (tagged "Player") on a rigid body, four physics wheels carrying the model's
+    /// wheels, an anti-roll bar per axle, the controller with its tuning, and the fall predictor beside it.
+    /// </summary>
     static CarController BuildCar(Scene scene, ModelMaterials materials)
     {
-        var car = AtSceneRoot(scene, parent => CarModel.Create(parent, materials)).Root;
-        car.AddComponent<RigidBody>();
-        return car.AddComponent<CarController>();
+        var model = AtSceneRoot(scene, parent => CarModel.Create(parent, materials));
+        var car = model.Root;
+        var body = car.AddComponent<RigidBody>();
+        body.mass = CarMass;
+        body.drag = CarDrag;
+        body.angularDrag = CarAngularDrag;
+        body.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+
+        var wheels = new WheelCollider[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var holder = scene.CreateObject(CarModel.WheelNames[i] + "Collider", car.transform);
+            holder.layer = Layers.PlayerLayer;
+            holder.transform.localPosition = CarModel.WheelPositions[i] + new Vector3(0f, WheelMountHeight, 0f);
+            wheels[i] = holder.AddComponent<WheelCollider>();
+            SetUpWheel(wheels[i]);
+            var visual = model.Wheels[i];
+            visual.transform.SetParent(holder.transform, worldPositionStays: true);
+            visual.AddComponent<WheelAlignment>();
+        }
+        foreach (var (left, right) in new[] { (wheels[0], wheels[1]), (wheels[2], wheels[3]) })
+        {
+            var bar = car.AddComponent<AntiRollBar>();
+            bar.WheelL = left;
+            bar.WheelR = right;
+        }
+
+        var controller = car.AddComponent<CarController>();
+        controller.CarEngine = EngineSoundSetup.AddCarEngine(car.transform);
+        controller.AccelerationCurve = CarAccelerationCurve();
+        controller.EngineIntertia = CarEngineInertiaCurve();
+        (controller.LFWheel, controller.RFWheel, controller.LBWheel, controller.RBWheel) = (wheels[0], wheels[1], wheels[2], wheels[3]);
+        controller.CarMaterial = model.CarMaterial;
+        controller.PartsMaterial = model.PartsMaterial;
+        controller.WheelsMaterial = model.WheelsMaterial;
+        controller.CarOriginalSpoilerCover = model.SpoilerCover;
+        controller.CarSpoilersObjects = model.Spoilers;
+        controller.CarPAriaObjects = model.AirIntakes;
+        controller.rigidBodyPrevent = BuildFallPredictor(scene);
+        return controller;
+    }
+
+    /// <summary>
+    /// The fall predictor: its own object (never part of the car, so the car's triggers and pickups ignore
+    /// it), a rigid body and a trigger the size of the car's body, on a layer that ray casts skip; inactive
+    /// until a flight starts.
+    /// </summary>
+    static RigidBodyPrevent BuildFallPredictor(Scene scene)
+    {
+        var obj = scene.CreateObject("CarFallPredictor");
+        obj.layer = Layers.IgnoreRaycast;
+        var box = obj.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0f, 0.42f, 0f);
+        box.size = new Vector3(1.9f, 1.1f, 4.2f);
+        obj.AddComponent<RigidBody>();
+        var predictor = obj.AddComponent<RigidBodyPrevent>();
+        obj.SetActive(false);
+        return predictor;
     }
 
     /// <summary>

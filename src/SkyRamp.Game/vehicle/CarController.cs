@@ -1,34 +1,600 @@
+using System.Globalization;
 using System.Numerics;
+using SkyRamp.Engine.Audio;
+using SkyRamp.Engine.Input;
+using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Physics;
+using SkyRamp.Engine.Rendering;
+using SkyRamp.Engine.UI;
+using SkyRamp.Game.Audio;
+using SkyRamp.Game.Camera;
+using SkyRamp.Game.Core;
 using SkyRamp.Game.Race;
 
 namespace SkyRamp.Game.Vehicle;
 
 /// <summary>
-/// The player's car and the race scene's hub. For now it holds what the map loader hands over (the spawn
-/// pose and the link to the finish helicopter) and a first respawn that puts the car on the start line;
-/// driving, checkpoints and the countdown join it with the physics and the race flow.
+/// The player's car and the race scene's hub. Once per frame it turns the driver's input into steering,
+/// motor torque and brake torque on its four physics wheels (four-wheel drive, front-wheel steering), then
+/// runs the car's air control, fall predictor, roll counting and read-outs; the steps that effects, nitro,
+/// sounds and checkpoints will fill are called in their places.
 /// </summary>
 public class CarController : Behaviour
 {
+    /// <summary>Motor-torque share against the wheel speed divided by the top speed; it falls to zero at 1.</summary>
+    public AnimationCurve AccelerationCurve = new(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
+
+    /// <summary>Engine-braking share against the same ratio.</summary>
+    public AnimationCurve EngineIntertia = AnimationCurve.Constant(0f, 1f, 1f);
+
+    /// <summary>Top speed forward, km/h: the divisor of the curves and of the steering reduction.</summary>
+    public float MaxForwardSpeed = 197f;
+
+    /// <summary>The same divisor while the throttle is negative, km/h.</summary>
+    public float MaxBackwardSpeed = 20f;
+
+    /// <summary>Motor torque at full throttle and curve value 1, without nitro.</summary>
+    public float NormalTorquePower = 900f;
+
+    /// <summary>Motor torque at full throttle and curve value 1 while nitro burns.</summary>
+    public float NosTorquePower = 1400f;
+
+    /// <summary>Brake torque at full brake.</summary>
+    public float BrakePower = 2000f;
+
+    /// <summary>Engine-braking torque at curve value 1.</summary>
+    public float EngineInertiaPower = 700f;
+
+    /// <summary>Smallest front-wheel steering lock, degrees (at speed).</summary>
+    public float MinSteerAngle = 2.5f;
+
+    /// <summary>Largest front-wheel steering lock, degrees (at standstill and in reverse).</summary>
+    public float MaxSteerAngle = 30f;
+
+    /// <summary>Roll control strength in the air, rad/s added per frame at full steering.</summary>
+    public float InAirCarControllForce = 0.03f;
+
+    /// <summary>Front left physics wheel.</summary>
+    public WheelCollider? LFWheel;
+    /// <summary>Front right physics wheel.</summary>
+    public WheelCollider? RFWheel;
+    /// <summary>Back left physics wheel.</summary>
+    public WheelCollider? LBWheel;
+    /// <summary>Back right physics wheel.</summary>
+    public WheelCollider? RBWheel;
+
+    RigidBody? rigidbody;
+
+    /// <summary>The skid-mark builder.</summary>
+    public Skidmarks? skidmarksCall;
+
+    /// <summary>The fall predictor, on its own object.</summary>
+    public RigidBodyPrevent? rigidBodyPrevent;
+
+    bool CarNosDone = true;
+
+    /// <summary>Nitro gauge 0..1.</summary>
+    public float CarNosValue;
+
+    /// <summary>Full rolls completed in the run.</summary>
+    public int CarFlipsCounter;
+
+    Vector3 CarFlipsStartRot;
+    float CarFlipsTotalRotations;
+
+    /// <summary>The roll-progress panel.</summary>
+    public CanvasGroup? CarFlipsUI;
+
+    /// <summary>The roll-progress ring, a radial-fill image.</summary>
+    public Image? CarFlipsUIFill;
+
+    /// <summary>The template of the roll pop-up; its copies go under the parent of its parent.</summary>
+    public Text? CarFlipsUIText;
+
+    SceneObject? CarFlippedAnim;
+
+    /// <summary>The engine sound.</summary>
+    public EngineSingleAudioSystem? CarEngine;
+
+    AudioPlayer? AudioWind, AudioSkid, AudioNos, AudioSuspensions, AudioMetal;
+
+    /// <summary>Body paint.</summary>
+    public Material? CarMaterial;
+
+    /// <summary>The follow camera.</summary>
+    public SmoothFollow? CameraSmoothFollow;
+
+    bool IsSpawnSequenceExecuting;
+
     /// <summary>Where the car starts, in world space; set by the map loader from the map's spawn point.</summary>
     public Vector3 SpawnPosition;
 
     /// <summary>The start orientation as Euler angles in degrees, each in [0, 360); set by the map loader.</summary>
     public Vector3 SpawnRotation;
 
+    /// <summary>Day (true) or night lighting; set by the lighting presets.</summary>
+    public bool MapInfoDayTime;
+
     /// <summary>The finish helicopter; its topmost ancestor is the finish group the map loader places.</summary>
     public Helicopter? helicopter;
 
+    /// <summary>Extra throttle written by the finish sequence.</summary>
+    public float helicopterAnimAccelInput;
+
+    /// <summary>Time driven on four wheels since the last checkpoint snapshot.</summary>
+    public Stopwatch CheckpointsTime = new();
+
+    /// <summary>Whether <see cref="CheckpointsTime"/> should run.</summary>
+    public bool CheckpointsTimeWasRunning;
+
+    /// <summary>A snapshot taken while driving exists.</summary>
+    public bool CanRespawnFromCheckpoint;
+
+    float KMHLerped;
+
+    /// <summary>Paint of the body parts.</summary>
+    public Material? PartsMaterial;
+
+    /// <summary>Paint of the wheels.</summary>
+    public Material? WheelsMaterial;
+
+    /// <summary>Cover shown over the car's own spoiler when another is fitted.</summary>
+    public SceneObject? CarOriginalSpoilerCover;
+
+    /// <summary>Fitted spoilers by spoiler id; entry 0 is the car's own and never shown.</summary>
+    public SceneObject?[] CarSpoilersObjects = [];
+
+    /// <summary>Fitted air intakes by intake id; entry 0 is never shown.</summary>
+    public SceneObject?[] CarPAriaObjects = [];
+
+    int LeftRightButtonsValue;
+    int UpDownButtonsValue;
+    int AccBrakeButtonsValue;
+
+    /// <summary>Speed read-out.</summary>
+    public Text? UIKMHValue;
+
+    /// <summary>Gear read-out.</summary>
+    public Text? UIGearValue;
+
+    /// <summary>The held driving buttons of controls mode 0; the arrow keys and WASD press them.</summary>
+    public readonly CarButtons Buttons = new();
+    int lastLeftRight, lastAccBrake;
+
+    // This frame's values, which every later step of the frame reads.
+    float steering, throttle, brake, bodySpeed;
+    bool anyGrounded, allGrounded;
+
+    /// <summary>Converts m/s to km/h.</summary>
+    const float Kmh = 3.6f;
+
+    /// <summary>The scene's body shape and grip assume this frame rate.</summary>
+    const int TargetFrameRate = 60;
+
+    /// <summary>Centre of mass in the car's own axes: low, so the car sits down in corners and lands flat.</summary>
+    static readonly Vector3 CentreOfMass = new(0f, -0.3f, 0f);
+
+    /// <summary>The current steering input, −1..1.</summary>
+    public float Steering => steering;
+
+    /// <summary>This frame's throttle (negative while reversing).</summary>
+    public float Throttle => throttle;
+
+    /// <summary>This frame's brake, 0..1.</summary>
+    public float Brake => brake;
+
+    /// <summary>The smoothed wheel speed, km/h, as the speed read-out shows it.</summary>
+    public float SpeedKmh => KMHLerped;
+
+    /// <summary>Degrees rolled in the current air time.</summary>
+    public float RollProgress => CarFlipsTotalRotations;
+
+    /// <summary>The live roll pop-up, if any.</summary>
+    public SceneObject? RollPopUp => CarFlippedAnim;
+
+    /// <summary>The wheels in the usual order: front left, front right, back left, back right.</summary>
+    WheelCollider? WheelAt(int index) => index switch { 0 => LFWheel, 1 => RFWheel, 2 => LBWheel, _ => RBWheel };
+
+    bool AnyWheelGrounded()
+    {
+        for (int i = 0; i < 4; i++)
+            if (WheelAt(i) is { isGrounded: true }) return true;
+        return false;
+    }
+
+    bool HasWheels => LFWheel != null || RFWheel != null || LBWheel != null || RBWheel != null;
+
+    protected override void Awake()
+    {
+        Context.Time.targetFrameRate = TargetFrameRate;
+        var players = GetComponents<AudioPlayer>();
+        if (players.Length >= 5)
+            (AudioWind, AudioSkid, AudioNos, AudioSuspensions, AudioMetal) = (players[0], players[1], players[2], players[3], players[4]);
+        rigidbody = GetComponent<RigidBody>();
+        if (rigidbody != null)
+        {
+            rigidbody.centerOfMass = CentreOfMass;
+            rigidbody.maxDepenetrationVelocity = 1f;
+        }
+        CheckpointsTime = new Stopwatch();
+        if (PlayerStats.Initialized) ApplyPlayerLook();
+    }
+
+    /// <summary>The player's paints and fitted parts; id 0 is the car's own part, for which nothing is shown.</summary>
+    void ApplyPlayerLook()
+    {
+        if (CarMaterial != null) CarMaterial.color = PlayerStats.CarColor;
+        if (PartsMaterial != null) PartsMaterial.color = PlayerStats.CarColor;
+        if (WheelsMaterial != null) WheelsMaterial.color = PlayerStats.WheelsColor;
+        if (PlayerStats.InstalledSpoilerID != 0)
+        {
+            At(CarSpoilersObjects, PlayerStats.InstalledSpoilerID)?.SetActive(true);
+            CarOriginalSpoilerCover?.SetActive(true);
+        }
+        if (PlayerStats.InstalledPAriaID != 0) At(CarPAriaObjects, PlayerStats.InstalledPAriaID)?.SetActive(true);
+    }
+
+    static SceneObject? At(SceneObject?[] objects, int id) => id >= 0 && id < objects.Length ? objects[id] : null;
+
+    /// <summary>The race screen's left/right buttons: −1 left, 0 none, +1 right.</summary>
+    public void OnLeftRightButton(int buttonID) => LeftRightButtonsValue = buttonID;
+
+    /// <summary>The race screen's up/down buttons; recorded only.</summary>
+    public void OnUpDownButtons(int buttonID) => UpDownButtonsValue = buttonID;
+
+    /// <summary>The race screen's pedal buttons: +1 accelerate, 0 none, −1 brake.</summary>
+    public void OnAccBrakeButton(int buttonID) => AccBrakeButtonsValue = buttonID;
+
+    /// <summary>(value − min) / (max − min).</summary>
+    public static float normalizeVal(float value, float min, float max) => (value - min) / (max - min);
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        ReadGround();
+
+        // 1. input
+        var input = ReadInput();
+        steering = input.Steering;
+
+        // 2. reverse request and pedals
+        float forward = rigidbody != null ? transform.InverseTransformDirection(rigidbody.velocity).Z : 0f;
+        var pedals = Pedals.From(forward, input, helicopterAnimAccelInput);
+        throttle = pedals.Throttle;
+        brake = pedals.Brake;
+
+        // 3. speeds
+        float wheelSpeed = WheelSpeedKmh();
+        bodySpeed = rigidbody != null ? rigidbody.velocity.Length() * Kmh : 0f;
+        KMHLerped = Mathf.Lerp(KMHLerped, wheelSpeed, dt * 4f);
+        float topSpeed = throttle >= 0f ? MaxForwardSpeed : MaxBackwardSpeed;
+
+        // 4. steering: the lock narrows with the cube of the speed share, full lock in reverse
+        float lockAngle = throttle < 0f
+            ? MaxSteerAngle
+            : Mathf.Clamp(MaxSteerAngle * MathF.Pow(1f - bodySpeed / topSpeed, 3f), MinSteerAngle, MaxSteerAngle);
+        if (LFWheel != null) LFWheel.steerAngle = steering * lockAngle;
+        if (RFWheel != null) RFWheel.steerAngle = steering * lockAngle;
+
+        // 5. motor torque: no speed cap but the acceleration curve falling to zero
+        float ratio = wheelSpeed / topSpeed;
+        float power = CarNosDone ? NormalTorquePower : NosTorquePower;
+        float motor = throttle * AccelerationCurve.Evaluate(ratio) * power * (1f - brake);
+        for (int i = 0; i < 4; i++)
+            if (WheelAt(i) is { } wheel) wheel.motorTorque = motor;
+
+        // 6. brake torque: engine braking with the throttle off, plus the brake; only on grounded wheels
+        float brakeTorque = (throttle == 0f ? 1f : 0f) * EngineIntertia.Evaluate(ratio) * EngineInertiaPower + brake * BrakePower;
+        for (int i = 0; i < 4; i++)
+            if (WheelAt(i) is { } wheel) wheel.brakeTorque = wheel.isGrounded ? brakeTorque : 0f;
+
+        AirRollControl(dt);
+        SpeedLines();
+        FallPredictor();
+        CountRolls(dt);
+        SkidMarks();
+        NitroBurn();
+        MaterialEffects();
+        NitroSound();
+        CarSounds();
+        FailChecksAndCheckpoints();
+        ReadOuts();
+        NitroGauge();
+        GroundProbe();
+    }
+
+    void ReadGround()
+    {
+        anyGrounded = false;
+        allGrounded = HasWheels;
+        for (int i = 0; i < 4; i++)
+        {
+            if (WheelAt(i) is not { } wheel) continue;
+            if (wheel.isGrounded) anyGrounded = true;
+            else allGrounded = false;
+        }
+    }
+
+    /// <summary>
+    /// The driver's input for <see cref="PlayerStats.ControlsMode"/>. On the desktop the arrow keys and WASD
+    /// press the mode 0 buttons; the named axes of mode 2 come from a game controller or the keys.
+    /// </summary>
+    DriverInput ReadInput()
+    {
+        var keys = Context.Input;
+        PressButtonsFromKeys(keys);
+        if (Buttons.LeftRight != lastLeftRight) OnLeftRightButton(lastLeftRight = Buttons.LeftRight);
+        if (Buttons.AccBrake != lastAccBrake) OnAccBrakeButton(lastAccBrake = Buttons.AccBrake);
+        return DriverInput.ForMode(PlayerStats.ControlsMode, LeftRightButtonsValue, AccBrakeButtonsValue,
+            keys.acceleration.X, keys.GetAxis("Horizontal"), keys.GetAxis("Fire1"), keys.GetAxis("Fire2"));
+    }
+
+    /// <summary>
+    /// A key goes down: its button is pressed; it comes up: released. Only the changes are applied, so a
+    /// button the race screen holds is not released by a key that was never pressed.
+    /// </summary>
+    void PressButtonsFromKeys(InputState keys)
+    {
+        Follow(ref Buttons.Left, keys, Key.Left, Key.A);
+        Follow(ref Buttons.Right, keys, Key.Right, Key.D);
+        Follow(ref Buttons.Accelerate, keys, Key.Up, Key.W);
+        Follow(ref Buttons.Brake, keys, Key.Down, Key.S);
+    }
+
+    static void Follow(ref bool button, InputState keys, Key a, Key b)
+    {
+        if (keys.GetKeyDown(a) || keys.GetKeyDown(b)) button = true;
+        else if ((keys.GetKeyUp(a) || keys.GetKeyUp(b)) && !keys.GetKey(a) && !keys.GetKey(b)) button = false;
+    }
+
+    /// <summary>2π × radius × |mean rpm| / 60, in km/h.</summary>
+    float WheelSpeedKmh()
+    {
+        if (LBWheel == null) return 0f;
+        float sum = 0f;
+        int n = 0;
+        for (int i = 0; i < 4; i++)
+            if (WheelAt(i) is { } wheel) { sum += wheel.rpm; n++; }
+        return 2f * MathF.PI * LBWheel.radius * MathF.Abs(sum / n) / 60f * Kmh;
+    }
+
+    /// <summary>In the air the steering rolls the car about its forward axis; a slow frame gets a stronger push.</summary>
+    void AirRollControl(float dt)
+    {
+        if (allGrounded || IsSpawnSequenceExecuting || rigidbody == null) return;
+        float k = dt * 60f > 2f ? 2.5f : 1f;
+        rigidbody.AddRelativeTorque(new Vector3(0f, 0f, -steering * InAirCarControllForce * k), ForceMode.VelocityChange);
+    }
+
+    /// <summary>The speed-lines overlay; filled by the car's screen effects.</summary>
+    void SpeedLines() { }
+
+    /// <summary>A grounded car re-arms the predictor; a car with every wheel in the air starts one prediction per flight.</summary>
+    void FallPredictor()
+    {
+        if (rigidBodyPrevent == null) return;
+        if (anyGrounded || rigidbody == null) rigidBodyPrevent.Reset();
+        else rigidBodyPrevent.Prevent(rigidbody);
+    }
+
+    /// <summary>Counts full rolls while all four wheels are in the air, with the roll ring and the pop-up.</summary>
+    void CountRolls(float dt)
+    {
+        float roll = transform.eulerAngles.Z;
+        if (!anyGrounded && HasWheels)
+        {
+            if (AddRoll(ref CarFlipsStartRot, ref CarFlipsTotalRotations, roll))
+            {
+                CarFlipsCounter++;
+                if (CarFlippedAnim == null) ShowRollPopUp();
+            }
+            if (CarFlipsUIFill != null)
+            {
+                CarFlipsUIFill.fillClockwise = CarFlipsTotalRotations < 0f;
+                CarFlipsUIFill.fillAmount = MathF.Abs(CarFlipsTotalRotations) / 360f;
+            }
+        }
+        else
+        {
+            CarFlipsStartRot = RollDirection(roll);
+            CarFlipsTotalRotations = 0f;
+        }
+        FadeRollPanel(dt);
+        FadeRollPopUp(dt);
+    }
+
+    /// <summary>The up direction of an orientation that has only the roll <paramref name="rollDegrees"/>.</summary>
+    public static Vector3 RollDirection(float rollDegrees)
+    {
+        float r = rollDegrees * Mathf.Deg2Rad;
+        return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0f);
+    }
+
+    const float HalfTurnTolerance = 1e-6f;
+
+    /// <summary>
+    /// Adds the roll since the last frame (wrapped into −180..180, a half turn counting +180) to
+    /// <paramref name="total"/> and moves the reference <paramref name="start"/> on. When the total reaches a
+    /// full turn either way it starts again from 0 and the method returns true: one roll completed.
+    /// </summary>
+    public static bool AddRoll(ref Vector3 start, ref float total, float rollDegrees)
+    {
+        var u = RollDirection(rollDegrees);
+        float delta = Vec.Angle(start, u);
+        // an exact half turn leaves only rounding in the cross product; it counts positive
+        if (Vector3.Cross(start, u).Z < -HalfTurnTolerance) delta = -delta;
+        total += delta;
+        start = u;
+        if (MathF.Abs(total) < 360f) return false;
+        total = 0f;
+        return true;
+    }
+
+    void FadeRollPanel(float dt)
+    {
+        if (CarFlipsUI == null) return;
+        var panel = CarFlipsUI.transform;
+        if (!IsSpawnSequenceExecuting && MathF.Abs(CarFlipsTotalRotations) > 20f)
+        {
+            CarFlipsUI.gameObject.SetActive(true);
+            CarFlipsUI.alpha = Mathf.Lerp(CarFlipsUI.alpha, 1f, dt * 5f);
+            panel.localScale = Vec.Lerp(panel.localScale, Vector3.One, dt * 5f);
+        }
+        else if (panel.localScale.X > 0.01f)
+        {
+            CarFlipsUI.alpha = Mathf.Lerp(CarFlipsUI.alpha, 0f, dt * 5f);
+            panel.localScale = Vec.Lerp(panel.localScale, Vector3.Zero, dt * 5f);
+        }
+        else CarFlipsUI.gameObject.SetActive(false);
+    }
+
+    /// <summary>A copy of the pop-up template, under the template's grandparent, keeping its local layout.</summary>
+    void ShowRollPopUp()
+    {
+        var template = CarFlipsUIText;
+        var canvas = template?.transform.parent?.parent;
+        if (template == null || canvas == null) return;
+        var copy = Instantiate(template.gameObject, canvas);
+        copy.SetActive(true);
+        copy.transform.localScale = Vector3.One;
+        var text = copy.GetComponent<Text>();
+        if (text != null) text.color = new Color(1f, 1f, 1f, 1f);
+        CarFlippedAnim = copy;
+    }
+
+    void FadeRollPopUp(float dt)
+    {
+        if (CarFlippedAnim == null) return;
+        var t = CarFlippedAnim.transform;
+        t.localScale = Vec.Lerp(t.localScale, new Vector3(10f, 10f, 10f), dt);
+        var text = CarFlippedAnim.GetComponent<Text>();
+        if (text == null) return;
+        text.color = Color.Lerp(text.color, new Color(1f, 1f, 1f, 0f), dt * 5f);
+        if (text.color.a < 0.01f)
+        {
+            Context.DestroyImmediate(CarFlippedAnim);
+            CarFlippedAnim = null;
+        }
+    }
+
+    /// <summary>Skid marks and the skid level; filled by the car's tyre effects.</summary>
+    void SkidMarks() { }
+
+    /// <summary>The nitro burn and its light; filled by the nitro.</summary>
+    void NitroBurn() { }
+
+    /// <summary>Paint, brake-light and head-light effects; filled by the car's effects.</summary>
+    void MaterialEffects() { }
+
+    /// <summary>The nitro hiss; filled by the nitro.</summary>
+    void NitroSound() { }
+
+    /// <summary>
+    /// Wind, skid, engine, suspension, metal and sea sounds. For now only the engine: its load follows the
+    /// wheels' mean rpm; the other sounds and the nitro's share come with the car's effects.
+    /// </summary>
+    void CarSounds()
+    {
+        if (CarEngine == null || LFWheel == null || RFWheel == null || LBWheel == null || RBWheel == null) return;
+        float meanRpm = (LFWheel.rpm + RFWheel.rpm + LBWheel.rpm + RBWheel.rpm) / 4f;
+        CarEngine.SetCarInputs(meanRpm, nitroBurning: false, throttle, PlayerStats.SoundsVolume, Time.deltaTime);
+    }
+
+    /// <summary>Fail checks and checkpoint snapshots; filled by the checkpoints.</summary>
+    void FailChecksAndCheckpoints() { }
+
+    /// <summary>The speed and gear read-outs; the texts are rebuilt only when what they show changes.</summary>
+    void ReadOuts()
+    {
+        int kmh = (int)Mathf.RoundHalfEven(KMHLerped);
+        if (UIKMHValue != null && kmh != shownKmh)
+            UIKMHValue.text = (shownKmh = kmh).ToString(CultureInfo.InvariantCulture);
+        int gear = throttle < 0f ? ReverseGear : CarEngine?.CurrentGear ?? 0;
+        if (UIGearValue != null && gear != shownGear)
+            UIGearValue.text = (shownGear = gear) == ReverseGear ? "R" : gear.ToString(CultureInfo.InvariantCulture);
+    }
+
+    const int ReverseGear = int.MinValue;
+    int shownKmh = -1, shownGear = -1;
+
+    /// <summary>The nitro gauge; filled by the nitro.</summary>
+    void NitroGauge() { }
+
+    /// <summary>The ground probe for the floating highlight and the ground occlusion; filled by the car's effects.</summary>
+    void GroundProbe() { }
+
+    protected override void FixedUpdate()
+    {
+        if (rigidbody == null || !HasWheels) return;
+        for (int i = 0; i < 4; i++)
+        {
+            if (WheelAt(i) is not { isGrounded: false }) continue;
+            RigidBodyLookAt(rigidbody.position + rigidbody.velocity);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// The orientation assist in the air: turns the car's nose (yaw and pitch, never roll) toward
+    /// <paramref name="target"/>, the faster the closer the car is to its top speed. A car on some wheels
+    /// that moves backwards aims its tail instead.
+    /// </summary>
+    public void RigidBodyLookAt(Vector3 target)
+    {
+        if (rigidbody == null) return;
+        float speed = rigidbody.velocity.Length();
+        if (speed < 1f) return;
+        var l = transform.InverseTransformPoint(target);
+        if (AnyWheelGrounded() && l.Z < 0f) l = -l;
+        float yaw = MathF.Atan2(l.X, l.Z) * 57.29578f;
+        float pitch = -MathF.Atan2(l.Y, l.Z) * 57.29578f;
+        var e = new Vector3(pitch, yaw, 0f) * Context.Time.fixedDeltaTime * (speed / (MaxForwardSpeed / Kmh)) * 10f;
+        rigidbody.MoveRotation(rigidbody.rotation * Quat.Euler(e));
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        ImpactEffects(collision);
+        rigidBodyPrevent?.Reset();
+    }
+
+    /// <summary>Sparks and the impact level at a new contact; filled by the car's effects.</summary>
+    void ImpactEffects(Collision collision) { }
+
+    protected override void OnCollisionExit(Collision collision)
+    {
+        if (rigidBodyPrevent == null || rigidbody == null || AnyWheelGrounded()) return;
+        // a bounce in the air: predict again from the state after it
+        rigidBodyPrevent.Reset();
+        rigidBodyPrevent.Prevent(rigidbody);
+    }
+
     /// <summary>
     /// Starts a (re)spawn. From the start (false) the car is put at <see cref="SpawnPosition"/> facing
-    /// <see cref="SpawnRotation"/>. The checkpoint respawn (true) needs the snapshots the car does not take
-    /// yet, so it leaves the car where it is; the countdown and the frozen body come with the race flow.
+    /// <see cref="SpawnRotation"/>, at rest, and released at once; the countdown comes with the race flow.
+    /// The checkpoint respawn (true) needs the snapshots the checkpoints will take, so it leaves the car
+    /// where it is.
     /// </summary>
     public void RespawnCarInSeconds(bool respawnFromCheckpoint)
     {
         if (respawnFromCheckpoint) return;
         transform.position = SpawnPosition;
         transform.eulerAngles = SpawnRotation;
+        if (rigidbody != null)
+        {
+            rigidbody.velocity = Vector3.Zero;
+            rigidbody.angularVelocity = Vector3.Zero;
+            rigidbody.WakeUp();
+        }
+        IsSpawnSequenceExecuting = false; // released at once until the race flow brings the countdown
+        CarFlipsTotalRotations = 0f;
+        CarFlipsStartRot = RollDirection(transform.eulerAngles.Z);
+        if (CarFlippedAnim != null)
+        {
+            Context.DestroyImmediate(CarFlippedAnim);
+            CarFlippedAnim = null;
+        }
+        rigidBodyPrevent?.Reset();
     }
 }

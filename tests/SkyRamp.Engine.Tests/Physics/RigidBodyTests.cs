@@ -238,6 +238,19 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void The_depenetration_cap_leaves_a_body_that_already_moves_away_from_a_surface_alone()
+    {
+        var s = new PhysicsScene();
+        s.Ground();
+        var rb = s.Box(new Vector3(0f, 0.5f, 0f), Vector3.One, 1f); // resting on the ground
+        rb.maxDepenetrationVelocity = 1f;
+        s.Run(0.5f);
+        rb.velocity = new Vector3(0f, 5f, 0f); // a jump off the surface, faster than the cap
+        s.Step();
+        Assert.True(rb.velocity.Y > 4.5f, $"the jump was cut to {rb.velocity.Y} m/s");
+    }
+
+    [Fact]
     public void Drag_slows_a_body_at_its_rate_per_second()
     {
         var s = new PhysicsScene();

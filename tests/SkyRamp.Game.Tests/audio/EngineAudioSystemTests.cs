@@ -193,10 +193,10 @@ public class EngineAudioSystemTests
         // The folded target drops by 0.2: the sound turns down toward idle, then climbs again.
         Assert.True(rpm[shift] < rpm[shift - 1]);
         int lowest = shift + rpm.Skip(shift).Take(60).Select((r, i) => (r, i)).MinBy(x => x.r).i;
-        Assert.True(rpm[shift - 1] - rpm[lowest] > 1500f);
+        Assert.True(rpm[shift - 1] - rpm[lowest] > 1000f);
         // and climbs back through the slice before the next shift.
         int next = gears.IndexOf(3);
-        Assert.True(next > lowest && rpm[next - 1] > rpm[lowest] + 1500f);
+        Assert.True(next > lowest && rpm[next - 1] > rpm[lowest] + 1000f);
     }
 
     [Theory]

@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Text.Json;
+using SkyRamp.Backend.Raylib;
+using SkyRamp.Content;
+using SkyRamp.Engine;
+using SkyRamp.Engine.Audio;
+using SkyRamp.Engine.Diagnostics;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Rendering;
+using SkyRamp.Engine.Storage;
+using SkyRamp.Engine.Timing;
+using SkyRamp.Game.Core;
+using SkyRamp.Game.Race;
+using SkyRamp.Game.Scenes;
+using Driver = SkyRamp.Game.Race.Autopilot;
+
+namespace SkyRamp.App;
+
+/// <summary>
+/// <c>skyramp autopilot --map NAME [--window] [--max-seconds S]</c>: builds the race scene on a map, lets the
+/// autopilot drive it along the course's centre line, and prints one JSON line:
+/// <c>{"map":"NAME","reachedFinish":true,"seconds":61.2,"flips":3,"maxKmh":171.4,"falls":0}</c>.
+/// Exit 0 when the finish was reached, 1 when not (or when the map cannot be driven at all).
+/// </summary>
+static class Autopilot
+{
+    public sealed record Options(string Map, bool Window, float MaxSeconds, string? Wav, string? DataDir, int? Seed);
+
+    /// <summary>The centre line is stored beside its map under the map's name and this suffix.</summary>
+    const string CourseSuffix = ".path";
+
+    public static int Run(Options o)
+    {
+        string dataDir = DataFolder.Resolve(o.DataDir);
+        Directory.CreateDirectory(dataDir);
+        Log.SetFile(Path.Combine(dataDir, "skyramp.log"));
+        bool console = Log.ToConsole;
+        Log.ToConsole = false; // standard output carries the result line only
+        try
+        {
+            return Drive(o, dataDir);
+        }
+        finally
+        {
+            Log.ToConsole = console;
+            Log.SetFile(null);
+        }
+    }
+
+    static int Drive(Options o, string dataDir)
+    {
+        if (o.Seed is int seed) GameRandom.Seed(seed);
+        using var store = KeyValueStore.Open(Path.Combine(dataDir, DataFolder.StoreFileName));
+        var context = new EngineContext { Store = store };
+        ContentResources.AddTo(context.Resources);
+        GameScenes.RegisterAll(context.SceneManager);
+
+        string? map = ResolveMap(context, o.Map);
+        string? courseText = map == null ? null : context.Resources.LoadText(map + CourseSuffix);
+        if (map == null || courseText == null)
+        {
+            Console.Error.WriteLine(map == null ? $"error: no map named {o.Map}" : $"error: map {o.Map} has no centre line ({map}{CourseSuffix})");
+            return 1;
+        }
+        CentreLine course;
+        try
+        {
+            course = CentreLine.Parse(courseText);
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException)
+        {
+            Console.Error.WriteLine($"error: {map}{CourseSuffix}: {e.Message}");
+            return 1;
+        }
+        PlayerStats.SelectedMapFileName = map;
+
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        Driver driver;
+        if (o.Window)
+        {
+            WindowHost window;
+            try
+            {
+                window = new WindowHost(context, title: "SkyRamp autopilot");
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
+            using (window)
+            {
+                driver = Start(context, course);
+                window.Run(() => Finished(driver, o.MaxSeconds));
+            }
+        }
+        else
+        {
+            var host = new HeadlessHost(context);
+            context.Renderer = new HeadlessRenderer();
+            using var recorder = o.Wav == null ? null : new WavRecorder(new WavWriter(o.Wav));
+            if (recorder != null) host.RecordAudio(recorder);
+            driver = Start(context, course);
+            // the frame budget only guards against a driver that never starts; the game clock decides
+            int maxFrames = (int)MathF.Ceiling(o.MaxSeconds / HeadlessHost.DefaultFrameTime) + 600;
+            host.RunUntil(() => Finished(driver, o.MaxSeconds), maxFrames);
+        }
+
+        var loader = context.FindObjectOfType<MapLoader>();
+        if (loader?.LoadErrorMessage != null)
+        {
+            Console.Error.WriteLine($"error: {loader.LoadErrorMessage}: {map}");
+            return 1;
+        }
+        Log.Write($"Autopilot: {map} progress {driver.Progress:0} of {course.Length:0} m, " +
+            $"wall {wall.Elapsed.TotalSeconds:0.0} s{(driver.LastRespawnReason is { } r ? $", last put back: {r}" : "")}");
+        Console.WriteLine(ResultLine(o.Map, driver.ReachedFinish, driver.Seconds, driver.Flips, driver.MaxKmh, driver.Falls));
+        if (context.BehaviourExceptionCount > 0)
+        {
+            Console.Error.WriteLine($"error: {context.BehaviourExceptionCount} behaviour exception(s); see the log");
+            return 1;
+        }
+        return driver.ReachedFinish ? 0 : 1;
+    }
+
+    /// <summary>Loads the race scene and puts the autopilot in it; it takes the car over on its first frame.</summary>
+    static Driver Start(EngineContext context, CentreLine course)
+    {
+        context.SceneManager.LoadSceneNow(SceneNames.MainGame);
+        var driver = context.CreateObject("Autopilot").AddComponent<Driver>();
+        driver.Course = course;
+        return driver;
+    }
+
+    /// <summary>A map by resource name, or by its name among the shipped maps.</summary>
+    static string? ResolveMap(EngineContext context, string name)
+    {
+        if (context.Resources.LoadText(name) != null) return name;
+        string shipped = "Maps/" + name;
+        return context.Resources.LoadText(shipped) != null ? shipped : null;
+    }
+
+    static bool Finished(Driver driver, float maxSeconds) => driver.ReachedFinish || driver.Seconds >= maxSeconds;
+
+    /// <summary>The result as one JSON line; numbers with a point and one decimal.</summary>
+    public static string ResultLine(string map, bool reached, float seconds, int flips, float maxKmh, int falls) =>
+        $"{{\"map\":{JsonSerializer.Serialize(map)},\"reachedFinish\":{(reached ? "true" : "false")}," +
+        $"\"seconds\":{OneDecimal(seconds)},\"flips\":{flips},\"maxKmh\":{OneDecimal(maxKmh)},\"falls\":{falls}}}";
+
+    static string OneDecimal(float value) => Math.Round((double)value, 1, MidpointRounding.AwayFromZero).ToString("0.0", CultureInfo.InvariantCulture);
+}

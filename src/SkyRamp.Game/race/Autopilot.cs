@@ -1,0 +1,262 @@
+using System.Numerics;
+using SkyRamp.Engine.Input;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Physics;
+using SkyRamp.Game.Core;
+using SkyRamp.Game.Vehicle;
+
+namespace SkyRamp.Game.Race;
+
+/// <summary>
+/// Drives the race car along the course's centre line through the same input a player uses: the joystick
+/// controls mode, with a virtual gamepad's stick for steering and its triggers for throttle and brake.
+/// It steers by pure pursuit of a point ahead on the line, holds the speed the <see cref="SpeedPlan"/> asks
+/// for, keeps the car level in the air, backs out when stuck, puts the car back at the spawn when it falls
+/// into the sea or lies overturned, and stops once the car reaches the helicopter's first flight point.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    /// <summary>The finish counts as reached this close to the helicopter's first flight point, m.</summary>
+    public const float ReachDistance = 8f;
+
+    /// <summary>The course to follow; set before the first frame.</summary>
+    public CentreLine? Course;
+
+    /// <summary>The car to drive; the scene's car when left unset.</summary>
+    public CarController? Car;
+
+    /// <summary>The gamepad the autopilot holds; it becomes the engine's input device.</summary>
+    public readonly VirtualInputDevice Gamepad = new() { HasGamepad = true };
+
+    /// <summary>True once the car came within <see cref="ReachDistance"/> of the goal.</summary>
+    public bool ReachedFinish { get; private set; }
+
+    /// <summary>Game seconds since the car was released (until the finish was reached).</summary>
+    public float Seconds { get; private set; }
+
+    /// <summary>Times the car had to be put back at the spawn.</summary>
+    public int Falls { get; private set; }
+
+    /// <summary>The fastest the car went, km/h.</summary>
+    public float MaxKmh { get; private set; }
+
+    /// <summary>Full rolls the car completed.</summary>
+    public int Flips => Car?.CarFlipsCounter ?? 0;
+
+    /// <summary>Where the car is along the course, m.</summary>
+    public float Progress => progress;
+
+    /// <summary>The point the finish is measured to: the first flight point, or the end of the course.</summary>
+    public Vector3 Goal { get; private set; }
+
+    /// <summary>Why the car was last put back at the spawn ("fell", "overturned"), for the log.</summary>
+    public string? LastRespawnReason { get; private set; }
+
+    // ---- tuning ----
+
+    /// <summary>Pursuit look-ahead: this many seconds of travel, within the bounds below (m).</summary>
+    const float LookAheadTime = 0.55f, MinLookAhead = 7f, MaxLookAhead = 28f;
+
+    /// <summary>The speed is planned for where the car will be this many seconds from now.</summary>
+    const float SpeedLeadTime = 0.4f;
+
+    /// <summary>Throttle per m/s below the planned speed.</summary>
+    const float ThrottleGain = 0.35f;
+
+    /// <summary>Above the planned speed by more than this (m/s), the brake comes on, per m/s beyond it.</summary>
+    const float BrakeSlack = 1f, BrakeGain = 0.25f;
+
+    /// <summary>In the air: stick per degree of roll, and per degree per second of roll rate.</summary>
+    const float RollGain = 1f / 25f, RollRateGain = 1f / 120f;
+
+    /// <summary>Slower than this (m/s) for <see cref="StuckTime"/> with the car trying to go counts as stuck.</summary>
+    const float StuckSpeed = 1f, StuckTime = 2f, ReverseTime = 1.5f;
+
+    /// <summary>Lying with its roof this far from up (the up axis' height), slower than <see cref="StuckSpeed"/> × 2, for this long, is overturned.</summary>
+    const float OverturnedUp = 0.3f, OverturnedTime = 3f;
+
+    /// <summary>Ground closer than this under a course point means the point is on the road, m.</summary>
+    const float GroundProbe = 3f;
+
+    /// <summary>Ray casts for the ground skip the car, the sea and the ignored layers.</summary>
+    const int GroundMask = ~((1 << Layers.PlayerLayer) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast));
+
+    static readonly float[] ProbeOffsets = [0.37f, -1.53f, 2.11f];
+
+    SpeedPlan? plan;
+    RigidBody? body;
+    bool ready;
+    float startTime;
+    float progress;
+    int segment = -1;
+    float stuckFor, reverseFor, overturnedFor;
+    float wheelbase = 2.6f;
+
+    /// <summary>The plan the autopilot drives to, once the course has been looked at.</summary>
+    public SpeedPlan? Plan => plan;
+
+    protected override void Update()
+    {
+        if (ReachedFinish) return;
+        if (!ready && !Prepare()) return;
+        var car = Car!;
+        var t = car.transform;
+        float dt = Time.deltaTime;
+        Seconds = Time.time - startTime;
+
+        var velocity = body?.velocity ?? Vector3.Zero;
+        float speed = velocity.Length();
+        MaxKmh = MathF.Max(MaxKmh, speed * 3.6f);
+
+        if (Vector3.Distance(t.position, Goal) <= ReachDistance)
+        {
+            ReachedFinish = true;
+            Gamepad.ReleaseAll();
+            return;
+        }
+        if (t.position.Y < 0f)
+        {
+            PutBack("fell");
+            return;
+        }
+        overturnedFor = t.up.Y < OverturnedUp && speed < 2f * StuckSpeed ? overturnedFor + dt : 0f;
+        if (overturnedFor > OverturnedTime)
+        {
+            PutBack("overturned");
+            return;
+        }
+
+        progress = Course!.Project(t.position, ref segment);
+        bool airborne = !AnyWheelGrounded(car);
+        if ((Time.frameCount % 15 == 0 || (Seconds > 54.3f && Seconds < 55.2f)) && Environment.GetEnvironmentVariable("AP_TRACE") != null) SkyRamp.Engine.Diagnostics.Log.Write(FormattableString.Invariant($"TRACE t={Seconds:0.0} s={progress:0} seg={segment} pos=({t.position.X:0.0},{t.position.Y:0.0},{t.position.Z:0.0}) v={speed*3.6f:0} tgt={plan!.SpeedAt(progress + speed * SpeedLeadTime)*3.6f:0} air={airborne} up={t.up.Y:0.00} roll={t.eulerAngles.Z:0} stick={Gamepad.LeftStick.X:0.00} thr={Gamepad.RightTrigger:0.00} brk={Gamepad.LeftTrigger:0.00} rev={reverseFor:0.0} yaw={t.eulerAngles.Y:0.0} pitch={t.eulerAngles.X:0.0} grounded={(car.LFWheel!.isGrounded?1:0)}{(car.RFWheel!.isGrounded?1:0)}{(car.LBWheel!.isGrounded?1:0)}{(car.RBWheel!.isGrounded?1:0)}"));
+        if (airborne) FlyLevel(t);
+        else Drive(car, speed, dt);
+    }
+
+    /// <summary>Looks at the course once the map is built: the car, its wheelbase, the goal and the plan.</summary>
+    bool Prepare()
+    {
+        Car ??= Context.FindObjectOfType<CarController>();
+        if (Car == null || Course == null) return false;
+        body = Car.GetComponent<RigidBody>();
+        if (Car.LFWheel != null && Car.LBWheel != null)
+            wheelbase = MathF.Max(1f, Car.LFWheel.transform.localPosition.Z - Car.LBWheel.transform.localPosition.Z);
+        Goal = Car.helicopter?.transform.root.Find("FlightPoints/FlightPoint0")?.position ?? Course.End;
+        var air = FindAirborne(Course);
+        plan = new SpeedPlan(Course, air);
+        if (Environment.GetEnvironmentVariable("AP_TRACE") != null)
+            for (int i = 0; i < Course.Points.Count; i++)
+                SkyRamp.Engine.Diagnostics.Log.Write(FormattableString.Invariant($"PLAN {i} s={Course.DistanceAt(i):0.0} p={Course.Points[i]} air={air[i]} v={plan.SpeedAtPoint(i)*3.6f:0} turn={Course.TurnCurvatureAt(Course.DistanceAt(i)):0.0000} crest={Course.CrestCurvatureAt(Course.DistanceAt(i)):0.0000} full={plan.FullThrottleAt(Course.DistanceAt(i))}"));
+        PlayerStats.ControlsMode = DriverInput.JoystickMode;
+        Context.Input.Device = Gamepad;
+        startTime = Time.time;
+        ready = true;
+        return true;
+    }
+
+    /// <summary>Per course point, whether no ground lies just under it: the flights over the gaps.</summary>
+    bool[] FindAirborne(CentreLine line)
+    {
+        var physics = Context.PhysicsWorld;
+        var flags = new bool[line.Points.Count];
+        for (int i = 0; i < flags.Length; i++)
+        {
+            var along = line.DirectionAt(line.DistanceAt(i));
+            var side = Vector3.Normalize(new Vector3(along.Z, 0f, -along.X));
+            // three probes across the road, a little behind the point: a ray down an edge of the road's
+            // triangles, or past the lip of a ramp, can slip through
+            flags[i] = true;
+            foreach (float offset in ProbeOffsets)
+            {
+                var from = line.Points[i] + side * offset - along * 0.3f + Vector3.UnitY * 0.5f;
+                if (physics.Raycast(from, -Vector3.UnitY, GroundProbe, GroundMask)) { flags[i] = false; break; }
+            }
+        }
+        return flags;
+    }
+
+    static bool AnyWheelGrounded(CarController car) =>
+        car.LFWheel is { isGrounded: true } || car.RFWheel is { isGrounded: true } ||
+        car.LBWheel is { isGrounded: true } || car.RBWheel is { isGrounded: true };
+
+    void Drive(CarController car, float speed, float dt)
+    {
+        float steer = PursuitSteering(car, speed);
+        float throttle, brake;
+        if (reverseFor > 0f)
+        {
+            // backing out: the brake alone at a standstill reverses; steer the other way to turn the nose to the line
+            reverseFor -= dt;
+            SetPedals(0f, 1f);
+            Gamepad.LeftStick = new Vector2(-steer, 0f);
+            return;
+        }
+
+        float target = plan!.SpeedAt(progress + speed * SpeedLeadTime);
+        (throttle, brake) = plan.FullThrottleAt(progress) ? (1f, 0f) : Pedals(target, speed);
+        stuckFor = throttle > 0f && speed < StuckSpeed ? stuckFor + dt : 0f;
+        if (stuckFor > StuckTime)
+        {
+            stuckFor = 0f;
+            reverseFor = ReverseTime;
+        }
+        SetPedals(throttle, brake);
+        Gamepad.LeftStick = new Vector2(steer, 0f);
+    }
+
+    /// <summary>Throttle and brake (each 0..1) that bring <paramref name="speed"/> to <paramref name="target"/> (m/s).</summary>
+    public static (float throttle, float brake) Pedals(float target, float speed)
+    {
+        float error = target - speed;
+        if (error > 0f) return (Math.Clamp(error * ThrottleGain, 0.05f, 1f), 0f);
+        if (error > -BrakeSlack) return (0f, 0f); // coast on the engine's braking
+        return (0f, Math.Clamp((-error - BrakeSlack) * BrakeGain + 0.1f, 0f, 1f));
+    }
+
+    /// <summary>
+    /// The stick that turns the front wheels onto the arc through the car and the pursuit point: the arc's
+    /// curvature is 2·x / d² for a point x to the side at distance d, the wheel angle atan(wheelbase ×
+    /// curvature), and the stick that angle over the car's steering lock at this speed.
+    /// </summary>
+    float PursuitSteering(CarController car, float speed)
+    {
+        float ahead = Math.Clamp(speed * LookAheadTime, MinLookAhead, MaxLookAhead);
+        var local = car.transform.InverseTransformPoint(Course!.PointAt(progress + ahead));
+        float distanceSquared = MathF.Max(1f, local.LengthSquared());
+        float curvature = 2f * local.X / distanceSquared;
+        float angle = MathF.Atan(wheelbase * curvature) * Mathf.Rad2Deg;
+        return Math.Clamp(angle / SteeringLock(car, speed * 3.6f), -1f, 1f);
+    }
+
+    /// <summary>The car's front-wheel lock at <paramref name="kmh"/>, degrees: it narrows with the cube of the speed share.</summary>
+    public static float SteeringLock(CarController car, float kmh) =>
+        Math.Clamp(car.MaxSteerAngle * MathF.Pow(1f - kmh / car.MaxForwardSpeed, 3f), car.MinSteerAngle, car.MaxSteerAngle);
+
+    /// <summary>In the air the stick rolls the car: hold it level, damping the roll rate.</summary>
+    void FlyLevel(Transform t)
+    {
+        float roll = Mathf.DeltaAngle(0f, t.eulerAngles.Z);
+        float rate = body != null ? Vector3.Dot(body.angularVelocity, t.forward) * Mathf.Rad2Deg : 0f;
+        Gamepad.LeftStick = new Vector2(Math.Clamp(roll * RollGain + rate * RollRateGain, -1f, 1f), 0f);
+        SetPedals(0f, 0f);
+        stuckFor = 0f;
+    }
+
+    void SetPedals(float throttle, float brake)
+    {
+        Gamepad.RightTrigger = throttle;
+        Gamepad.LeftTrigger = brake;
+    }
+
+    /// <summary>Back to the spawn, as the car's own respawn does it, counting a fall.</summary>
+    void PutBack(string reason)
+    {
+        Falls++;
+        LastRespawnReason = reason;
+        Car!.RespawnCarInSeconds(false);
+        Gamepad.ReleaseAll();
+        segment = -1;
+        stuckFor = reverseFor = overturnedFor = 0f;
+    }
+}

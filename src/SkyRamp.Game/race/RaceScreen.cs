@@ -1,0 +1,389 @@
+using System.Numerics;
+using SkyRamp.Content.Sounds;
+using SkyRamp.Content.Sprites;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Scenes;
+using SkyRamp.Engine.UI;
+using SkyRamp.Game.Menu;
+using SkyRamp.Game.Vehicle;
+
+namespace SkyRamp.Game.Race;
+
+/// <summary>
+/// The race screen: one canvas designed for 1280 × 720 with the HUD (chronometer, completion, speed, gear,
+/// nitro gauge, roll ring and its pop-up template), the countdown, the pause button, the on-screen driving
+/// controls of controls modes 0 and 1, and the pause, settings, fail and finish panels. Elements are named as
+/// the race controller's links name them. Everything is anchored to the edge or corner it belongs to, so a
+/// wider or narrower window only moves the groups apart or together.
+/// </summary>
+public sealed class RaceScreen
+{
+    /// <summary>Name of the canvas object.</summary>
+    public const string CanvasName = "RaceCanvas";
+
+    /// <summary>Resting height of the top HUD group's rectangles (pivot at their top edge).</summary>
+    public const float UpHudShownY = -20.5f;
+
+    /// <summary>Resting height of the bottom HUD group's rectangles (pivot at their middle).</summary>
+    public const float DownHudShownY = 75f;
+
+    /// <summary>Width of the pause menu panel, which slides in from the left edge.</summary>
+    public const float MainMenuWidth = 440f;
+
+    /// <summary>The canvas.</summary>
+    public Canvas Canvas = null!;
+
+    /// <summary>Race time, top centre.</summary>
+    public Text ChronometerText = null!;
+
+    /// <summary>Course completion, top left.</summary>
+    public Text CompletationPercText = null!;
+
+    /// <summary>Speed read-out in km/h.</summary>
+    public Text UIKMHValue = null!;
+
+    /// <summary>Gear read-out.</summary>
+    public Text UIGearValue = null!;
+
+    /// <summary>The nitro gauge: a horizontal filled bar.</summary>
+    public Image UINosValue = null!;
+
+    /// <summary>The roll panel, faded and scaled by the car.</summary>
+    public CanvasGroup CarFlipsUI = null!;
+
+    /// <summary>The roll ring, a radial fill.</summary>
+    public Image CarFlipsUIFill = null!;
+
+    /// <summary>The pop-up text template (inactive); copies go under its grandparent.</summary>
+    public Text CarFlipsUIText = null!;
+
+    /// <summary>The countdown display (inactive until a countdown).</summary>
+    public SceneObject StartTextRoot = null!;
+
+    /// <summary>Shadow behind the countdown digits.</summary>
+    public Image StartTextShadow = null!;
+
+    /// <summary>The two alternating countdown texts.</summary>
+    public Text[] StartText = [];
+
+    /// <summary>Opens the pause menu.</summary>
+    public Button PauseButton = null!;
+
+    /// <summary>Rectangles that slide in from the top.</summary>
+    public List<UiRect> UpHUD = new();
+
+    /// <summary>Rectangles that slide in from the bottom.</summary>
+    public List<UiRect> DownHUD = new();
+
+    /// <summary>Rectangles that slide in from the middle (the roll ring and its pop-ups).</summary>
+    public List<UiRect> CenterHUD = new();
+
+    /// <summary>Driving controls of controls mode 0: steering buttons and pedals.</summary>
+    public List<SceneObject> DisplayModeControls = new();
+
+    /// <summary>Driving controls of controls mode 1: pedals only (steering by tilt).</summary>
+    public List<SceneObject> GyroModeControls = new();
+
+    /// <summary>The held driving buttons, all modes.</summary>
+    public List<DriveButton> DriveButtons = new();
+
+    /// <summary>Pause menu panel, parked off the left edge.</summary>
+    public UiRect MainMenuRect = null!;
+
+    /// <summary>Settings panel (inactive, transparent).</summary>
+    public UiRect SettingsRect = null!;
+
+    /// <summary>Fail screen (inactive, transparent).</summary>
+    public UiRect FailRect = null!;
+
+    /// <summary>Finish screen (inactive, transparent).</summary>
+    public UiRect FinishRect = null!;
+
+    static readonly Color PanelColor = new(0.04f, 0.07f, 0.13f, 0.55f);
+    static readonly Color CardColor = new(0.06f, 0.09f, 0.16f, 0.92f);
+    static readonly Color Caption = new(1f, 1f, 1f, 0.7f);
+    static readonly Color Hint = new(1f, 1f, 1f, 0.85f);
+    static readonly Color NitroTrack = new(1f, 1f, 1f, 0.15f);
+    static readonly Color RollTrack = new(1f, 1f, 1f, 0.2f);
+    static readonly Color RollFill = new(1f, 0.78f, 0.2f, 1f);
+
+    /// <summary>
+    /// Builds the race screen in <paramref name="scene"/> and links the car's read-outs, roll panel and driving
+    /// buttons to it. The HUD starts in its racing place; the race controller slides it from there.
+    /// </summary>
+    public static RaceScreen Build(Scene scene, CarController? car)
+    {
+        var s = new RaceScreen();
+        var root = scene.CreateObject(CanvasName);
+        root.layer = Layers.UI;
+        s.Canvas = root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<UiRect>();
+
+        s.BuildTopHud(canvas);
+        s.BuildBottomHud(canvas, car);
+        s.BuildRollPanel(canvas);
+        s.BuildCountdown(canvas);
+        s.BuildPanels(canvas);
+
+        var hud = root.AddComponent<RaceHud>();
+        hud.Screen = s;
+        hud.car = car;
+        if (car != null)
+        {
+            car.UIKMHValue = s.UIKMHValue;
+            car.UIGearValue = s.UIGearValue;
+            car.CarFlipsUI = s.CarFlipsUI;
+            car.CarFlipsUIFill = s.CarFlipsUIFill;
+            car.CarFlipsUIText = s.CarFlipsUIText;
+        }
+        return s;
+    }
+
+    void BuildTopHud(UiRect canvas)
+    {
+        var top = new Vector2(0.5f, 1f);
+        var chrono = Rect(canvas, "ChronometerPanel", top, top, top, new Vector2(0f, UpHudShownY), new Vector2(260f, 64f));
+        Panel(chrono, 260f, 64f, 18f);
+        ChronometerText = Label(chrono, "ChronometerText", "0:0\"0", 40, FontStyle.Bold);
+        UpHUD.Add(chrono);
+
+        var topLeft = new Vector2(0f, 1f);
+        var completion = Rect(canvas, "CompletationPanel", topLeft, topLeft, topLeft, new Vector2(24f, UpHudShownY), new Vector2(170f, 64f));
+        Panel(completion, 170f, 64f, 18f);
+        var caption = Label(completion, "CompletationCaption", "COURSE", 13, FontStyle.Bold, Caption);
+        Place(caption.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(0f, 18f));
+        CompletationPercText = Label(completion, "CompletationPercText", "0%", 30, FontStyle.Bold);
+        Place(CompletationPercText.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(0f, 36f));
+        UpHUD.Add(completion);
+
+        var topRight = Vector2.One;
+        var pause = Rect(canvas, "PauseButton", topRight, topRight, topRight, new Vector2(-24f, UpHudShownY), new Vector2(64f, 64f));
+        var face = Img(pause, "PauseFace", SpriteLibrary.RoundedRect(64f, 64f, 18f), PanelColor, stretch: true);
+        face.raycastTarget = true;
+        Icon(pause, "PauseIcon", SpriteLibrary.Pause, new Vector2(30f, 30f), Vector2.Zero);
+        KeyHint(pause, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), null, "Esc");
+        PauseButton = pause.gameObject.AddComponent<Button>();
+        PauseButton.targetGraphic = face;
+        var sfx = pause.gameObject.AddComponent<UISFX>();
+        sfx.clip = SoundLibrary.ButtonClick;
+        UpHUD.Add(pause);
+    }
+
+    void BuildBottomHud(UiRect canvas, CarController? car)
+    {
+        var bottom = new Vector2(0.5f, 0f);
+        var speed = Rect(canvas, "SpeedPanel", bottom, bottom, new Vector2(0.5f), new Vector2(0f, DownHudShownY), new Vector2(300f, 120f));
+        Panel(speed, 300f, 120f, 22f);
+        UIKMHValue = Label(speed, "UIKMHValue", "0", 56, FontStyle.Bold, null, TextAnchor.MiddleRight);
+        Place(UIKMHValue.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 14f), new Vector2(150f, 64f));
+        var unit = Label(speed, "SpeedUnit", "km/h", 16, FontStyle.Bold, Caption, TextAnchor.LowerLeft);
+        Place(unit.rectTransform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(172f, 2f), new Vector2(56f, 24f));
+
+        var gear = Rect(speed, "GearDial", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 14f), new Vector2(60f, 60f));
+        Img(gear, "GearDisc", SpriteLibrary.Circle(60f), new Color(1f, 1f, 1f, 0.12f), stretch: true);
+        Img(gear, "GearRing", SpriteLibrary.Ring(60f, 3f), Caption, stretch: true);
+        UIGearValue = Label(gear, "UIGearValue", "1", 30, FontStyle.Bold);
+
+        var gauge = Rect(speed, "NitroGauge", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(-32f, 14f));
+        Img(gauge, "NitroTrack", SpriteLibrary.RoundedRect(268f, 14f, 7f), NitroTrack, stretch: true);
+        UINosValue = Img(gauge, "UINosValue", SpriteLibrary.RoundedRect(268f, 14f, 7f), new Color(1f, 1f, 1f, 0f), stretch: true);
+        UINosValue.type = ImageType.Filled;
+        UINosValue.fillMethod = FillMethod.Horizontal;
+        UINosValue.fillOrigin = (int)OriginHorizontal.Left;
+        UINosValue.fillAmount = 0f;
+        var nosCaption = Label(gauge, "NitroCaption", "NITRO", 11, FontStyle.Bold, Caption, TextAnchor.LowerLeft);
+        Place(nosCaption.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(2f, 2f), new Vector2(80f, 14f));
+        DownHUD.Add(speed);
+
+        // controls mode 0: steering bottom left, pedals bottom right
+        var steer = Rect(canvas, "SteerButtons", Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(24f, DownHudShownY), new Vector2(256f, 120f));
+        DriveButtonAt(steer, car, DriveButton.Kind.Left, 0f, SpriteLibrary.ArrowLeft, new Vector2(52f, 52f), SpriteLibrary.ArrowLeft, "A");
+        DriveButtonAt(steer, car, DriveButton.Kind.Right, 1f, SpriteLibrary.ArrowRight, new Vector2(52f, 52f), SpriteLibrary.ArrowRight, "D");
+        var pedals = Rect(canvas, "PedalButtons", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0.5f), new Vector2(-24f, DownHudShownY), new Vector2(256f, 120f));
+        DriveButtonAt(pedals, car, DriveButton.Kind.Brake, 0f, SpriteLibrary.PedalBrake, new Vector2(50f, 44f), SpriteLibrary.ArrowDown, "S");
+        DriveButtonAt(pedals, car, DriveButton.Kind.Accelerate, 1f, SpriteLibrary.PedalAccelerate, new Vector2(38f, 57f), SpriteLibrary.ArrowUp, "W");
+        DownHUD.Add(steer);
+        DownHUD.Add(pedals);
+        DisplayModeControls.Add(steer.gameObject);
+        DisplayModeControls.Add(pedals.gameObject);
+
+        // controls mode 1: the device steers, the pedals sit at the two bottom corners
+        var tilt = Rect(canvas, "TiltPedals", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f), new Vector2(0f, DownHudShownY), new Vector2(-48f, 120f));
+        DriveButtonAt(tilt, car, DriveButton.Kind.Brake, 0f, SpriteLibrary.PedalBrake, new Vector2(50f, 44f), SpriteLibrary.ArrowDown, "S");
+        DriveButtonAt(tilt, car, DriveButton.Kind.Accelerate, 1f, SpriteLibrary.PedalAccelerate, new Vector2(38f, 57f), SpriteLibrary.ArrowUp, "W");
+        tilt.gameObject.SetActive(false);
+        DownHUD.Add(tilt);
+        GyroModeControls.Add(tilt.gameObject);
+    }
+
+    /// <summary>A 120-unit driving button at the left (<paramref name="side"/> 0) or right (1) end of <paramref name="row"/>, with its two keys shown.</summary>
+    void DriveButtonAt(UiRect row, CarController? car, DriveButton.Kind kind, float side, Sprite icon, Vector2 iconSize, Sprite arrowKey, string letterKey)
+    {
+        var anchor = new Vector2(side, 0.5f);
+        var r = Rect(row, kind + "Button", anchor, anchor, anchor, Vector2.Zero, new Vector2(120f, 120f));
+        var face = r.gameObject.AddComponent<Image>();
+        face.sprite = SpriteLibrary.RoundedRect(120f, 120f, 28f);
+        Icon(r, kind + "Icon", icon, iconSize, new Vector2(0f, 10f));
+        KeyHint(r, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), arrowKey, letterKey);
+        var button = r.gameObject.AddComponent<DriveButton>();
+        button.car = car;
+        button.button = kind;
+        button.face = face;
+        face.color = button.idleColor;
+        r.gameObject.AddComponent<UISFX>();
+        DriveButtons.Add(button);
+    }
+
+    /// <summary>
+    /// Small key caps telling which keys work a control: an arrow key (when <paramref name="arrow"/> is given)
+    /// beside a named key. Drawn rather than typed, so they need no arrow glyphs in the font.
+    /// </summary>
+    static void KeyHint(UiRect parent, Vector2 anchor, Vector2 pivot, Vector2 position, Sprite? arrow, string key)
+    {
+        const float cap = 20f, gap = 4f;
+        float keyWidth = key.Length == 1 ? cap : 10f + 8f * key.Length;
+        float width = (arrow != null ? cap + gap : 0f) + keyWidth;
+        var row = Rect(parent, "KeyHint", anchor, anchor, pivot, position, new Vector2(width, cap));
+        float x = 0f;
+        if (arrow != null)
+        {
+            var arrowCap = KeyCap(row, "ArrowKey", x, cap);
+            Icon(arrowCap, "Arrow", arrow, new Vector2(10f, 10f), Vector2.Zero);
+            x += cap + gap;
+        }
+        Label(KeyCap(row, key + "Key", x, keyWidth), "Letter", key, 12, FontStyle.Bold, Hint);
+    }
+
+    static UiRect KeyCap(UiRect row, string name, float x, float width)
+    {
+        var left = new Vector2(0f, 0.5f);
+        var r = Rect(row, name, left, left, left, new Vector2(x, 0f), new Vector2(width, 20f));
+        Img(r, "Cap", SpriteLibrary.RoundedRect(width, 20f, 5f), new Color(0f, 0f, 0f, 0.35f), stretch: true);
+        Img(r, "Edge", SpriteLibrary.RoundedFrame(width, 20f, 5f, 1.5f), Hint, stretch: true);
+        return r;
+    }
+
+    void BuildRollPanel(UiRect canvas)
+    {
+        // the holder spans the screen and receives the pop-up copies, two levels above the template
+        var holder = Rect(canvas, "CenterHUD", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        CenterHUD.Add(holder);
+
+        var panel = Rect(holder, "CarFlipsUI", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(120f, 120f));
+        CarFlipsUI = panel.gameObject.AddComponent<CanvasGroup>();
+        CarFlipsUI.alpha = 0f;
+        CarFlipsUI.blocksRaycasts = false;
+        Img(panel, "RollDisc", SpriteLibrary.Circle(120f), PanelColor, stretch: true);
+        Img(panel, "RollTrack", SpriteLibrary.Ring(120f, 12f), RollTrack, stretch: true);
+        CarFlipsUIFill = Img(panel, "CarFlipsUIFill", SpriteLibrary.Ring(120f, 12f), RollFill, stretch: true);
+        CarFlipsUIFill.type = ImageType.Filled;
+        CarFlipsUIFill.fillMethod = FillMethod.Radial360;
+        CarFlipsUIFill.fillOrigin = (int)Origin360.Top;
+        CarFlipsUIFill.fillAmount = 0f;
+        Label(panel, "RollCaption", "360°", 24, FontStyle.Bold, Caption);
+
+        // laid out for the holder, where its copies live: centred on the ring
+        CarFlipsUIText = Label(panel, "CarFlipsUIText", "FLIP!", 30, FontStyle.Bold);
+        Place(CarFlipsUIText.rectTransform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 150f), new Vector2(240f, 60f));
+        CarFlipsUIText.gameObject.SetActive(false);
+
+        panel.transform.localScale = Vector3.Zero;
+        panel.gameObject.SetActive(false);
+    }
+
+    void BuildCountdown(UiRect canvas)
+    {
+        var root = Rect(canvas, "StartTextRoot", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 40f), new Vector2(400f, 300f));
+        StartTextShadow = Img(root, "StartTextShadow", SpriteLibrary.SoftShadow, new Color(1f, 1f, 1f, 0f), stretch: false);
+        Place(StartTextShadow.rectTransform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 380f));
+        StartText = new Text[2];
+        for (int i = 0; i < 2; i++)
+        {
+            StartText[i] = Label(root, "StartText" + i, i == 0 ? "3" : "2", 160, FontStyle.Bold);
+            StartText[i].color = new Color(1f, 1f, 1f, 0f);
+            StartText[i].transform.localScale = new Vector3(0.5f);
+        }
+        StartTextRoot = root.gameObject;
+        StartTextRoot.SetActive(false);
+    }
+
+    void BuildPanels(UiRect canvas)
+    {
+        // the pause menu slides in from the left edge; parked just outside it
+        MainMenuRect = Rect(canvas, "MainMenuRect", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(-MainMenuWidth, 0f), new Vector2(MainMenuWidth, 0f));
+        MainMenuRect.gameObject.AddComponent<CanvasGroup>();
+        Img(MainMenuRect, "MainMenuBackground", null, CardColor, stretch: true);
+
+        SettingsRect = Overlay(canvas, "SettingsRect", new Vector2(760f, 520f));
+        FailRect = Overlay(canvas, "FailRect", new Vector2(560f, 360f));
+        FinishRect = Overlay(canvas, "FinishRect", new Vector2(640f, 440f));
+    }
+
+    /// <summary>A full-screen panel, transparent and inactive until shown: a dimmed screen and a card in the middle.</summary>
+    static UiRect Overlay(UiRect canvas, string name, Vector2 card)
+    {
+        var r = Rect(canvas, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var group = r.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        var dim = Img(r, name + "Dim", null, new Color(0f, 0f, 0f, 0.45f), stretch: true);
+        dim.raycastTarget = true; // an open panel keeps touches off the HUD beneath
+        var c = Rect(r, name + "Card", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, card);
+        c.gameObject.AddComponent<Image>().sprite = SpriteLibrary.RoundedRect(card.X, card.Y, 24f);
+        c.gameObject.GetComponent<Image>()!.color = CardColor;
+        r.gameObject.SetActive(false);
+        return r;
+    }
+
+    static UiRect Rect(UiRect parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var obj = parent.gameObject.scene.CreateObject(name, parent.transform);
+        obj.layer = Layers.UI;
+        var r = obj.AddComponent<UiRect>();
+        r.Set(anchorMin, anchorMax, pivot, position, size);
+        return r;
+    }
+
+    static void Place(UiRect r, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        r.Set(anchorMin, anchorMax, pivot, position, size);
+
+    /// <summary>A dark rounded backing for a HUD group of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    static void Panel(UiRect r, float width, float height, float radius) =>
+        Img(r, r.name + "Background", SpriteLibrary.RoundedRect(width, height, radius), PanelColor, stretch: true);
+
+    /// <summary>An image filling its parent (<paramref name="stretch"/>) or centred at 100 units; decoration, so the pointer passes through.</summary>
+    static Image Img(UiRect parent, string name, Sprite? sprite, Color color, bool stretch)
+    {
+        var r = stretch
+            ? Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero)
+            : Rect(parent, name, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100f));
+        var image = r.gameObject.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    static void Icon(UiRect parent, string name, Sprite sprite, Vector2 size, Vector2 offset)
+    {
+        var image = Img(parent, name, sprite, Color.white, stretch: false);
+        image.rectTransform.sizeDelta = size;
+        image.rectTransform.anchoredPosition = offset;
+        image.preserveAspect = true;
+    }
+
+    /// <summary>A text filling its parent, centred unless told otherwise; the pointer passes through.</summary>
+    static Text Label(UiRect parent, string name, string value, int size, FontStyle style, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var r = Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var text = r.gameObject.AddComponent<Text>();
+        text.text = value;
+        text.fontSize = size;
+        text.fontStyle = style;
+        text.alignment = alignment;
+        text.color = color ?? Color.white;
+        text.raycastTarget = false;
+        return text;
+    }
+}

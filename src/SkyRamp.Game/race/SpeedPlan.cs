@@ -1,0 +1,119 @@
+namespace SkyRamp.Game.Race;
+
+/// <summary>
+/// The autopilot's speed along a centre line: at every point the fastest speed (m/s) that still takes the
+/// bends without sliding off, the crests and jumps without flying further than the course does, and that
+/// can be braked down in time for the next such place. Loops and other steep stretches are taken at full
+/// throttle and never braked for.
+/// </summary>
+public sealed class SpeedPlan
+{
+    /// <summary>Gravity the course kit shapes its flights with, m/s².</summary>
+    public const float Gravity = 9.81f;
+
+    readonly CentreLine line;
+    readonly float[] speeds;
+    readonly bool[] fullThrottle;
+
+    /// <summary>Top speed anywhere, m/s: quick, yet with time to react to what comes.</summary>
+    public const float Cruise = 40f;
+
+    /// <summary>Sideways acceleration asked of the tyres in a bend, m/s²; well inside their grip.</summary>
+    public const float LateralGrip = 6f;
+
+    /// <summary>Deceleration planned for braking on the ground, m/s²; the brakes manage more.</summary>
+    public const float Braking = 4f;
+
+    /// <summary>
+    /// Speed over the speed at which the car would just follow a crest's arc. The course kit's flights are
+    /// the arc of a car that lands on the landing's very lip; a little more lands it on the slope beyond.
+    /// </summary>
+    public const float JumpMargin = 1.12f;
+
+    /// <summary>The least speed for a crest on the road, m/s: slower, a kicker's lip catches the car's belly.</summary>
+    public const float HopSpeed = 18f;
+
+    /// <summary>
+    /// A loop of height h is entered at √(factor·g·h): 2.5 just keeps the wheels on the top of a
+    /// frictionless loop; the rest makes up for the climb's losses.
+    /// </summary>
+    public const float LoopEntryFactor = 3.2f;
+
+    /// <summary>
+    /// Plans <paramref name="line"/>. <paramref name="airborne"/> tells, per point, that no ground lies under
+    /// it (a gap's flight); braking is not planned across segments that touch such a point.
+    /// </summary>
+    public SpeedPlan(CentreLine line, IReadOnlyList<bool> airborne)
+    {
+        if (airborne.Count != line.Points.Count) throw new ArgumentException("one flag per point of the line", nameof(airborne));
+        this.line = line;
+        int n = line.Points.Count;
+        speeds = new float[n];
+        fullThrottle = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            float s = line.DistanceAt(i);
+            fullThrottle[i] = line.NearSteep(s);
+            float crest = ForCrest(line.CrestCurvatureAt(s)) * JumpMargin;
+            // a flight goes as far as the course does; a kicker or a hump on the road wants momentum
+            if (!airborne[i]) crest = MathF.Max(crest, HopSpeed);
+            speeds[i] = MathF.Min(Cruise, MathF.Min(ForTurn(line.TurnCurvatureAt(s)), crest));
+        }
+        PlanLoops(line);
+        // Back from the finish: a point may be as fast as still lets the car slow down for the next one,
+        // by braking on the ground and by climbing; in the air only gravity changes the speed.
+        for (int i = n - 2; i >= 0; i--)
+        {
+            if (fullThrottle[i]) continue; // a loop is entered at its own speed and never braked in
+            float run = line.DistanceAt(i + 1) - line.DistanceAt(i);
+            float climb = line.Points[i + 1].Y - line.Points[i].Y;
+            // no braking is planned in the air, nor on a ramp: a car braking up a ramp noses into it
+            float braking = airborne[i] || airborne[i + 1] || climb > 0.05f * run ? 0f : Braking;
+            float reachable = speeds[i + 1] * speeds[i + 1] + 2f * (Gravity * climb + braking * run);
+            speeds[i] = MathF.Min(speeds[i], MathF.Sqrt(MathF.Max(0f, reachable)));
+        }
+    }
+
+    /// <summary>
+    /// Each loop (a run of full-throttle points) is entered at the speed that carries the car over its top
+    /// with grip to spare: the top needs g·r, the climb 2·g·h on top of it.
+    /// </summary>
+    void PlanLoops(CentreLine line)
+    {
+        int n = speeds.Length;
+        for (int first = 0; first < n; first++)
+        {
+            if (!fullThrottle[first]) continue;
+            int last = first;
+            float top = line.Points[first].Y;
+            while (last + 1 < n && fullThrottle[last + 1]) top = MathF.Max(top, line.Points[++last].Y);
+            float height = top - line.Points[first].Y;
+            float entry = MathF.Min(Cruise, MathF.Sqrt(LoopEntryFactor * Gravity * height));
+            for (int i = first; i <= last; i++) speeds[i] = entry;
+            first = last;
+        }
+    }
+
+    /// <summary>The fastest speed (m/s) for a bend of <paramref name="curvature"/> (1/m).</summary>
+    public static float ForTurn(float curvature) => curvature > 0f ? MathF.Sqrt(LateralGrip / curvature) : float.PositiveInfinity;
+
+    /// <summary>The speed (m/s) at which a car just follows a crest of <paramref name="curvature"/> (1/m) without leaving it.</summary>
+    public static float ForCrest(float curvature) => curvature > 0f ? MathF.Sqrt(Gravity / curvature) : float.PositiveInfinity;
+
+    /// <summary>The planned speed at point <paramref name="index"/>, m/s.</summary>
+    public float SpeedAtPoint(int index) => speeds[index];
+
+    /// <summary>The planned speed at arc length <paramref name="s"/>: the lower of its segment's two ends, m/s.</summary>
+    public float SpeedAt(float s)
+    {
+        int i = line.SegmentAt(s);
+        return MathF.Min(speeds[i], speeds[i + 1]);
+    }
+
+    /// <summary>True where the car keeps its foot down whatever its speed (loops).</summary>
+    public bool FullThrottleAt(float s)
+    {
+        int i = line.SegmentAt(s);
+        return fullThrottle[i] || fullThrottle[i + 1];
+    }
+}
