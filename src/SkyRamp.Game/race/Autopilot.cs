@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
@@ -13,7 +14,8 @@ namespace SkyRamp.Game.Race;
 /// controls mode, with a virtual gamepad's stick for steering and its triggers for throttle and brake.
 /// It steers by pure pursuit of a point ahead on the line, holds the speed the <see cref="SpeedPlan"/> asks
 /// for, keeps the car level in the air, backs out when stuck, puts the car back at the spawn when it falls
-/// into the sea or lies overturned, and stops once the car reaches the helicopter's first flight point.
+/// into the sea or lies overturned or hung up, and stops once the car reaches the helicopter's first flight
+/// point. It takes the car over on its first frame, once the map is built.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -32,7 +34,7 @@ public sealed class Autopilot : Behaviour
     /// <summary>True once the car came within <see cref="ReachDistance"/> of the goal.</summary>
     public bool ReachedFinish { get; private set; }
 
-    /// <summary>Game seconds since the car was released (until the finish was reached).</summary>
+    /// <summary>Game seconds since the autopilot took the car over, at its release (until the finish was reached).</summary>
     public float Seconds { get; private set; }
 
     /// <summary>Times the car had to be put back at the spawn.</summary>
@@ -50,19 +52,19 @@ public sealed class Autopilot : Behaviour
     /// <summary>The point the finish is measured to: the first flight point, or the end of the course.</summary>
     public Vector3 Goal { get; private set; }
 
-    /// <summary>Why the car was last put back at the spawn ("fell", "overturned"), for the log.</summary>
+    /// <summary>Why the car was last put back at the spawn ("fell", "overturned", "beached"), for the log.</summary>
     public string? LastRespawnReason { get; private set; }
 
     // ---- tuning ----
 
     /// <summary>Pursuit look-ahead: this many seconds of travel, within the bounds below (m).</summary>
-    const float LookAheadTime = 0.55f, MinLookAhead = 7f, MaxLookAhead = 28f;
+    const float LookAheadTime = 0.8f, MinLookAhead = 8f, MaxLookAhead = 36f;
 
     /// <summary>The speed is planned for where the car will be this many seconds from now.</summary>
     const float SpeedLeadTime = 0.4f;
 
     /// <summary>Throttle per m/s below the planned speed.</summary>
-    const float ThrottleGain = 0.35f;
+    const float ThrottleGain = 0.8f;
 
     /// <summary>Above the planned speed by more than this (m/s), the brake comes on, per m/s beyond it.</summary>
     const float BrakeSlack = 1f, BrakeGain = 0.25f;
@@ -70,8 +72,14 @@ public sealed class Autopilot : Behaviour
     /// <summary>In the air: stick per degree of roll, and per degree per second of roll rate.</summary>
     const float RollGain = 1f / 25f, RollRateGain = 1f / 120f;
 
+    /// <summary>Pointing further off the course than this (degrees), the car slows to <see cref="SettleSpeed"/> (m/s) until it is straight again.</summary>
+    const float SettleAngle = 12f, SettleSpeed = 20f;
+
     /// <summary>Slower than this (m/s) for <see cref="StuckTime"/> with the car trying to go counts as stuck.</summary>
     const float StuckSpeed = 1f, StuckTime = 2f, ReverseTime = 1.5f;
+
+    /// <summary>On the ground this long without getting a metre further along the course also counts as stuck, s.</summary>
+    const float NoProgressTime = 4f;
 
     /// <summary>Lying with its roof this far from up (the up axis' height), slower than <see cref="StuckSpeed"/> × 2, for this long, is overturned.</summary>
     const float OverturnedUp = 0.3f, OverturnedTime = 3f;
@@ -82,7 +90,7 @@ public sealed class Autopilot : Behaviour
     /// <summary>Ray casts for the ground skip the car, the sea and the ignored layers.</summary>
     const int GroundMask = ~((1 << Layers.PlayerLayer) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast));
 
-    static readonly float[] ProbeOffsets = [0.37f, -1.53f, 2.11f];
+    static readonly (float across, float ahead)[] ProbeOffsets = [(0.37f, -0.3f), (-1.53f, 0.3f), (2.11f, -0.3f), (-0.83f, 0.3f)];
 
     SpeedPlan? plan;
     RigidBody? body;
@@ -91,6 +99,7 @@ public sealed class Autopilot : Behaviour
     float progress;
     int segment = -1;
     float stuckFor, reverseFor, overturnedFor;
+    float bestProgress, sinceProgress, beachedFor;
     float wheelbase = 2.6f;
 
     /// <summary>The plan the autopilot drives to, once the course has been looked at.</summary>
@@ -128,10 +137,19 @@ public sealed class Autopilot : Behaviour
         }
 
         progress = Course!.Project(t.position, ref segment);
+        if (Environment.GetEnvironmentVariable("AP_TRACE") != null && Time.frameCount % 10 == 0 && progress > 2600) Log.Write(FormattableString.Invariant($"TRACE t={Seconds:0.0} s={progress:0} pos=({t.position.X:0.0},{t.position.Y:0.0},{t.position.Z:0.0}) v={speed*3.6f:0} up={t.up.Y:0.00} yaw={t.eulerAngles.Y:0} stick={Gamepad.LeftStick.X:0.00} thr={Gamepad.RightTrigger:0.00} brk={Gamepad.LeftTrigger:0.00} rev={reverseFor:0.0} g={AnyWheelGrounded(car)}"));
         bool airborne = !AnyWheelGrounded(car);
-        if ((Time.frameCount % 15 == 0 || (Seconds > 54.3f && Seconds < 55.2f)) && Environment.GetEnvironmentVariable("AP_TRACE") != null) SkyRamp.Engine.Diagnostics.Log.Write(FormattableString.Invariant($"TRACE t={Seconds:0.0} s={progress:0} seg={segment} pos=({t.position.X:0.0},{t.position.Y:0.0},{t.position.Z:0.0}) v={speed*3.6f:0} tgt={plan!.SpeedAt(progress + speed * SpeedLeadTime)*3.6f:0} air={airborne} up={t.up.Y:0.00} roll={t.eulerAngles.Z:0} stick={Gamepad.LeftStick.X:0.00} thr={Gamepad.RightTrigger:0.00} brk={Gamepad.LeftTrigger:0.00} rev={reverseFor:0.0} yaw={t.eulerAngles.Y:0.0} pitch={t.eulerAngles.X:0.0} grounded={(car.LFWheel!.isGrounded?1:0)}{(car.RFWheel!.isGrounded?1:0)}{(car.LBWheel!.isGrounded?1:0)}{(car.RBWheel!.isGrounded?1:0)}"));
-        if (airborne) FlyLevel(t);
-        else Drive(car, speed, dt);
+        if (airborne)
+        {
+            FlyLevel(t, speed, dt);
+            // resting on something with no wheel on it (a rail, a ramp's edge): nothing will free it
+            if (beachedFor > OverturnedTime) PutBack("beached");
+        }
+        else
+        {
+            beachedFor = 0f;
+            Drive(car, speed, dt);
+        }
     }
 
     /// <summary>Looks at the course once the map is built: the car, its wheelbase, the goal and the plan.</summary>
@@ -143,11 +161,7 @@ public sealed class Autopilot : Behaviour
         if (Car.LFWheel != null && Car.LBWheel != null)
             wheelbase = MathF.Max(1f, Car.LFWheel.transform.localPosition.Z - Car.LBWheel.transform.localPosition.Z);
         Goal = Car.helicopter?.transform.root.Find("FlightPoints/FlightPoint0")?.position ?? Course.End;
-        var air = FindAirborne(Course);
-        plan = new SpeedPlan(Course, air);
-        if (Environment.GetEnvironmentVariable("AP_TRACE") != null)
-            for (int i = 0; i < Course.Points.Count; i++)
-                SkyRamp.Engine.Diagnostics.Log.Write(FormattableString.Invariant($"PLAN {i} s={Course.DistanceAt(i):0.0} p={Course.Points[i]} air={air[i]} v={plan.SpeedAtPoint(i)*3.6f:0} turn={Course.TurnCurvatureAt(Course.DistanceAt(i)):0.0000} crest={Course.CrestCurvatureAt(Course.DistanceAt(i)):0.0000} full={plan.FullThrottleAt(Course.DistanceAt(i))}"));
+        plan = new SpeedPlan(Course, FindAirborne(Course));
         PlayerStats.ControlsMode = DriverInput.JoystickMode;
         Context.Input.Device = Gamepad;
         startTime = Time.time;
@@ -164,12 +178,12 @@ public sealed class Autopilot : Behaviour
         {
             var along = line.DirectionAt(line.DistanceAt(i));
             var side = Vector3.Normalize(new Vector3(along.Z, 0f, -along.X));
-            // three probes across the road, a little behind the point: a ray down an edge of the road's
-            // triangles, or past the lip of a ramp, can slip through
+            // probes across the road, a little behind and ahead of the point: one ray down an edge of the
+            // road's triangles, or just past the lip of a ramp, can slip through
             flags[i] = true;
-            foreach (float offset in ProbeOffsets)
+            foreach (var (across, ahead) in ProbeOffsets)
             {
-                var from = line.Points[i] + side * offset - along * 0.3f + Vector3.UnitY * 0.5f;
+                var from = line.Points[i] + side * across + along * ahead + Vector3.UnitY * 0.5f;
                 if (physics.Raycast(from, -Vector3.UnitY, GroundProbe, GroundMask)) { flags[i] = false; break; }
             }
         }
@@ -182,8 +196,9 @@ public sealed class Autopilot : Behaviour
 
     void Drive(CarController car, float speed, float dt)
     {
+        bool loop = plan!.FullThrottleAt(progress);
         float steer = PursuitSteering(car, speed);
-        float throttle, brake;
+        if (loop) steer *= float.Parse(Environment.GetEnvironmentVariable("AP_LOOPGAIN") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
         if (reverseFor > 0f)
         {
             // backing out: the brake alone at a standstill reverses; steer the other way to turn the nose to the line
@@ -193,13 +208,22 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        float target = plan!.SpeedAt(progress + speed * SpeedLeadTime);
-        (throttle, brake) = plan.FullThrottleAt(progress) ? (1f, 0f) : Pedals(target, speed);
+        // loops are driven flat out; elsewhere the plan's speed, or a settling one while the car points off the course
+        float target = plan.SpeedAhead(progress, speed * SpeedLeadTime);
+        if (!loop && MathF.Abs(HeadingError(car)) > SettleAngle) target = MathF.Min(target, SettleSpeed);
+        var (throttle, brake) = loop ? (1f, 0f) : Pedals(target, speed);
         stuckFor = throttle > 0f && speed < StuckSpeed ? stuckFor + dt : 0f;
+        if (progress > bestProgress + 1f)
+        {
+            bestProgress = progress;
+            sinceProgress = 0f;
+        }
+        else if ((sinceProgress += dt) > NoProgressTime) stuckFor = StuckTime + 1f; // rocking on a lip gets nowhere too
         if (stuckFor > StuckTime)
         {
-            stuckFor = 0f;
+            stuckFor = sinceProgress = 0f;
             reverseFor = ReverseTime;
+            Log.Write(FormattableString.Invariant($"Autopilot: stuck at {progress:0} m, backing out"));
         }
         SetPedals(throttle, brake);
         Gamepad.LeftStick = new Vector2(steer, 0f);
@@ -214,19 +238,37 @@ public sealed class Autopilot : Behaviour
         return (0f, Math.Clamp((-error - BrakeSlack) * BrakeGain + 0.1f, 0f, 1f));
     }
 
-    /// <summary>
-    /// The stick that turns the front wheels onto the arc through the car and the pursuit point: the arc's
-    /// curvature is 2·x / d² for a point x to the side at distance d, the wheel angle atan(wheelbase ×
-    /// curvature), and the stick that angle over the car's steering lock at this speed.
-    /// </summary>
     float PursuitSteering(CarController car, float speed)
     {
-        float ahead = Math.Clamp(speed * LookAheadTime, MinLookAhead, MaxLookAhead);
-        var local = car.transform.InverseTransformPoint(Course!.PointAt(progress + ahead));
-        float distanceSquared = MathF.Max(1f, local.LengthSquared());
-        float curvature = 2f * local.X / distanceSquared;
+        var local = car.transform.InverseTransformPoint(Course!.PointAt(progress + LookAhead(speed)));
+        return PursuitStick(local, wheelbase, SteeringLock(car, speed * 3.6f));
+    }
+
+    /// <summary>How far ahead along the course the pursuit point lies at <paramref name="speed"/> (m/s), m.</summary>
+    public static float LookAhead(float speed) => Math.Clamp(speed * LookAheadTime, MinLookAhead, MaxLookAhead);
+
+    /// <summary>
+    /// The stick that turns the front wheels onto the arc through the car and the pursuit point
+    /// <paramref name="local"/> (in the car's axes): the arc's curvature is 2·x / d² for a point x to the
+    /// side at distance d, the wheel angle atan(<paramref name="wheelbase"/> × curvature), and the stick that
+    /// angle over the steering lock <paramref name="lockDegrees"/>, −1..1.
+    /// </summary>
+    public static float PursuitStick(Vector3 local, float wheelbase, float lockDegrees)
+    {
+        float curvature = 2f * local.X / MathF.Max(1f, local.LengthSquared());
         float angle = MathF.Atan(wheelbase * curvature) * Mathf.Rad2Deg;
-        return Math.Clamp(angle / SteeringLock(car, speed * 3.6f), -1f, 1f);
+        return Math.Clamp(angle / lockDegrees, -1f, 1f);
+    }
+
+    /// <summary>
+    /// The angle (degrees, positive to the right) from the car's nose to the course's direction, both seen
+    /// from above: large after a loop or a bad landing, when the car should settle before it speeds up.
+    /// </summary>
+    float HeadingError(CarController car)
+    {
+        var nose = car.transform.forward;
+        var course = Course!.DirectionAt(progress);
+        return Mathf.DeltaAngle(MathF.Atan2(nose.X, nose.Z) * Mathf.Rad2Deg, MathF.Atan2(course.X, course.Z) * Mathf.Rad2Deg);
     }
 
     /// <summary>The car's front-wheel lock at <paramref name="kmh"/>, degrees: it narrows with the cube of the speed share.</summary>
@@ -234,8 +276,9 @@ public sealed class Autopilot : Behaviour
         Math.Clamp(car.MaxSteerAngle * MathF.Pow(1f - kmh / car.MaxForwardSpeed, 3f), car.MinSteerAngle, car.MaxSteerAngle);
 
     /// <summary>In the air the stick rolls the car: hold it level, damping the roll rate.</summary>
-    void FlyLevel(Transform t)
+    void FlyLevel(Transform t, float speed, float dt)
     {
+        beachedFor = speed < StuckSpeed ? beachedFor + dt : 0f;
         float roll = Mathf.DeltaAngle(0f, t.eulerAngles.Z);
         float rate = body != null ? Vector3.Dot(body.angularVelocity, t.forward) * Mathf.Rad2Deg : 0f;
         Gamepad.LeftStick = new Vector2(Math.Clamp(roll * RollGain + rate * RollRateGain, -1f, 1f), 0f);
@@ -254,9 +297,10 @@ public sealed class Autopilot : Behaviour
     {
         Falls++;
         LastRespawnReason = reason;
+        Log.Write(FormattableString.Invariant($"Autopilot: {reason} at {progress:0} m, back to the spawn"));
         Car!.RespawnCarInSeconds(false);
         Gamepad.ReleaseAll();
         segment = -1;
-        stuckFor = reverseFor = overturnedFor = 0f;
+        stuckFor = reverseFor = overturnedFor = sinceProgress = bestProgress = beachedFor = 0f;
     }
 }

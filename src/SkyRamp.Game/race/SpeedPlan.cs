@@ -14,6 +14,7 @@ public sealed class SpeedPlan
     readonly CentreLine line;
     readonly float[] speeds;
     readonly bool[] fullThrottle;
+    readonly bool[] flight; // no ground under the point: a gap's flight
 
     /// <summary>Top speed anywhere, m/s: quick, yet with time to react to what comes.</summary>
     public const float Cruise = 40f;
@@ -25,10 +26,11 @@ public sealed class SpeedPlan
     public const float Braking = 4f;
 
     /// <summary>
-    /// Speed over the speed at which the car would just follow a crest's arc. The course kit's flights are
-    /// the arc of a car that lands on the landing's very lip; a little more lands it on the slope beyond.
+    /// Speed at a lip over the speed of the course's flight. The course kit's flights are the arc of a car
+    /// that lands on the landing's very lip, where its back wheels catch; this much more lands it well
+    /// onto the slope beyond.
     /// </summary>
-    public const float JumpMargin = 1.12f;
+    public const float JumpMargin = 1.2f;
 
     /// <summary>The least speed for a crest on the road, m/s: slower, a kicker's lip catches the car's belly.</summary>
     public const float HopSpeed = 18f;
@@ -37,7 +39,7 @@ public sealed class SpeedPlan
     /// A loop of height h is entered at √(factor·g·h): 2.5 just keeps the wheels on the top of a
     /// frictionless loop; the rest makes up for the climb's losses.
     /// </summary>
-    public const float LoopEntryFactor = 3.2f;
+    public const float LoopEntryFactor = 4.5f;
 
     /// <summary>
     /// Plans <paramref name="line"/>. <paramref name="airborne"/> tells, per point, that no ground lies under
@@ -47,6 +49,7 @@ public sealed class SpeedPlan
     {
         if (airborne.Count != line.Points.Count) throw new ArgumentException("one flag per point of the line", nameof(airborne));
         this.line = line;
+        flight = airborne.ToArray();
         int n = line.Points.Count;
         speeds = new float[n];
         fullThrottle = new bool[n];
@@ -54,23 +57,47 @@ public sealed class SpeedPlan
         {
             float s = line.DistanceAt(i);
             fullThrottle[i] = line.NearSteep(s);
-            float crest = ForCrest(line.CrestCurvatureAt(s)) * JumpMargin;
-            // a flight goes as far as the course does; a kicker or a hump on the road wants momentum
-            if (!airborne[i]) crest = MathF.Max(crest, HopSpeed);
+            // a kicker, a hump or a landing's lip on the road wants momentum, not a crawl
+            float crest = MathF.Max(ForCrest(line.CrestCurvatureAt(s)), HopSpeed);
             speeds[i] = MathF.Min(Cruise, MathF.Min(ForTurn(line.TurnCurvatureAt(s)), crest));
         }
+        for (int i = 0; i < n; i++) flight[i] &= !fullThrottle[i]; // a loop's walls can hide from a probe; a loop never flies
         PlanLoops(line);
+        PlanFlights(line);
         // Back from the finish: a point may be as fast as still lets the car slow down for the next one,
-        // by braking on the ground and by climbing; in the air only gravity changes the speed.
+        // by braking and by climbing. No braking is planned on a ramp (a car braking up a ramp noses
+        // into it), and nothing carries across a flight: the lip's speed is the flight's own.
         for (int i = n - 2; i >= 0; i--)
         {
-            if (fullThrottle[i]) continue; // a loop is entered at its own speed and never braked in
+            if (fullThrottle[i] || flight[i] || flight[i + 1]) continue; // a loop is entered at its own speed and never braked in
             float run = line.DistanceAt(i + 1) - line.DistanceAt(i);
             float climb = line.Points[i + 1].Y - line.Points[i].Y;
-            // no braking is planned in the air, nor on a ramp: a car braking up a ramp noses into it
-            float braking = airborne[i] || airborne[i + 1] || climb > 0.05f * run ? 0f : Braking;
+            float braking = climb > 0.05f * run ? 0f : Braking;
             float reachable = speeds[i + 1] * speeds[i + 1] + 2f * (Gravity * climb + braking * run);
             speeds[i] = MathF.Min(speeds[i], MathF.Sqrt(MathF.Max(0f, reachable)));
+        }
+    }
+
+    /// <summary>
+    /// Each flight (a run of points with no ground under them) is left at the speed of the course's own
+    /// arc times <see cref="JumpMargin"/>: at the arc's top a car goes √(g / crest) and has climbed from the
+    /// lip, so it left the lip at √(top speed² + 2·g·climb). The flight's points carry the same speed.
+    /// </summary>
+    void PlanFlights(CentreLine line)
+    {
+        int n = speeds.Length;
+        for (int first = 0; first < n; first++)
+        {
+            if (!flight[first]) continue;
+            int last = first, apex = first;
+            while (last + 1 < n && flight[last + 1])
+                if (line.Points[++last].Y > line.Points[apex].Y) apex = last;
+            int lip = Math.Max(0, first - 1);
+            float top = ForCrest(line.CrestCurvatureAt(line.DistanceAt(apex)));
+            float climb = MathF.Max(0f, line.Points[apex].Y - line.Points[lip].Y);
+            float leave = MathF.Min(Cruise, MathF.Sqrt(top * top + 2f * Gravity * climb) * JumpMargin);
+            for (int i = lip; i <= last; i++) speeds[i] = leave;
+            first = last;
         }
     }
 
@@ -108,6 +135,21 @@ public sealed class SpeedPlan
     {
         int i = line.SegmentAt(s);
         return MathF.Min(speeds[i], speeds[i + 1]);
+    }
+
+    /// <summary>
+    /// The speed to hold now at arc length <paramref name="s"/>: the lowest planned speed on the ground from
+    /// here to <paramref name="lead"/> metres ahead. The flights beyond a lip are left out: the car cannot
+    /// change its speed there, and their lower speeds would have it brake on the lip.
+    /// </summary>
+    public float SpeedAhead(float s, float lead)
+    {
+        int i = line.SegmentAt(s);
+        float speed = flight[i] ? SpeedAt(s) : speeds[i];
+        for (int j = i + 1; j < speeds.Length && line.DistanceAt(j) <= s + lead; j++)
+            if (!flight[j]) speed = MathF.Min(speed, speeds[j]);
+        if (!flight[i + 1]) speed = MathF.Min(speed, speeds[i + 1]);
+        return speed;
     }
 
     /// <summary>True where the car keeps its foot down whatever its speed (loops).</summary>

@@ -130,14 +130,14 @@ public static class MainGameScene
         new Keyframe(1f, 0.4f, 0f, 0f));
 
     /// <summary>How high above the model's wheel centres a physics wheel hangs (its fully compressed centre), m.</summary>
-    public const float WheelMountHeight = 0.2f;
+    public const float WheelMountHeight = 0.23f;
 
     /// <summary>The physics wheels' set-up: short stiff suspension for loops, grippy tyres.</summary>
     static void SetUpWheel(WheelCollider wheel)
     {
         wheel.radius = CarModel.WheelRadius;
         wheel.suspensionDistance = 0.3f;
-        wheel.suspensionSpring = new JointSpring { spring = 80000f, damper = 6000f, targetPosition = 0.4f };
+        wheel.suspensionSpring = new JointSpring { spring = 400000f, damper = 10000f, targetPosition = 0.2f };
         wheel.mass = 20f;
         // a tyre that keeps most of its grip when it spins, so that full throttle off the line pulls
         // instead of spinning up

@@ -1,0 +1,73 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+
+namespace SkyRamp.EndToEnd.Tests;
+
+public partial class AutopilotTests
+{
+    /// <summary>Headless, a whole course takes well under a minute of wall time; this is the hang guard.</summary>
+    static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
+
+    /// <summary>The shipped maps, the tutorial first, as <c>validate-map --all</c> lists them.</summary>
+    static readonly string[] ShippedMaps = ["maptutorial", "map1", "map2", "map3"];
+
+    [GeneratedRegex("""^\{"map":"[^"]+","reachedFinish":(true|false),"seconds":\d+\.\d,"flips":\d+,"maxKmh":\d+\.\d,"falls":\d+\}$""")]
+    private static partial Regex ResultLine();
+
+    static JsonElement Result(AppProcess.Result run)
+    {
+        string line = Assert.Single(run.Lines);
+        Assert.Matches(ResultLine(), line);
+        return JsonDocument.Parse(line).RootElement;
+    }
+
+    [Theory]
+    [InlineData("maptutorial")]
+    [InlineData("map1")]
+    [InlineData("map2")]
+    [InlineData("map3")]
+    public void The_autopilot_drives_a_shipped_map_to_the_helicopter_without_a_fall(string map)
+    {
+        var run = AppProcess.Run(Timeout, "autopilot", "--map", map, "--data-dir", AppProcess.TempDataDir());
+
+        var result = Result(run);
+        Assert.Equal(map, result.GetProperty("map").GetString());
+        Assert.True(result.GetProperty("reachedFinish").GetBoolean(), run.StdOut + run.StdErr);
+        Assert.Equal(0, result.GetProperty("falls").GetInt32());
+        Assert.InRange(result.GetProperty("seconds").GetDouble(), 10.0, 300.0);
+        Assert.InRange(result.GetProperty("maxKmh").GetDouble(), 60.0, 200.0);
+        Assert.True(run.ExitCode == 0, run.StdErr);
+    }
+
+    [Fact]
+    public void Every_shipped_map_is_driven_by_the_test_above()
+    {
+        var run = AppProcess.Run(Timeout, "validate-map", "--all");
+        Assert.Equal(ShippedMaps, run.Lines.Select(l => l[..l.IndexOf(':')]));
+    }
+
+    [Fact]
+    public void A_run_that_runs_out_of_time_still_reports_and_exits_1()
+    {
+        var run = AppProcess.Run(Timeout, "autopilot", "--map", "map1", "--max-seconds", "4", "--data-dir", AppProcess.TempDataDir());
+
+        var result = Result(run);
+        Assert.False(result.GetProperty("reachedFinish").GetBoolean());
+        Assert.InRange(result.GetProperty("seconds").GetDouble(), 4.0, 4.1);
+        Assert.True(result.GetProperty("maxKmh").GetDouble() > 30.0); // it was driving, not waiting
+        Assert.Equal(1, run.ExitCode);
+    }
+
+    [Theory]
+    [InlineData("--map", "nosuchmap")]
+    [InlineData("--map", "map1", "--max-seconds", "0")]
+    [InlineData("--map", "map1", "--window", "--wav", "out.wav")]
+    public void Bad_arguments_fail_with_a_message_and_no_result(params string[] args)
+    {
+        var run = AppProcess.Run(Timeout, ["autopilot", .. args, "--data-dir", AppProcess.TempDataDir()]);
+
+        Assert.NotEqual(0, run.ExitCode);
+        Assert.False(string.IsNullOrWhiteSpace(run.StdErr));
+        Assert.Empty(run.Lines);
+    }
+}
