@@ -52,7 +52,7 @@ public sealed class Autopilot : Behaviour
     /// <summary>The point the finish is measured to: the first flight point, or the end of the course.</summary>
     public Vector3 Goal { get; private set; }
 
-    /// <summary>Why the car was last put back at the spawn ("fell", "overturned", "beached"), for the log.</summary>
+    /// <summary>Why the car was last put back at the spawn ("fell", "overturned", "beached", "stuck"), for the log.</summary>
     public string? LastRespawnReason { get; private set; }
 
     // ---- tuning ----
@@ -81,6 +81,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>On the ground this long without getting a metre further along the course also counts as stuck, s.</summary>
     const float NoProgressTime = 4f;
 
+    /// <summary>Backing out this often without getting 10 m past the place gives up: the car goes back to the spawn.</summary>
+    const int MaxBackOuts = 4;
+
     /// <summary>Lying with its roof this far from up (the up axis' height), slower than <see cref="StuckSpeed"/> × 2, for this long, is overturned.</summary>
     const float OverturnedUp = 0.3f, OverturnedTime = 3f;
 
@@ -99,7 +102,8 @@ public sealed class Autopilot : Behaviour
     float progress;
     int segment = -1;
     float stuckFor, reverseFor, overturnedFor;
-    float bestProgress, sinceProgress, beachedFor;
+    float bestProgress, sinceProgress, beachedFor, stuckAt;
+    int backOuts;
     float wheelbase = 2.6f;
 
     /// <summary>The plan the autopilot drives to, once the course has been looked at.</summary>
@@ -137,7 +141,6 @@ public sealed class Autopilot : Behaviour
         }
 
         progress = Course!.Project(t.position, ref segment);
-        if (Environment.GetEnvironmentVariable("AP_TRACE") != null && Time.frameCount % 10 == 0 && progress > 2600) Log.Write(FormattableString.Invariant($"TRACE t={Seconds:0.0} s={progress:0} pos=({t.position.X:0.0},{t.position.Y:0.0},{t.position.Z:0.0}) v={speed*3.6f:0} up={t.up.Y:0.00} yaw={t.eulerAngles.Y:0} stick={Gamepad.LeftStick.X:0.00} thr={Gamepad.RightTrigger:0.00} brk={Gamepad.LeftTrigger:0.00} rev={reverseFor:0.0} g={AnyWheelGrounded(car)}"));
         bool airborne = !AnyWheelGrounded(car);
         if (airborne)
         {
@@ -196,9 +199,7 @@ public sealed class Autopilot : Behaviour
 
     void Drive(CarController car, float speed, float dt)
     {
-        bool loop = plan!.FullThrottleAt(progress);
         float steer = PursuitSteering(car, speed);
-        if (loop) steer *= float.Parse(Environment.GetEnvironmentVariable("AP_LOOPGAIN") ?? "1", System.Globalization.CultureInfo.InvariantCulture);
         if (reverseFor > 0f)
         {
             // backing out: the brake alone at a standstill reverses; steer the other way to turn the nose to the line
@@ -209,6 +210,7 @@ public sealed class Autopilot : Behaviour
         }
 
         // loops are driven flat out; elsewhere the plan's speed, or a settling one while the car points off the course
+        bool loop = plan!.FullThrottleAt(progress);
         float target = plan.SpeedAhead(progress, speed * SpeedLeadTime);
         if (!loop && MathF.Abs(HeadingError(car)) > SettleAngle) target = MathF.Min(target, SettleSpeed);
         var (throttle, brake) = loop ? (1f, 0f) : Pedals(target, speed);
@@ -217,10 +219,17 @@ public sealed class Autopilot : Behaviour
         {
             bestProgress = progress;
             sinceProgress = 0f;
+            if (progress > stuckAt + 10f) backOuts = 0;
         }
         else if ((sinceProgress += dt) > NoProgressTime) stuckFor = StuckTime + 1f; // rocking on a lip gets nowhere too
         if (stuckFor > StuckTime)
         {
+            if (backOuts == 0) stuckAt = progress;
+            if (++backOuts > MaxBackOuts)
+            {
+                PutBack("stuck");
+                return;
+            }
             stuckFor = sinceProgress = 0f;
             reverseFor = ReverseTime;
             Log.Write(FormattableString.Invariant($"Autopilot: stuck at {progress:0} m, backing out"));
@@ -301,6 +310,7 @@ public sealed class Autopilot : Behaviour
         Car!.RespawnCarInSeconds(false);
         Gamepad.ReleaseAll();
         segment = -1;
-        stuckFor = reverseFor = overturnedFor = sinceProgress = bestProgress = beachedFor = 0f;
+        stuckFor = reverseFor = overturnedFor = sinceProgress = bestProgress = beachedFor = stuckAt = 0f;
+        backOuts = 0;
     }
 }

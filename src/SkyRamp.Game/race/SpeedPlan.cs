@@ -2,9 +2,9 @@ namespace SkyRamp.Game.Race;
 
 /// <summary>
 /// The autopilot's speed along a centre line: at every point the fastest speed (m/s) that still takes the
-/// bends without sliding off, the crests and jumps without flying further than the course does, and that
-/// can be braked down in time for the next such place. Loops and other steep stretches are taken at full
-/// throttle and never braked for.
+/// bends without sliding off and can be braked down in time for the next bend. Jumps are left a little
+/// faster than the course's own flight, so the car lands on the landing's slope; kickers and humps get
+/// enough momentum to hop; loops are entered fast enough for their height and driven at full throttle.
 /// </summary>
 public sealed class SpeedPlan
 {
