@@ -31,9 +31,7 @@ static class Autopilot
 
     public static int Run(Options o)
     {
-        string dataDir = DataFolder.Resolve(o.DataDir);
-        Directory.CreateDirectory(dataDir);
-        Log.SetFile(Path.Combine(dataDir, "skyramp.log"));
+        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
         bool console = Log.ToConsole;
         Log.ToConsole = false; // standard output carries the result line only
         try
@@ -49,13 +47,10 @@ static class Autopilot
 
     static int Drive(Options o, string dataDir)
     {
-        if (o.Seed is int seed) GameRandom.Seed(seed);
-        using var store = KeyValueStore.Open(Path.Combine(dataDir, DataFolder.StoreFileName));
-        var context = new EngineContext { Store = store };
-        ContentResources.AddTo(context.Resources);
-        GameScenes.RegisterAll(context.SceneManager);
+        using var store = GameStartup.OpenStore(dataDir);
+        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
 
-        string? map = ResolveMap(context, o.Map);
+        string? map = GameStartup.ResolveMap(context, o.Map, allowFile: false);
         string? courseText = map == null ? null : context.Resources.LoadText(map + CourseSuffix);
         if (map == null || courseText == null)
         {
@@ -130,14 +125,6 @@ static class Autopilot
         var driver = context.CreateObject("Autopilot").AddComponent<Driver>();
         driver.Course = course;
         return driver;
-    }
-
-    /// <summary>A map by resource name, or by its name among the shipped maps.</summary>
-    static string? ResolveMap(EngineContext context, string name)
-    {
-        if (context.Resources.LoadText(name) != null) return name;
-        string shipped = "Maps/" + name;
-        return context.Resources.LoadText(shipped) != null ? shipped : null;
     }
 
     static bool Finished(Driver driver, float maxSeconds) => driver.ReachedFinish || driver.Seconds >= maxSeconds;

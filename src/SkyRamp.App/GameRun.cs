@@ -19,25 +19,15 @@ static class GameRun
 
     public static int Run(Options options)
     {
-        string dataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(dataDir);
-        Log.SetFile(Path.Combine(dataDir, "skyramp.log"));
-        if (options.Seed is int seed) GameRandom.Seed(seed);
-
-        using var store = KeyValueStore.Open(Path.Combine(dataDir, DataFolder.StoreFileName));
-        var context = new EngineContext { Store = store };
-        // a profile that could not be read was put aside; the player hears of it once
-        if (store.RecoveryMessage != null) context.UI.Toasts.Show(store.RecoveryMessage);
-        ContentResources.AddTo(context.Resources);
-        GameScenes.RegisterAll(context.SceneManager);
+        string dataDir = GameStartup.OpenDataFolder(options.DataDir);
+        using var store = GameStartup.OpenStore(dataDir);
+        var context = GameStartup.CreateContext(store, options.Seed, startsInRace: options.Scene != SceneNames.MainMenu);
         if (!context.SceneManager.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"error: no scene named {options.Scene} (scenes: {string.Join(", ", context.SceneManager.RegisteredNames)})");
             return 1;
         }
         if (options.Map != null) PlayerStats.SelectedMapFileName = options.Map;
-        // the menu loads the preferences on its first start; a run that starts elsewhere needs them too
-        if (options.Scene != SceneNames.MainMenu) StoredPreferences.LoadInto(store);
 
         if (options.Headless)
         {

@@ -29,16 +29,11 @@ static class Screenshot
 
     public static int Run(Options o)
     {
-        string dataDir = DataFolder.Resolve(o.DataDir);
-        Directory.CreateDirectory(dataDir);
-        Log.SetFile(Path.Combine(dataDir, "skyramp.log"));
-        if (o.Seed is int seed) GameRandom.Seed(seed);
-        using var store = KeyValueStore.Open(Path.Combine(dataDir, DataFolder.StoreFileName));
-        var context = new EngineContext { Store = store };
-        ContentResources.AddTo(context.Resources);
-        GameScenes.RegisterAll(context.SceneManager);
+        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
+        using var store = GameStartup.OpenStore(dataDir);
+        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
 
-        string? map = ResolveMap(context, o.Map);
+        string? map = GameStartup.ResolveMap(context, o.Map, allowFile: true);
         if (map == null)
         {
             Console.Error.WriteLine($"error: no map named {o.Map}");
@@ -71,20 +66,6 @@ static class Screenshot
         }
         Log.SetFile(null);
         return 0;
-    }
-
-    /// <summary>A map file (added as a resource named by its path), a resource name, or a shipped map's name.</summary>
-    static string? ResolveMap(EngineContext context, string name)
-    {
-        if (File.Exists(name))
-        {
-            string path = Path.GetFullPath(name);
-            context.Resources.AddText(path, File.ReadAllText(path));
-            return Path.ChangeExtension(path, null); // the name the resource is known by
-        }
-        if (context.Resources.LoadText(name) != null) return name;
-        string shipped = "Maps/" + name;
-        return context.Resources.LoadText(shipped) != null ? shipped : null;
     }
 
     /// <summary>Adds a camera at the spawn, a sun, the sky and the sea where the scene has none.</summary>
