@@ -96,6 +96,27 @@ public sealed class Mixer
         }
     }
 
+    /// <summary>
+    /// Moves every voice on by <paramref name="frames"/> output frames without mixing anything: loops wrap and
+    /// one-shots end as if the sound had been played. For runs where nobody listens.
+    /// </summary>
+    public void Skip(int frames)
+    {
+        while (frames > 0)
+        {
+            int n = Math.Min(frames, BlockFrames);
+            Span<float> unused = scratch.AsSpan(0, n * 2);
+            for (int v = 0; v < voices.Count; v++)
+            {
+                MixerVoice voice = voices[v];
+                voice.HasLastGains = false;
+                if (voice.IsSounding) voice.Read(unused, n, SampleRate, silent: true);
+            }
+            FramesRendered += n;
+            frames -= n;
+        }
+    }
+
     void RenderBlock(Span<float> mix, int frames)
     {
         Span<float> voiceBuffer = scratch.AsSpan(0, frames * 2);

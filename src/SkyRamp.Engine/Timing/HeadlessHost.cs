@@ -24,13 +24,16 @@ public sealed class HeadlessHost
     /// <summary>Virtual real seconds per frame.</summary>
     public float FrameTime { get; }
 
-    readonly NullAudioOutput silence = new();
     WavRecorder? recorder;
+    double unplayedFrames;
 
     /// <summary>From now on the mixed sound of the run goes to <paramref name="recorder"/> instead of nowhere.</summary>
     public void RecordAudio(WavRecorder recorder) => this.recorder = recorder;
 
-    /// <summary>One frame, then as much sound as the frame lasted, so voices advance and one-shots end.</summary>
+    /// <summary>
+    /// One frame, then as much sound as the frame lasted: mixed into the recording when there is one, otherwise
+    /// only moved on (nobody listens), so voices advance and one-shots end either way.
+    /// </summary>
     public void Step()
     {
         Context.RunFrame(FrameTime);
@@ -38,12 +41,12 @@ public sealed class HeadlessHost
         {
             recorder.AddTime(FrameTime);
             Context.Mixer.Pump(recorder);
+            return;
         }
-        else
-        {
-            silence.AddTime(FrameTime);
-            Context.Mixer.Pump(silence);
-        }
+        unplayedFrames += FrameTime * (double)Mixer.SampleRate;
+        int frames = (int)unplayedFrames;
+        unplayedFrames -= frames;
+        Context.Mixer.Skip(frames);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
