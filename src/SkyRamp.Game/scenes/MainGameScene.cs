@@ -64,6 +64,10 @@ public static class MainGameScene
         var follow = camera.AddComponent<SmoothFollow>();
         follow.target = car.transform;
         follow.targetBody = car.GetComponent<RigidBody>();
+        // the smoothing trails a moving car by speed / time metres; this much shortening per m/s cancels it,
+        // so the camera keeps its distance at any speed instead of overtaking the car
+        follow.bodyvelmult = 1f / follow.time;
+        follow.height = 3.5f; // low enough that the road ahead and the horizon stay in view
         car.CameraSmoothFollow = follow;
         camera.transform.position = new Vector3(0f, 5f, -10f);
         yield return 0.9f;
