@@ -1,11 +1,7 @@
 using SkyRamp.Backend.Raylib;
-using SkyRamp.Content;
-using SkyRamp.Engine;
 using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Diagnostics;
-using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Rendering;
-using SkyRamp.Engine.Storage;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Scenes;

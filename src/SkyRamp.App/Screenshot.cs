@@ -1,12 +1,10 @@
 using System.Numerics;
 using SkyRamp.Backend.Raylib;
-using SkyRamp.Content;
 using SkyRamp.Content.Models;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Rendering;
-using SkyRamp.Engine.Storage;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Scenes;
