@@ -56,6 +56,11 @@ public static class MainGameScene
         var car = BuildCar(scene, course.Materials);
         car.helicopter = helicopter;
         RaceScreen.Build(scene, car);
+        var flow = scene.CreateObject("MainGameMenu");
+        flow.AddComponent<Engine.Audio.AudioPlayer>();
+        var menu = flow.AddComponent<MainGameMenu>();
+        menu.car = car;
+        car.mainGameMenu = menu;
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");

@@ -119,6 +119,9 @@ public class CarController : Behaviour
     /// <summary>The finish helicopter; its topmost ancestor is the finish group the map loader places.</summary>
     public Helicopter? helicopter;
 
+    /// <summary>The race flow.</summary>
+    public MainGameMenu? mainGameMenu;
+
     /// <summary>Extra throttle written by the finish sequence.</summary>
     public float helicopterAnimAccelInput;
 
