@@ -75,6 +75,7 @@ public static class MainGameScene
         follow.height = 3.5f; // low enough that the road ahead and the horizon stay in view
         car.CameraSmoothFollow = follow;
         camera.transform.position = new Vector3(0f, 5f, -10f);
+        BuildFinish(scene, finish, helicopter, car, camera);
         yield return 0.9f;
 
         var loader = scene.CreateObject("MapLoader").AddComponent<MapLoader>();
@@ -83,6 +84,47 @@ public static class MainGameScene
         loader.TutorialRoot = tutorialRoot;
         UseTemplates(loader, course);
         MapLoadErrorPanel.Create(scene, loader);
+    }
+
+    /// <summary>Rotor speed of the finish helicopter: the main rotor turns this many degrees per second of game time.</summary>
+    public const float HelicopterRotorSpeed = 1500f;
+
+    /// <summary>Flight progress per game second along one segment: each segment of the finish flight takes a second of game time.</summary>
+    public const float HelicopterFlightSpeed = 1f;
+
+    /// <summary>
+    /// Wires the finish helicopter: its rotors, the flight path, the car and camera, the rotor sound (positioned,
+    /// heard from the camera), the HUD groups it hides and the cinematic bars it shows.
+    /// </summary>
+    static void BuildFinish(Scene scene, HelicopterModel model, Helicopter helicopter, CarController car, SceneObject camera)
+    {
+        helicopter.Ali = model.MainRotor;
+        helicopter.AliPosteriori = model.TailRotor;
+        helicopter.AliSpeed = HelicopterRotorSpeed;
+        helicopter.MovementsSpeed = 1.5f;
+        helicopter.BezPoints = model.FlightPoints.ToList();
+        helicopter.AnimSpeed = HelicopterFlightSpeed;
+        helicopter.Car = car.gameObject;
+        helicopter.CarUpOffset = 0f;
+        helicopter.camera = camera.GetComponent<Engine.Rendering.Camera>();
+        helicopter.CameraPosition = model.CameraAnchor.transform.localPosition;
+
+        if (camera.GetComponent<Engine.Audio.AudioListener>() == null) camera.AddComponent<Engine.Audio.AudioListener>();
+        var sound = model.Helicopter.AddComponent<Engine.Audio.AudioPlayer>();
+        sound.clip = Content.Sounds.SoundLibrary.HelicopterRotor;
+        sound.loop = true;
+        sound.spatialBlend = 1f;
+        sound.minDistance = 12f; // full loudness around the finish, faint across the course
+        sound.maxDistance = 1500f;
+        sound.volume = 0f; // the helicopter sets the player's sound volume every frame
+        helicopter.HelicopterSound = sound;
+
+        // the HUD groups, not the race canvas: the finish screen lives on that canvas too
+        // (looked up in this scene: while it is being built it is not among the loaded ones)
+        var hud = scene.RootObjects.FirstOrDefault(o => o.name == RaceScreen.CanvasName)?.GetComponent<RaceHud>();
+        if (hud?.Screen is { } screen)
+            helicopter.ObjectsToDisable = screen.UpHUD.Concat(screen.DownHUD).Concat(screen.CenterHUD).Select(r => r.gameObject).ToList();
+        helicopter.CinematicLines = CinematicBars.Build(scene);
     }
 
     /// <summary>The setting every course stands in: the sun, the sky and the animated sea at water level.</summary>
