@@ -8,6 +8,7 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Scenes;
+using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.App;
 
@@ -16,11 +17,12 @@ namespace SkyRamp.App;
 /// few frames so the race camera settles at the spawn, and writes what the camera and the UI show to a PNG.
 /// A scene that lacks a camera, a sun, a sky or a sea gets a stand-in of each, so the picture always shows
 /// the setting. Prints one line:
-/// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D</c>.
+/// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D</c>. With <c>--finish</c> the finish flight starts
+/// once the map is built, so the frames show the helicopter carrying the car away.
 /// </summary>
 static class Screenshot
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed);
+    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false);
 
     /// <summary>Frames drawn before the ones whose times are reported (shader compiles, first uploads).</summary>
     const int WarmUpFrames = 2;
@@ -56,6 +58,7 @@ static class Screenshot
             context.SceneManager.LoadSceneNow(SceneNames.MainGame);
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
             Dress(context);
+            if (o.Finish) context.FindObjectOfType<CarController>()?.helicopter?.StartAnim();
             for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
             window.TakeScreenshot(o.Output);
             var times = window.FrameTimes;

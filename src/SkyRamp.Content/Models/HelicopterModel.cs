@@ -46,10 +46,12 @@ public sealed class HelicopterModel
         var points = ModelParts.Node(root.transform, "FlightPoints");
         var p0 = ModelParts.Node(points.transform, "FlightPoint0", new Vector3(0f, 0.5f, 0f));
         var p1 = ModelParts.Node(points.transform, "FlightPoint1", new Vector3(0f, 3.2f, 9f), Quat.LookRotation(Vector3.Normalize(new Vector3(0f, 0.45f, 1f))));
-        var p2 = ModelParts.Node(heli.transform, "FlightPoint2", new Vector3(0f, -2.4f, 0f));
+        // the car ends with its roof tucked between the skids
+        var p2 = ModelParts.Node(heli.transform, "FlightPoint2", new Vector3(0f, -1.05f, 0f));
         model.FlightPoints = [p0.transform, p1.transform, p2.transform];
 
-        var anchor = new Vector3(-14f, 6f, 8f);
+        // behind and to the left of the arrival: the car rises ahead, the helicopter leaves to the right
+        var anchor = new Vector3(-8f, 3.5f, -14f);
         model.CameraAnchor = ModelParts.Node(root.transform, "CameraAnchor", anchor, Quat.LookRotation(HoverPosition - anchor));
         return model;
     }
