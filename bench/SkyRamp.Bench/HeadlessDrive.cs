@@ -26,7 +26,10 @@ static class HeadlessDrive
 
     const int Seed = 1;
 
-    /// <summary>One line per map: speed (median over one-second pieces, and overall), bytes per frame, CPU use.</summary>
+    /// <summary>
+    /// One line per map: speed (median over one-second pieces, and overall), bytes per frame and how many
+    /// frames allocated at all, and CPU time over wall time (about 1 when nothing else runs beside the loop).
+    /// </summary>
     public static void Run(IReadOnlyList<string> maps, float warmUpSeconds, float seconds)
     {
         foreach (var map in maps)
@@ -34,12 +37,13 @@ static class HeadlessDrive
             var r = Measure(map, warmUpSeconds, seconds);
             Console.WriteLine(
                 $"{map}: {r.Median:0.0}x real time (median of {r.Pieces} one-second pieces; overall {r.Overall:0.0}x, " +
-                $"{r.FrameMs:0.000} ms a frame), {r.BytesPerFrame:0.#} bytes allocated per frame, " +
+                $"{r.FrameMs:0.000} ms a frame), {r.BytesPerFrame:0.#} bytes allocated per frame " +
+                $"({r.AllocatingFrames} of {r.Frames} frames allocated, the most {r.LargestFrameBytes} B), " +
                 $"cpu/wall {r.CpuPerWall:0.00}, {r.Progress:0} m driven{(r.Finished ? ", finished" : "")}");
         }
     }
 
-    public readonly record struct Result(double Median, double Overall, double FrameMs, double BytesPerFrame, double CpuPerWall, int Pieces, float Progress, bool Finished);
+    public readonly record struct Result(double Median, double Overall, double FrameMs, double BytesPerFrame, int AllocatingFrames, long LargestFrameBytes, double CpuPerWall, int Pieces, int Frames, float Progress, bool Finished);
 
     public static Result Measure(string map, float warmUpSeconds, float seconds)
     {
@@ -73,6 +77,8 @@ static class HeadlessDrive
             int perPiece = FramesOf(1f);
             int pieces = Math.Max(1, (int)MathF.Round(seconds));
             var pieceSpeeds = new double[pieces];
+            int allocatingFrames = 0;
+            long largest = 0;
             var process = Process.GetCurrentProcess();
             process.Refresh();
             var cpu0 = process.TotalProcessorTime;
@@ -81,7 +87,14 @@ static class HeadlessDrive
             for (int p = 0; p < pieces; p++)
             {
                 long t = Stopwatch.GetTimestamp();
-                host.Run(perPiece);
+                for (int f = 0; f < perPiece; f++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    host.Step();
+                    long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    if (frameBytes > 0) allocatingFrames++;
+                    largest = Math.Max(largest, frameBytes);
+                }
                 pieceSpeeds[p] = perPiece * host.FrameTime / Stopwatch.GetElapsedTime(t).TotalSeconds;
             }
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -95,8 +108,11 @@ static class HeadlessDrive
                 Overall: frames * host.FrameTime / wall,
                 FrameMs: wall * 1000 / frames,
                 BytesPerFrame: (double)bytes / frames,
+                AllocatingFrames: allocatingFrames,
+                LargestFrameBytes: largest,
                 CpuPerWall: cpu / wall,
                 Pieces: pieces,
+                Frames: frames,
                 Progress: driver.Progress,
                 Finished: driver.ReachedFinish);
         }
