@@ -4,6 +4,8 @@ using SkyRamp.Bench;
 // dotnet run -c Release --project bench/SkyRamp.Bench -- import-quick   (medians in seconds)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- import         (the full BenchmarkDotNet run)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- mixer-quick | mixer
+// dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive [SECONDS] [MAP...]   (every shipped map, 60 s each)
+// dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive-quick [MAP...]       (10 s each)
 switch (args.FirstOrDefault())
 {
     case "import":
@@ -18,7 +20,21 @@ switch (args.FirstOrDefault())
     case "mixer-quick":
         MixerBlock.Quick(blocks: args.Length > 1 ? int.Parse(args[1]) : 2000);
         return 0;
+    case "headless-drive":
+    case "headless-drive-quick":
+    {
+        bool quick = args[0] == "headless-drive-quick";
+        var rest = args.Skip(1).ToList();
+        float seconds = quick ? 10f : 60f;
+        if (!quick && rest.Count > 0 && float.TryParse(rest[0], System.Globalization.CultureInfo.InvariantCulture, out float s))
+        {
+            seconds = s;
+            rest.RemoveAt(0);
+        }
+        HeadlessDrive.Run(rest.Count > 0 ? rest : HeadlessDrive.ShippedMaps, warmUpSeconds: quick ? 3f : 5f, seconds);
+        return 0;
+    }
     default:
-        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | mixer | mixer-quick [BLOCKS]   (frame times: bench/render.sh)");
+        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | mixer | mixer-quick [BLOCKS] | headless-drive [SECONDS] [MAP...] | headless-drive-quick [MAP...]   (frame times: bench/render.sh)");
         return 2;
 }

@@ -76,6 +76,7 @@ public sealed class BehaviourRegistry
         if ((hooks & Hooks.LateUpdate) != 0) lateUpdates.Add(b);
         if ((hooks & Hooks.Gui) != 0) guis.Add(b);
         if (!b.started) pendingStarts.Add(b);
+        if (Rendering.RenderHooks.Has(b, Rendering.RenderHooks.Hooks.WillRenderObject)) context.Rendering.liveWillRenderHooks++;
         Invoke(b, static x => x.OnEnable(), "OnEnable");
     }
 
@@ -88,6 +89,7 @@ public sealed class BehaviourRegistry
         updates.Remove(b);
         lateUpdates.Remove(b);
         guis.Remove(b);
+        if (Rendering.RenderHooks.Has(b, Rendering.RenderHooks.Hooks.WillRenderObject)) context.Rendering.liveWillRenderHooks--;
         Invoke(b, static x => x.OnDisable(), "OnDisable");
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using SkyRamp.Engine.Scenes;
 
 namespace SkyRamp.Engine.Objects;
@@ -172,16 +173,50 @@ public sealed class SceneObject
         bool now = activeSelfFlag && (transform.parent == null || transform.parent.gameObject.activeInHierarchyFlag);
         if (now == activeInHierarchyFlag) return;
         activeInHierarchyFlag = now;
+        // the callbacks may add or remove components and children, so each list is walked as it was; the
+        // copies are pooled because objects are switched on and off while driving (the jump predictor)
         if (!ownerScene.IsBuilding)
         {
-            foreach (var c in components.ToArray())
+            var snapshot = Snapshot(components, out int count);
+            try
             {
-                if (c is not Behaviour b || b.destroyed) continue;
-                if (now) Context.Behaviours.Activate(b);
-                else Context.Behaviours.Deactivate(b);
+                for (int i = 0; i < count; i++)
+                {
+                    if (snapshot[i] is not Behaviour b || b.destroyed) continue;
+                    if (now) Context.Behaviours.Activate(b);
+                    else Context.Behaviours.Deactivate(b);
+                }
+            }
+            finally
+            {
+                Release(snapshot, count);
             }
         }
-        foreach (var child in transform.children.ToArray()) child.gameObject.RefreshActiveInHierarchy();
+        var children = Snapshot(transform.children, out int childCount);
+        try
+        {
+            for (int i = 0; i < childCount; i++) children[i].gameObject.RefreshActiveInHierarchy();
+        }
+        finally
+        {
+            Release(children, childCount);
+        }
+    }
+
+    static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return [];
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    static void Release<T>(T[] copy, int count)
+    {
+        if (count == 0) return;
+        Array.Clear(copy, 0, count); // the pool must not keep objects alive
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     /// <summary>

@@ -17,6 +17,13 @@ public interface IRenderDevice
     /// <summary>True if screen effects can run.</summary>
     bool supportsImageEffects { get; }
 
+    /// <summary>
+    /// True if the device draws the views' item lists. A device that draws nothing says false: the frame then
+    /// culls only the renderers whose objects have an OnWillRenderObject hook, since no other result is used,
+    /// and does not sort or batch.
+    /// </summary>
+    bool needsDrawLists => true;
+
     /// <summary>A frame begins: the device reports the screen size it draws to.</summary>
     void BeginFrame(RenderState state);
 

@@ -18,6 +18,8 @@ public sealed class Mesh
     Vector2[] uvData = [];
     int[] triangleData = [];
     int highestIndex = -1;
+    // no vertex is used twice by the triangles (flat-shaded meshes): each normal is its one face's
+    bool verticesUnshared = true;
     Bounds boundsValue;
 
     /// <summary>An empty mesh.</summary>
@@ -34,6 +36,7 @@ public sealed class Mesh
         uvData = (Vector2[])source.uvData.Clone();
         triangleData = (int[])source.triangleData.Clone();
         highestIndex = source.highestIndex;
+        verticesUnshared = source.verticesUnshared;
         boundsValue = source.boundsValue;
         IsDynamic = source.IsDynamic;
     }
@@ -122,6 +125,7 @@ public sealed class Mesh
             }
             CopyInto(ref triangleData, value);
             highestIndex = highest;
+            verticesUnshared = NoIndexRepeats(value, highest + 1);
             Version++;
         }
     }
@@ -156,6 +160,7 @@ public sealed class Mesh
         uvData = [];
         triangleData = [];
         highestIndex = -1;
+        verticesUnshared = true;
         boundsValue = default;
         Version++;
     }
@@ -189,6 +194,19 @@ public sealed class Mesh
         // reuse the normals' storage: meshes that move every frame (the sea) must not allocate
         var sums = normalData.Length == vertexData.Length ? normalData : new Vector3[vertexData.Length];
         Array.Clear(sums);
+        if (verticesUnshared)
+        {
+            // the same sums as below, one face per vertex: a third of the square roots (the sea does this every frame)
+            for (int t = 0; t + 2 < triangleData.Length; t += 3)
+            {
+                int i0 = triangleData[t], i1 = triangleData[t + 1], i2 = triangleData[t + 2];
+                var face = Vector3.Cross(vertexData[i1] - vertexData[i0], vertexData[i2] - vertexData[i0]);
+                sums[i0] = sums[i1] = sums[i2] = Vec.Normalized(Vector3.Zero + face);
+            }
+            normalData = sums;
+            Version++;
+            return;
+        }
         for (int t = 0; t + 2 < triangleData.Length; t += 3)
         {
             int i0 = triangleData[t], i1 = triangleData[t + 1], i2 = triangleData[t + 2];
@@ -201,6 +219,18 @@ public sealed class Mesh
         for (int i = 0; i < sums.Length; i++) sums[i] = Vec.Normalized(sums[i]);
         normalData = sums;
         Version++;
+    }
+
+    static bool NoIndexRepeats(int[] indices, int vertices)
+    {
+        if (indices.Length > vertices) return false;
+        var seen = new bool[vertices];
+        foreach (int index in indices)
+        {
+            if (seen[index]) return false;
+            seen[index] = true;
+        }
+        return true;
     }
 
     T[] CheckPerVertex<T>(T[]? value, string what)

@@ -17,13 +17,20 @@ public sealed class NullRenderDevice : IRenderDevice
     public bool supportsImageEffects { get; init; } = true;
 
     /// <inheritdoc/>
+    /// <remarks>
+    /// True by default, so that the draw calls are counted as a GPU would be asked for them; the headless
+    /// renderer turns it off, and then no draw calls are counted.
+    /// </remarks>
+    public bool needsDrawLists { get; init; } = true;
+
+    /// <inheritdoc/>
     public void BeginFrame(RenderState state) { }
 
     /// <inheritdoc/>
     public void DrawView(CameraView view, RenderState state)
     {
         // one draw per batch, as the GPU backend issues them
-        state.Stats.drawCalls += view.opaque.Batches.Count + view.transparent.Batches.Count + view.emitters.Count;
+        if (needsDrawLists) state.Stats.drawCalls += view.opaque.Batches.Count + view.transparent.Batches.Count + view.emitters.Count;
         view.afterOpaque?.Invoke();
     }
 

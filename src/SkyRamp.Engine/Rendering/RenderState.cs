@@ -26,6 +26,9 @@ public sealed class RenderState
     RenderTexture? screen;
     int nesting;
 
+    /// <summary>Enabled behaviours on active objects that hook OnWillRenderObject; kept by the behaviour registry.</summary>
+    internal int liveWillRenderHooks;
+
     public RenderState()
     {
         for (int i = 0; i < MaxNesting; i++)
@@ -247,8 +250,7 @@ public sealed class RenderState
             if (camera.HasCommandBuffers)
             {
                 commands = new CommandContext(this, sceneTarget);
-                var run = commands;
-                view.afterOpaque = () => camera.RunCommandBuffers(CameraEvent.AfterForwardOpaque, run);
+                view.afterOpaque = AfterOpaque(camera, commands);
             }
             if ((camera.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0 && Device.supportsDepthTexture)
             {
@@ -288,6 +290,9 @@ public sealed class RenderState
         }
     }
 
+    // made here rather than inline: a lambda over RenderInto's parameters would cost every frame a closure, command lists or not
+    static Action AfterOpaque(Camera camera, CommandContext commands) => () => camera.RunCommandBuffers(CameraEvent.AfterForwardOpaque, commands);
+
     /// <summary>Fills a view: matrices, clearing, and the visible items culled by layer, distance and frustum.</summary>
     void Prepare(CameraView view, Camera camera, Mat4 viewMatrix, Mat4 projection, Vector3 eye, int width, int height)
     {
@@ -306,6 +311,10 @@ public sealed class RenderState
         view.transparent.Clear();
         view.emitters.Clear();
 
+        // a device that draws nothing needs only the renderers whose objects hook OnWillRenderObject
+        bool drawLists = Device.needsDrawLists;
+        if (!drawLists && liveWillRenderHooks == 0) return;
+
         Span<Vector4> planes = stackalloc Vector4[6];
         FrustumPlanes(projection * viewMatrix, planes);
         var cull = camera.LayerCullDistanceSpan;
@@ -316,6 +325,7 @@ public sealed class RenderState
             if (!r.isActiveAndEnabled) continue;
             var obj = r.gameObject;
             if (!Layers.InMask(obj.layer, mask)) continue;
+            if (!drawLists && !HasHook(obj, RenderHooks.Hooks.WillRenderObject)) continue;
             var material = r.sharedMaterial;
             var mesh = obj.GetComponent<MeshFilter>()?.sharedMesh;
             if (material == null || mesh == null || mesh.vertexCount == 0) continue;
@@ -335,12 +345,14 @@ public sealed class RenderState
             if (ShaderNames.IsTransparent(material.shaderName)) view.transparent.Add(item);
             else view.opaque.Add(item);
         }
+        // the hooks see the visible objects in draw order either way
         view.opaque.Sort(backToFront: false);
         view.transparent.Sort(backToFront: true);
+        Stats.visibleItems += view.opaque.Items.Count + view.transparent.Items.Count;
+        if (!drawLists) return;
         foreach (var e in emitters)
             if (e.isActiveAndEnabled && e.particleCount > 0 && e.material != null && Layers.InMask(e.gameObject.layer, mask))
                 view.emitters.Add(e);
-        Stats.visibleItems += view.opaque.Items.Count + view.transparent.Items.Count;
     }
 
     /// <summary>OnWillRenderObject on the behaviours of each object that has a visible renderer, once per object.</summary>

@@ -66,6 +66,48 @@ public class LifecycleTests
         Assert.Equal(["probe.OnDisable", "probe.OnEnable"], child.journal);
     }
 
+    /// <summary>On enable, switches another object on and gives its own object a new child with a probe.</summary>
+    public class Spreader : Behaviour
+    {
+        public SceneObject? other;
+        public List<string> journal = null!;
+        public List<Probe> sprouts = new();
+        protected internal override void OnEnable()
+        {
+            journal.Add($"{name}.OnEnable");
+            other?.SetActive(true);
+            sprouts.Add(Context.CreateObject(name + " sprout", transform).AddComponent<Probe>());
+        }
+    }
+
+    [Fact]
+    public void Callbacks_that_switch_objects_and_add_children_during_an_activation_see_each_behaviour_woken_once()
+    {
+        var ctx = Engines.New();
+        var journal = new List<string>();
+        var parent = ctx.CreateObject("Parent");
+        parent.SetActive(false);
+        var far = ctx.CreateObject("Far");
+        far.SetActive(false);
+        var farProbe = far.AddComponent<Probe>();
+        farProbe.journal = journal;
+        farProbe.label = "far";
+        var spreaders = new List<Spreader>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = ctx.CreateObject($"C{i}", parent.transform).AddComponent<Spreader>();
+            child.journal = journal;
+            child.other = i == 1 ? far : null;
+            spreaders.Add(child);
+        }
+
+        parent.SetActive(true);
+        parent.SetActive(false);
+
+        Assert.Equal(["C0.OnEnable", "C1.OnEnable", "far.Awake", "far.OnEnable", "C2.OnEnable"], journal);
+        Assert.All(spreaders, s => Assert.Equal(["probe.Awake", "probe.OnEnable", "probe.OnDisable"], Assert.Single(s.sprouts).journal));
+    }
+
     [Fact]
     public void Time_scale_zero_runs_no_physics_step_and_fixed_update_reads_the_step()
     {

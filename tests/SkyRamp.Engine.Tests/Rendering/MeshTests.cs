@@ -95,6 +95,43 @@ public class MeshTests
         MathAssert.Near(Vector3.Zero, n[6]);
     }
 
+    // Two flat-shaded faces with their own vertices, a degenerate face, and an unused vertex (index 9).
+    static readonly Vector3[] Facets =
+    {
+        new(0, 0, 0), new(0, 0.3f, 1), new(1, 0.1f, 1),
+        new(2, 0, 0), new(2, -0.4f, 1), new(3.5f, 0.2f, 0.5f),
+        new(4, 0, 0), new(4, 0, 0), new(4, 0, 0),
+        new(7, 7, 7),
+    };
+
+    public static TheoryData<string, int[]> Triangulations => new()
+    {
+        { "every vertex in one face", new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 } },
+        { "faces sharing vertices", new[] { 0, 1, 2, 0, 2, 3, 3, 4, 5, 6, 7, 8 } },
+        { "one vertex twice in a face", new[] { 0, 1, 1, 3, 4, 5 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Triangulations))]
+    public void RecalculateNormals_gives_each_vertex_the_normalized_sum_of_its_faces_exactly(string what, int[] triangles)
+    {
+        var mesh = new Mesh { vertices = Facets, triangles = new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 } };
+        mesh.RecalculateNormals(); // the first triangulation leaves nothing behind for the next
+        mesh.triangles = triangles;
+        mesh.RecalculateNormals();
+
+        var sums = new Vector3[Facets.Length];
+        for (int t = 0; t < triangles.Length; t += 3)
+        {
+            var (a, b, c) = (Facets[triangles[t]], Facets[triangles[t + 1]], Facets[triangles[t + 2]]);
+            var face = Vector3.Cross(b - a, c - a);
+            sums[triangles[t]] += face;
+            sums[triangles[t + 1]] += face;
+            sums[triangles[t + 2]] += face;
+        }
+        Assert.True(sums.Select(Vec.Normalized).SequenceEqual(mesh.NormalSpan.ToArray()), what);
+    }
+
     [Fact]
     public void RecalculateBounds_encloses_every_vertex()
     {

@@ -63,6 +63,35 @@ public class RenderHookTests
     }
 
     [Fact]
+    public void A_headless_frame_culls_only_for_the_objects_whose_behaviours_hook_the_draw()
+    {
+        f.AddCamera("Cam", Vector3.Zero);
+        var seen = Probe(f.AddBox("Seen", new Vector3(0, 0, 10)).gameObject, "seen");
+        var behind = f.AddBox("Behind", new Vector3(0, 0, -10));
+        Probe(behind.gameObject, "behind");
+        f.AddBox("Plain", new Vector3(1, 0, 10));
+        var stats = f.Rendering.Stats;
+
+        f.ctx.RunFrame(1 / 60f);
+        Assert.Equal(["seen.WillRender by Cam"], journal);
+        Assert.Equal((1, 0), (stats.visibleItems, stats.drawCalls));
+
+        // switched off, destroyed and switched back on: each change keeps the count of hooks right
+        seen.enabled = false;
+        f.ctx.DestroyImmediate(behind.gameObject);
+        f.ctx.RunFrame(1 / 60f);
+        Assert.Equal(0, stats.visibleItems);
+        seen.gameObject.SetActive(false);
+        seen.enabled = true;
+        f.ctx.RunFrame(1 / 60f);
+        Assert.Equal(0, stats.visibleItems);
+        seen.gameObject.SetActive(true);
+        f.ctx.RunFrame(1 / 60f);
+        Assert.Equal(["seen.WillRender by Cam", "seen.WillRender by Cam"], journal);
+        Assert.Equal(1, stats.visibleItems);
+    }
+
+    [Fact]
     public void Screen_effects_chain_in_component_order_into_the_camera_target()
     {
         var camera = f.AddCamera("Cam", Vector3.Zero);
