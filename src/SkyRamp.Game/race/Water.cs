@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
@@ -37,6 +38,11 @@ public sealed class Water : Behaviour
 
     // the array the vertices go into the mesh through, kept so a frame allocates nothing
     [NonSerialized] Vector3[] upload = [];
+
+    // Each vertex's place in the wave's ring (its phase from the distance to the source) depends only on its
+    // x and z, which never move, and on the wave length; worked out again only when the length changes.
+    [NonSerialized] float[] ring = [];
+    [NonSerialized] float ringLength = float.NaN;
 
     protected override void Start()
     {
@@ -82,17 +88,28 @@ public sealed class Water : Behaviour
         float t = Time.time;
         // the time term written as frequency × (T π + T π), as the sea was tuned with
         float phase = waveFrequency * (t * 3.1415927f + t * 3.1415927f);
-        for (int i = 0; i < verts.Count; i++)
+        var vs = CollectionsMarshal.AsSpan(verts);
+        if (ring.Length != vs.Length || ringLength != waveLength) MeasureRing(vs);
+        for (int i = 0; i < vs.Length; i++)
         {
-            var v = verts[i];
-            float d = Vector3.Distance(new Vector3(v.X, 0f, v.Z), waveSource1);
-            v.Y = waveHeight * MathF.Sin(6.2831855f * (d % waveLength) / waveLength + phase);
-            verts[i] = v;
-            upload[i] = v;
+            vs[i].Y = waveHeight * MathF.Sin(ring[i] + phase);
+            upload[i] = vs[i];
         }
         mesh.vertices = upload;
         mesh.RecalculateNormals();
         mesh.MarkDynamic();
+    }
+
+    void MeasureRing(ReadOnlySpan<Vector3> vs)
+    {
+        if (ring.Length != vs.Length) ring = new float[vs.Length];
+        if (upload.Length != vs.Length) upload = new Vector3[vs.Length];
+        for (int i = 0; i < vs.Length; i++)
+        {
+            float d = Vector3.Distance(new Vector3(vs[i].X, 0f, vs[i].Z), waveSource1);
+            ring[i] = 6.2831855f * (d % waveLength) / waveLength;
+        }
+        ringLength = waveLength;
     }
 
     /// <summary>Soft shore edges need a depth texture; without one the keyword stays off.</summary>
