@@ -19,12 +19,8 @@ static class CommandLine
             Recursive = true,
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual frame time" };
-        var scene = new Option<string>("--scene")
-        {
-            Description = "Scene to start in",
-            DefaultValueFactory = _ => "MainMenu",
-        };
-        var map = new Option<string?>("--map") { Description = "Map to race (resource name)" };
+        var scene = new Option<string?>("--scene") { Description = "Scene to start in (default: the race with --map, else the menu)" };
+        var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, a resource name or a map file; opens its race" };
         var frames = new Option<int>("--frames")
         {
             Description = "Frames to run headless before exiting",
@@ -53,7 +49,7 @@ static class CommandLine
         };
         root.SetAction(result => GameRun.Run(new GameRun.Options(
             Headless: result.GetValue(headless),
-            Scene: result.GetValue(scene)!,
+            Scene: result.GetValue(scene),
             Map: result.GetValue(map),
             Frames: result.GetValue(frames),
             FrameTime: (float)result.GetValue(dt),
