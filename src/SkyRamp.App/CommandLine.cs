@@ -86,7 +86,7 @@ static class CommandLine
         return command;
     }
 
-    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N]</c>; needs a display.</summary>
+    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--state S]</c>; needs a display.</summary>
     static Command ScreenshotCommand(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to race (resource or shipped map name)", Required = true };
@@ -95,7 +95,9 @@ static class CommandLine
         var height = new Option<int>("--height") { Description = "Image height in pixels", DefaultValueFactory = _ => 720 };
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames };
+        var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", Screenshot.States) };
+        state.AcceptOnlyFromAmong(Screenshot.States);
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, state };
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
             {
@@ -117,7 +119,8 @@ static class CommandLine
             Quality: result.GetValue(quality),
             Frames: result.GetValue(frames),
             DataDir: result.GetValue(dataDir),
-            Seed: result.GetValue(seed))));
+            Seed: result.GetValue(seed),
+            State: result.GetValue(state))));
         return command;
     }
 

@@ -393,17 +393,17 @@ public sealed class RaceScreen
         RowCaption(card, "ControlsCaption", "CONTROLS", 20f);
         Settings.ControlsButtons =
         [
-            ChoiceButton(card, SettingsManager.DisplayModeButton, "BUTTONS", new Vector2(-10f, 20f), 0),
-            ChoiceButton(card, SettingsManager.GyroModeButton, "TILT", new Vector2(170f, 20f), 0),
-            ChoiceButton(card, SettingsManager.JoystickModeButton, "GAMEPAD", new Vector2(350f, 20f), 0),
+            ChoiceButton(card, SettingsManager.DisplayModeButton, "BUTTONS", new Vector2(-90f, 20f), 0),
+            ChoiceButton(card, SettingsManager.GyroModeButton, "TILT", new Vector2(90f, 20f), 0),
+            ChoiceButton(card, SettingsManager.JoystickModeButton, "GAMEPAD", new Vector2(270f, 20f), 0),
         ];
         RowCaption(card, "GraphicsCaption", "GRAPHICS", -70f);
         Settings.GraphicsButtons =
         [
-            ChoiceButton(card, SettingsManager.UltraLowGraphicButton, "ULTRA LOW", new Vector2(-30f, -70f), 1),
-            ChoiceButton(card, SettingsManager.LowGraphicButton, "LOW", new Vector2(110f, -70f), 1),
-            ChoiceButton(card, SettingsManager.MediumGraphicButton, "MEDIUM", new Vector2(250f, -70f), 1),
-            ChoiceButton(card, SettingsManager.HighGraphicButton, "HIGH", new Vector2(390f, -70f), 1),
+            ChoiceButton(card, SettingsManager.UltraLowGraphicButton, "ULTRA LOW", new Vector2(-120f, -70f), 1),
+            ChoiceButton(card, SettingsManager.LowGraphicButton, "LOW", new Vector2(20f, -70f), 1),
+            ChoiceButton(card, SettingsManager.MediumGraphicButton, "MEDIUM", new Vector2(160f, -70f), 1),
+            ChoiceButton(card, SettingsManager.HighGraphicButton, "HIGH", new Vector2(300f, -70f), 1),
         ];
         SettingsDiscardButton = MenuButton(card, "SettingsDiscardButton", "DISCARD", new Vector2(-150f, -210f), new Vector2(240f, 64f), primary: false);
         SettingsCloseButton = MenuButton(card, "SettingsCloseButton", "DONE", new Vector2(150f, -210f), new Vector2(240f, 64f), primary: true);
@@ -451,13 +451,18 @@ public sealed class RaceScreen
     }
 
     /// <summary>
-    /// One choice of a row, reporting to the settings by its own object. The settings shrink the choices not
-    /// taken, so the press animation works on the caption instead of the button.
+    /// One choice of a row, reporting to the settings by its own object: a white face with a dark caption,
+    /// which the settings show whole for the current choice and shrunk and faded for the others. Since they
+    /// scale the button, the press animation works on the caption instead.
     /// </summary>
     Button ChoiceButton(UiRect card, string name, string caption, Vector2 position, int row)
     {
-        var size = row == 0 ? new Vector2(170f, 64f) : new Vector2(132f, 64f);
+        var size = row == 0 ? new Vector2(160f, 64f) : new Vector2(128f, 64f);
         var b = MenuButton(card, name, caption, position, size, primary: false);
+        ((Image)b.targetGraphic!).color = Color.white;
+        var text = b.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
+        text.color = new Color(0.06f, 0.09f, 0.16f, 1f);
+        text.fontSize = 20;
         var sfx = b.GetComponent<UISFX>()!;
         sfx.ButtonAnimation = b.transform.Find("Caption");
         b.onClick += () => Settings.OnSettingsValueChanged(b.gameObject);
@@ -474,7 +479,8 @@ public sealed class RaceScreen
         FailButtons[1] = MenuButton(card, "FailRestartButton", "RESTART", new Vector2(0f, 30f), new Vector2(340f, 64f), primary: true);
         FailButtons[2] = MenuButton(card, "FailContinueButton", "CONTINUE", new Vector2(0f, -50f), new Vector2(340f, 64f), primary: false);
         var adNote = Label(FailButtons[2].GetComponent<UiRect>()!, "AdNote", "after a short ad", 13, FontStyle.Normal, Caption);
-        Place(adNote.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(0f, 18f));
+        Place(adNote.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(0f, 18f));
+        FailButtons[2].transform.Find("Caption")!.gameObject.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0f, 7f);
         FailButtons[0] = MenuButton(card, "FailQuitButton", "QUIT", new Vector2(0f, -130f), new Vector2(340f, 64f), primary: false);
         KeyHint(FailButtons[1].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Enter");
     }
