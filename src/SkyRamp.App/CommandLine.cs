@@ -19,12 +19,8 @@ static class CommandLine
             Recursive = true,
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual frame time" };
-        var scene = new Option<string>("--scene")
-        {
-            Description = "Scene to start in",
-            DefaultValueFactory = _ => "MainMenu",
-        };
-        var map = new Option<string?>("--map") { Description = "Map to race (resource name)" };
+        var scene = new Option<string?>("--scene") { Description = "Scene to start in (default: the race with --map, else the menu)" };
+        var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, a resource name or a map file; opens its race" };
         var frames = new Option<int>("--frames")
         {
             Description = "Frames to run headless before exiting",
@@ -53,7 +49,7 @@ static class CommandLine
         };
         root.SetAction(result => GameRun.Run(new GameRun.Options(
             Headless: result.GetValue(headless),
-            Scene: result.GetValue(scene)!,
+            Scene: result.GetValue(scene),
             Map: result.GetValue(map),
             Frames: result.GetValue(frames),
             FrameTime: (float)result.GetValue(dt),
@@ -90,7 +86,7 @@ static class CommandLine
         return command;
     }
 
-    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish]</c>; needs a display.</summary>
+    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
     static Command ScreenshotCommand(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to race (resource or shipped map name)", Required = true };
@@ -100,7 +96,9 @@ static class CommandLine
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish };
+        var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", Screenshot.States) };
+        state.AcceptOnlyFromAmong(Screenshot.States);
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state };
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
             {
@@ -123,7 +121,8 @@ static class CommandLine
             Frames: result.GetValue(frames),
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
-            Finish: result.GetValue(finish))));
+            Finish: result.GetValue(finish),
+            State: result.GetValue(state))));
         return command;
     }
 

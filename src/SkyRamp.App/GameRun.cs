@@ -11,19 +11,33 @@ namespace SkyRamp.App;
 /// <summary>Starts the game: the data folder, the log, the store, the scenes, then the frame loop.</summary>
 static class GameRun
 {
-    public sealed record Options(bool Headless, string Scene, string? Map, int Frames, float FrameTime, string? DataDir, int? Seed, string? Wav = null);
+    /// <summary>What to run; with no <see cref="Scene"/>, a <see cref="Map"/> opens its race and otherwise the menu opens.</summary>
+    public sealed record Options(bool Headless, string? Scene, string? Map, int Frames, float FrameTime, string? DataDir, int? Seed, string? Wav = null);
+
+    /// <summary>The scene a run starts in: the one asked for, else the race when a map is given, else the menu.</summary>
+    public static string StartScene(string? scene, string? map) => scene ?? (map != null ? SceneNames.MainGame : SceneNames.MainMenu);
 
     public static int Run(Options options)
     {
+        string scene = StartScene(options.Scene, options.Map);
         string dataDir = GameStartup.OpenDataFolder(options.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
-        var context = GameStartup.CreateContext(store, options.Seed, startsInRace: options.Scene != SceneNames.MainMenu);
-        if (!context.SceneManager.IsRegistered(options.Scene))
+        var context = GameStartup.CreateContext(store, options.Seed, startsInRace: scene != SceneNames.MainMenu);
+        if (!context.SceneManager.IsRegistered(scene))
         {
-            Console.Error.WriteLine($"error: no scene named {options.Scene} (scenes: {string.Join(", ", context.SceneManager.RegisteredNames)})");
+            Console.Error.WriteLine($"error: no scene named {scene} (scenes: {string.Join(", ", context.SceneManager.RegisteredNames)})");
             return 1;
         }
-        if (options.Map != null) PlayerStats.SelectedMapFileName = options.Map;
+        if (options.Map != null)
+        {
+            string? map = GameStartup.ResolveMap(context, options.Map, allowFile: true);
+            if (map == null)
+            {
+                Console.Error.WriteLine($"error: no map named {options.Map}");
+                return 1;
+            }
+            PlayerStats.SelectedMapFileName = map;
+        }
 
         if (options.Headless)
         {
@@ -31,7 +45,7 @@ static class GameRun
             context.Renderer = new HeadlessRenderer();
             using var recorder = options.Wav == null ? null : new WavRecorder(new WavWriter(options.Wav));
             if (recorder != null) host.RecordAudio(recorder);
-            context.SceneManager.LoadSceneNow(options.Scene);
+            context.SceneManager.LoadSceneNow(scene);
             host.Run(options.Frames);
         }
         else
@@ -48,7 +62,7 @@ static class GameRun
             }
             using (window)
             {
-                context.SceneManager.LoadSceneNow(options.Scene);
+                context.SceneManager.LoadSceneNow(scene);
                 window.Run();
             }
         }

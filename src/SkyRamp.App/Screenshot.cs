@@ -22,7 +22,10 @@ namespace SkyRamp.App;
 /// </summary>
 static class Screenshot
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false);
+    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null);
+
+    /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
+    public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish"];
 
     /// <summary>Frames drawn before the ones whose times are reported (shader compiles, first uploads).</summary>
     const int WarmUpFrames = 2;
@@ -60,6 +63,11 @@ static class Screenshot
             Dress(context);
             if (o.Finish) context.FindObjectOfType<CarController>()?.helicopter?.StartAnim();
             for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
+            if (o.State != null && !Show(context, window, o.State))
+            {
+                Console.Error.WriteLine($"error: the race did not reach the {o.State} screen");
+                return 1;
+            }
             window.TakeScreenshot(o.Output);
             var times = window.FrameTimes;
             Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
@@ -68,6 +76,51 @@ static class Screenshot
         Log.SetFile(null);
         return 0;
     }
+
+    /// <summary>
+    /// Drives the race controller into <paramref name="state"/> and runs frames until that screen has settled
+    /// (the countdown: until "3" is nearly opaque); false if there is no controller or it never got there.
+    /// </summary>
+    static bool Show(EngineContext context, WindowHost window, string state)
+    {
+        var menu = context.FindObjectOfType<MainGameMenu>();
+        if (menu == null) return false;
+        Func<bool> settled;
+        switch (state)
+        {
+            case "countdown":
+                menu.StartCountdown(() => { });
+                settled = () => menu.StartText[0] is { text: "3" } three && three.color.a > 0.9f;
+                break;
+            case "pause":
+                menu.PauseMenu();
+                settled = () => menu.MainMenuRect!.anchoredPosition.X > -1f;
+                break;
+            case "settings":
+                menu.PauseMenu();
+                menu.PauseMenuButtonID(2);
+                settled = () => menu.MainMenuRect!.anchoredPosition.X > 809f && Opaque(menu.SettingsRect);
+                break;
+            case "fail":
+                menu.ShowFailUI();
+                settled = () => menu.MainMenuID == MainGameMenu.Failed && Opaque(menu.FailRect);
+                break;
+            case "finish":
+                menu.ChronometerTime.SetOffset(new TimeSpan(0, 0, 1, 7, 342));
+                if (menu.car != null) menu.car.CarFlipsCounter = 3;
+                menu.RaceFinished();
+                menu.ShowFinishUI();
+                settled = () => Opaque(menu.FinishRect);
+                break;
+            default:
+                return false;
+        }
+        for (int i = 0; i < 2000 && !settled(); i++) window.Frame();
+        window.Frame();
+        return settled();
+    }
+
+    static bool Opaque(Engine.UI.UiRect? panel) => panel?.GetComponent<Engine.UI.CanvasGroup>() is { alpha: > 0.99f };
 
     /// <summary>Adds a camera at the spawn, a sun, the sky and the sea where the scene has none.</summary>
     static void Dress(EngineContext context)

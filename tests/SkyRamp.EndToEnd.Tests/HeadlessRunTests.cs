@@ -30,3 +30,21 @@ public class HeadlessRunTests
         Assert.False(string.IsNullOrWhiteSpace(run.StdErr));
     }
 }
+
+public class RaceFromTheCommandLineTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void A_map_alone_opens_its_race_and_an_unknown_map_is_an_error()
+    {
+        var run = AppProcess.Run(Timeout, "--headless", "--map", "maptutorial", "--frames", "30", "--data-dir", AppProcess.TempDataDir());
+        Assert.True(run.ExitCode == 0, run.StdErr);
+        Assert.Contains("Scene loaded: MainGame", run.Lines);
+        Assert.Contains("Map loaded.", run.Lines);
+
+        var bad = AppProcess.Run(Timeout, "--headless", "--map", "nosuchmap", "--frames", "5", "--data-dir", AppProcess.TempDataDir());
+        Assert.NotEqual(0, bad.ExitCode);
+        Assert.Contains("nosuchmap", bad.StdErr);
+    }
+}

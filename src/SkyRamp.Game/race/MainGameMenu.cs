@@ -1,17 +1,26 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Rendering;
+using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
+using SkyRamp.Game.Camera;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Scenes;
+using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Race;
 
 /// <summary>
 /// The race controller: the chronometer, the race's screen state, the countdown and its music, the pause
-/// menu, the fail sequence, the finish results and the buttons that leave or restart a run.
+/// menu, the fail sequence, the finish results and the buttons that leave or restart a run. Every frame it
+/// writes the HUD's chronometer and completion, blends the music, slides the HUD groups and fades the panels
+/// toward what the screen state asks for; it also runs the tutorial overlay.
 /// </summary>
 public class MainGameMenu : Behaviour
 {
@@ -113,32 +122,618 @@ public class MainGameMenu : Behaviour
     /// <summary>Screen state values.</summary>
     public const int Racing = -1, Paused = 0, Settings = 1, Failed = 999, Finished = 1000;
 
-    bool executingFailUIAnim = false;
+    /// <summary>The running countdown, if any; a new countdown stops it first.</summary>
+    public Sequence? CountdownSequence;
+
+    /// <summary>The fail sequence is running.</summary>
+    internal bool executingFailUIAnim;
 
     /// <summary>
-    /// Starts the countdown; <paramref name="postcountdown"/> runs when the race starts.
-    /// For now the race starts at once.
+    /// Where the course ends for the completion display: the first point of the helicopter's flight path.
+    /// Without it the helicopter itself stands in.
+    /// </summary>
+    public Transform? CompletionPoint;
+
+    /// <summary>The fail screen's continue button; usable only while an ad can pay for the continue.</summary>
+    public Button? FailContinueButton;
+
+    /// <summary>Tutorial messages by id.</summary>
+    public static readonly string[] TutorialMessages =
+    [
+        "Nitro will make your car go faster",
+        "Follow the blue markers\nto never go in the wrong way",
+        "While the car is in the air\ncontrol the roll by steering left or right",
+        "Hold always the throttle\nor you will lose speed",
+        "Try to steer to left or right\nand roll the car by 360°",
+        "Very good!\nReach the helicopter to complete the map",
+    ];
+
+    /// <summary>Finish message of a first finish.</summary>
+    public const string CompletedText = "Great! You have completed the map.";
+
+    /// <summary>Finish message of a new record, followed by the old time on its own line.</summary>
+    public const string RecordText = "You made a new personal record!";
+
+    /// <summary>Frames the fail sequence watches for the car reaching the water.</summary>
+    public const int FallWatchFrames = 150;
+
+    static readonly Color TransparentWhite = new(1f, 1f, 1f, 0f);
+
+    Sequence? tutorialSequence;
+    long shownMilliseconds = -1;
+    float shownPercent = -1f;
+
+    // The music source is taken as soon as the object exists: the map loader's first respawn may start the
+    // countdown before this behaviour's Start. The chronometer is the field's own, stopped at zero.
+    protected override void Awake()
+    {
+        SoundtrackSource = GetComponent<AudioPlayer>();
+        if (SoundtrackSource == null) return;
+        SoundtrackSource.playOnAwake = false;
+        SoundtrackSource.loop = true;
+        SoundtrackSource.volume = 0f;
+    }
+
+    protected override void Start()
+    {
+        Advertising()?.ShowInterstitialAd();
+        UpdateControlsMode();
+    }
+
+    /// <summary>The advertising wrapper among the loaded scenes, or null.</summary>
+    IAdvertising? Advertising() => Context.FindObjectOfType<IAdvertising>();
+
+    // ---- countdown ----
+
+    /// <summary>
+    /// Stops a countdown that is still running and starts a new one: a second of quiet, then the soundtrack
+    /// and "3", "2", "1", the race start (chronometer reset and started, flips cleared, then
+    /// <paramref name="postcountdown"/>) and "Go!". It runs on game time, so a pause freezes the digits.
     /// </summary>
     public void StartCountdown(Action postcountdown)
     {
-        CountdownEnabled = false;
+        StopSequence(CountdownSequence);
+        CountdownSequence = StartSequence(Countdown(postcountdown));
+    }
+
+    IEnumerator Countdown(Action postcountdown)
+    {
+        CountdownEnabled = true;
+        SoundtrackSource?.Stop();
         lastPlayedTutorialID = -1;
+
+        yield return new WaitForSeconds(1f);
+
+        PlaySoundtrack();
+        float t = 0f;
+        StartTextRoot?.SetActive(true);
+        var first = StartText.Length > 0 ? StartText[0] : null;
+        var second = StartText.Length > 1 ? StartText[1] : null;
+        SetColor(first, TransparentWhite);
+        SetColor(second, TransparentWhite);
+        if (StartTextShadow != null) StartTextShadow.color = TransparentWhite;
+        SetScale(first, 0.5f);
+
+        while (t < 1f)
+        {
+            Digit(first, "3");
+            if (StartTextShadow != null && first != null) StartTextShadow.color = first.color;
+            yield return null;
+            t += Time.deltaTime;
+        }
+        SetScale(second, 0.5f);
+        while (t < 2f)
+        {
+            Digit(second, "2");
+            FadeOut(first);
+            yield return null;
+            t += Time.deltaTime;
+        }
+        SetScale(first, 0.5f);
+        while (t < 3f)
+        {
+            Digit(first, "1");
+            FadeOut(second);
+            yield return null;
+            t += Time.deltaTime;
+        }
+
+        // the race starts: reset before the car's action, which may give the chronometer a checkpoint's time
+        CountdownEnabled = false;
         CompletationPerc = 0f;
         ChronometerTime.Reset();
         ChronometerTime.Start();
         if (car != null) car.CarFlipsCounter = 0;
         postcountdown();
+        SetScale(second, 0.5f);
+
+        while (t < 5f)
+        {
+            float dt = Time.deltaTime;
+            if (second != null)
+            {
+                second.text = "Go!";
+                second.color = Color.Lerp(second.color, Color.white, dt * 6f);
+                var scale = Vec.Lerp(second.transform.localScale, new Vector3(3f), dt * 6f);
+                second.transform.localScale = scale;
+                if (scale.X > 1f)
+                {
+                    second.color = new Color(1f, 1f, 1f, 1f - (scale.X - 1f) * 0.5f);
+                    if (StartTextShadow != null) StartTextShadow.color = second.color;
+                }
+            }
+            FadeOut(first);
+            yield return null;
+            t += Time.deltaTime;
+        }
+        StartTextRoot?.SetActive(false);
+        CountdownSequence = null;
     }
 
-    /// <summary>Starts the fail sequence; ignored while one runs or the fail screen is up.</summary>
+    /// <summary>A random soundtrack, silent, from three seconds before its drop; the per-frame step fades it in.</summary>
+    void PlaySoundtrack()
+    {
+        if (SoundtrackSource == null || Soundtracks.Count == 0) return;
+        var track = Soundtracks[GameRandom.Range(0, Soundtracks.Count)];
+        SoundtrackSource.clip = track.clip;
+        SoundtrackSource.volume = 0f;
+        SoundtrackSource.Play();
+        SoundtrackSource.time = Math.Max(0f, track.StartDropMinutes * 60f + track.StartDropSeconds - 3f);
+    }
+
+    /// <summary>One frame of a countdown digit: shown, faded in and grown toward full size.</summary>
+    void Digit(Text? text, string digit)
+    {
+        if (text == null) return;
+        float dt = Time.deltaTime;
+        text.text = digit;
+        text.color = Color.Lerp(text.color, Color.white, dt * 6f);
+        text.transform.localScale = Vec.Lerp(text.transform.localScale, Vector3.One, dt * 1.5f);
+    }
+
+    void FadeOut(Text? text)
+    {
+        if (text != null) text.color = Color.Lerp(text.color, TransparentWhite, Time.deltaTime * 6f);
+    }
+
+    static void SetColor(Text? text, Color color)
+    {
+        if (text != null) text.color = color;
+    }
+
+    static void SetScale(Text? text, float scale)
+    {
+        if (text != null) text.transform.localScale = new Vector3(scale);
+    }
+
+    // ---- pause and settings ----
+
+    /// <summary>Opens the pause menu: game time and both stopwatches stand still. Not while a tutorial message shows.</summary>
+    public void PauseMenu()
+    {
+        if (TutorialRoot != null && TutorialRoot.activeSelf) return;
+        MainMenuID = Paused;
+        Time.timeScale = 0f;
+        ChronometerTime.Stop();
+        if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Stop();
+    }
+
+    /// <summary>Pause menu buttons: 0 resume, 1 restart, 2 settings, 3 quit.</summary>
+    public void PauseMenuButtonID(int buttonID)
+    {
+        switch (buttonID)
+        {
+            case 0:
+                MainMenuID = Racing;
+                Time.timeScale = 1f;
+                ChronometerTime.Start();
+                if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Start();
+                break;
+            case 1:
+                // during a countdown the car ignores the respawn, so this only closes the menu
+                car?.RespawnCarInSeconds(false);
+                MainMenuID = Racing;
+                Time.timeScale = 1f;
+                break;
+            case 2:
+                MainMenuID = Settings;
+                break;
+            case 3:
+                Quit();
+                break;
+        }
+    }
+
+    /// <summary>Back from the settings panel to the pause menu, with the controls of the mode now chosen.</summary>
+    public void CloseSettingsUI()
+    {
+        UpdateControlsMode();
+        MainMenuID = Paused;
+    }
+
+    /// <summary>Shows the on-screen controls of <see cref="PlayerStats.ControlsMode"/>: buttons for 0, pedals for 1, none for 2.</summary>
+    public void UpdateControlsMode()
+    {
+        foreach (var o in DisplayModeControls) o.SetActive(false);
+        foreach (var o in GyroModeControls) o.SetActive(false);
+        if (PlayerStats.ControlsMode == DriverInput.ButtonsMode) foreach (var o in DisplayModeControls) o.SetActive(true);
+        if (PlayerStats.ControlsMode == DriverInput.TiltMode) foreach (var o in GyroModeControls) o.SetActive(true);
+    }
+
+    /// <summary>Leaves the race for the menu through the loading scene, then shows an ad if there is one.</summary>
+    void Quit()
+    {
+        PlayerStats.LoadSceneName = SceneNames.MainMenu;
+        Context.SceneManager.LoadScene(SceneNames.LoadingScene);
+        Advertising()?.ShowInterstitialAd();
+    }
+
+    // ---- fail ----
+
+    /// <summary>
+    /// Starts the fail sequence: the camera watches the fall for up to 150 frames (a splash where the car meets
+    /// the water), half a second of real time later the fail screen freezes the game. Ignored while a fail
+    /// sequence runs or the fail screen is up.
+    /// </summary>
     public void ShowFailUI()
     {
         if (executingFailUIAnim || MainMenuID == Failed) return;
+        StartSequence(FailSequence());
     }
 
-    /// <summary>Computes and stores the results of a finished run.</summary>
-    public void RaceFinished() => ChronometerTime.Stop();
+    IEnumerator FailSequence()
+    {
+        executingFailUIAnim = true;
+        var follow = car?.CameraSmoothFollow;
+        if (follow != null) follow.fallAnimation = true;
+        FallingAnimation = true;
 
-    /// <summary>Shows tutorial message <paramref name="tutorialID"/>.</summary>
-    public void ShowTutorial(int tutorialID) => lastPlayedTutorialID = tutorialID;
+        for (int frame = 0; frame < FallWatchFrames; frame++)
+        {
+            if (car != null && car.transform.position.Y <= 0f)
+            {
+                if (carInWaterFallParticles != null)
+                {
+                    var p = car.transform.position;
+                    carInWaterFallParticles.transform.position = new Vector3(p.X, 0f, p.Z);
+                    carInWaterFallParticles.Play();
+                }
+                break;
+            }
+            yield return null;
+        }
+        yield return new WaitForSecondsRealtime(0.5f);
+
+        if (follow != null) follow.fallAnimation = false;
+        FallingAnimation = false;
+        Time.timeScale = 0f;
+        MainMenuID = Failed;
+        executingFailUIAnim = false;
+        if (FailContinueButton != null) FailContinueButton.interactable = Advertising() != null;
+    }
+
+    /// <summary>Fail screen buttons: 0 quit, 1 restart from the start, 2 continue from the checkpoint after a rewarded ad.</summary>
+    public void FailUIButtonID(int buttonID)
+    {
+        switch (buttonID)
+        {
+            case 0:
+                Quit();
+                break;
+            case 1:
+                Time.timeScale = 1f;
+                car?.RespawnCarInSeconds(false);
+                MainMenuID = Racing;
+                break;
+            case 2:
+                // the fail screen stays until the reward is earned; with no ads there is no continue
+                Advertising()?.ShowRewardedAd(() =>
+                {
+                    Time.timeScale = 1f;
+                    car?.RespawnCarInSeconds(true);
+                    MainMenuID = Racing;
+                });
+                break;
+        }
+    }
+
+    // ---- finish ----
+
+    /// <summary>
+    /// The run's results, from one reading of the chronometer: coins for the time and the flips, the record
+    /// check and the stored best time, the leaderboard post, the money; then the chronometer stops.
+    /// </summary>
+    public void RaceFinished()
+    {
+        var elapsed = ChronometerTime.Elapsed;
+        ChronometerCoins = (int)MathF.Round(GameRandom.Range(100f, 200f));
+        FlipsCoins = (car?.CarFlipsCounter ?? 0) * (int)MathF.Round(GameRandom.Range(30f, 50f));
+        totalCoins = ChronometerCoins + FlipsCoins;
+
+        var maps = PlayerStats.MapInfo;
+        int id = PlayerStats.SelectedMapID;
+        if (maps != null && id >= 0 && id < maps.Count)
+        {
+            var entry = maps[id];
+            if (entry.Completed)
+            {
+                if (BestTimeText.IsFaster(elapsed, entry.Time))
+                {
+                    ShowFinishMessage(RecordText + "\n" + BestTimeText.Display(entry.Time ?? ""), recordLine: true);
+                    entry.Time = BestTimeText.Format(elapsed);
+                }
+                else
+                {
+                    FinishText?.gameObject.SetActive(false);
+                    FinishOldRecordLine?.SetActive(false);
+                }
+            }
+            else
+            {
+                ShowFinishMessage(CompletedText, recordLine: false);
+                entry.Completed = true;
+                entry.Time = BestTimeText.Format(elapsed);
+            }
+            maps[id] = entry;
+        }
+        else
+        {
+            // a race started without the menu has no map record to compare with or write to
+            ShowFinishMessage(CompletedText, recordLine: false);
+        }
+
+        Context.FindObjectOfType<ILeaderboards>()?.AddScoreToLeaderboard(
+            PlayerStats.SelectedMapLeaderboardID ?? "", elapsed.Ticks / TimeSpan.TicksPerMillisecond);
+        PlayerStats.UserMoney += totalCoins;
+        ChronometerTime.Stop();
+    }
+
+    void ShowFinishMessage(string message, bool recordLine)
+    {
+        if (FinishText != null)
+        {
+            FinishText.text = message;
+            FinishText.gameObject.SetActive(true);
+        }
+        FinishOldRecordLine?.SetActive(recordLine);
+    }
+
+    /// <summary>Opens the finish screen.</summary>
+    public void ShowFinishUI() => MainMenuID = Finished;
+
+    /// <summary>Finish screen button 0: back to the menu.</summary>
+    public void FinishUIButtonID(int buttonID)
+    {
+        if (buttonID == 0) Quit();
+    }
+
+    // ---- tutorial ----
+
+    /// <summary>
+    /// Shows tutorial message <paramref name="tutorialID"/> crossing the screen, with the game frozen meanwhile;
+    /// the message shown last in this attempt is not shown again (−1 always shows).
+    /// </summary>
+    public void ShowTutorial(int tutorialID)
+    {
+        if (tutorialID != -1 && tutorialID == lastPlayedTutorialID) return;
+        StopSequence(tutorialSequence);
+        tutorialSequence = StartSequence(Tutorial(tutorialID));
+    }
+
+    IEnumerator Tutorial(int tutorialID)
+    {
+        var group = TutorialRoot?.GetComponent<CanvasGroup>();
+        TutorialRoot?.SetActive(true);
+        if (group != null) group.alpha = 0f;
+        Time.timeScale = 0f;
+        ChronometerTime.Stop();
+        if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Stop();
+
+        if (TutorialText != null && tutorialID >= 0 && tutorialID < TutorialMessages.Length)
+            TutorialText.text = TutorialMessages[tutorialID];
+        lastPlayedTutorialID = tutorialID;
+        var slide = TutorialText?.transform.parent?.gameObject.GetComponent<UiRect>();
+        float a = 0f;
+        while (a < 1f)
+        {
+            if (slide != null) slide.anchoredPosition = Vector2.Lerp(new Vector2(-500f, 0f), new Vector2(500f, 0f), a);
+            if (group != null) group.alpha = a <= 0.5f ? 2f * a : 1f - 2f * (a - 0.5f);
+            a += Time.unscaledDeltaTime * TutorialSwipeAnimation.Evaluate(a) * 3f;
+            yield return null;
+        }
+
+        Time.timeScale = 1f;
+        ChronometerTime.Start();
+        if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Start();
+        TutorialRoot?.SetActive(false);
+        tutorialSequence = null;
+    }
+
+    // ---- per frame ----
+
+    protected override void Update()
+    {
+        Keys();
+        WriteChronometer();
+        WriteCompletion();
+        BlendMusic();
+        SlideHud();
+        ShowPanels();
+    }
+
+    /// <summary>Esc opens and closes the pause menu (and backs out of the settings); Enter presses the open panel's main button.</summary>
+    void Keys()
+    {
+        var input = Context.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            switch (MainMenuID)
+            {
+                // not while the car falls, nor in the finish's slow motion, when the pause button is gone too
+                case Racing when !executingFailUIAnim && Time.timeScale >= 1f: PauseMenu(); break;
+                case Paused: PauseMenuButtonID(0); break;
+                case Settings: CloseSettingsUI(); break;
+            }
+        }
+        else if (input.GetKeyDown(Key.Enter))
+        {
+            switch (MainMenuID)
+            {
+                case Paused: PauseMenuButtonID(0); break;
+                case Failed: FailUIButtonID(1); break;
+                case Finished: FinishUIButtonID(0); break;
+            }
+        }
+    }
+
+    void WriteChronometer()
+    {
+        if (ChronometerText == null) return;
+        var elapsed = ChronometerTime.Elapsed;
+        long ms = (long)elapsed.TotalMilliseconds;
+        if (ms == shownMilliseconds) return;
+        shownMilliseconds = ms;
+        ChronometerText.text = BestTimeText.Display(elapsed);
+    }
+
+    void WriteCompletion()
+    {
+        if (car != null)
+        {
+            var end = CompletionPoint ?? car.helicopter?.transform;
+            if (end != null)
+            {
+                float d = Vector3.Distance(car.transform.position, end.position);
+                float whole = Vector3.Distance(car.SpawnPosition, end.position);
+                // a spawn on the finish point has no course to complete
+                if (whole > 0f)
+                {
+                    float a = MathF.Round((1f - d / whole) * 100f);
+                    if (a > CompletationPerc) CompletationPerc = a;
+                }
+            }
+        }
+        if (CompletationPercText != null && CompletationPerc != shownPercent)
+        {
+            shownPercent = CompletationPerc;
+            CompletationPercText.text = CompletationPerc.ToString(CultureInfo.InvariantCulture) + "%";
+        }
+    }
+
+    void BlendMusic()
+    {
+        if (SoundtrackSource == null) return;
+        float target = MainMenuID is Paused or Settings ? PlayerStats.MusicsVolume : PlayerStats.MusicsVolume * 0.8f;
+        SoundtrackSource.volume = Mathf.Lerp(SoundtrackSource.volume, target, Time.unscaledDeltaTime * 3f);
+    }
+
+    void SlideHud()
+    {
+        float slide = AnimationsSpeed * 6f;
+        if (CountdownEnabled || FallingAnimation)
+        {
+            float f = Time.fixedDeltaTime * slide;
+            foreach (var r in UpHUD) SetY(r, 150f);
+            foreach (var r in DownHUD) BlendY(r, FallingAnimation ? -150f : 75f, f);
+            foreach (var r in CenterHUD) BlendY(r, 1000f, f);
+        }
+        else if (MainMenuID == Racing)
+        {
+            float f = Time.fixedDeltaTime * slide;
+            foreach (var r in UpHUD) BlendY(r, -20.5f, f);
+            foreach (var r in DownHUD) BlendY(r, 75f, f);
+            foreach (var r in CenterHUD) BlendY(r, 0f, f);
+        }
+        else
+        {
+            float f = Time.unscaledDeltaTime * slide;
+            foreach (var r in UpHUD) BlendY(r, 150f, f);
+            foreach (var r in DownHUD) BlendY(r, -150f, f);
+            foreach (var r in CenterHUD) BlendY(r, 1000f, f);
+        }
+    }
+
+    static void SetY(UiRect r, float y) => r.anchoredPosition = new Vector2(r.anchoredPosition.X, y);
+
+    static void BlendY(UiRect r, float y, float factor)
+    {
+        var p = r.anchoredPosition;
+        r.anchoredPosition = new Vector2(p.X, Mathf.Lerp(p.Y, y, factor));
+    }
+
+    void ShowPanels()
+    {
+        float real = Time.unscaledDeltaTime, step = Time.fixedDeltaTime;
+        switch (MainMenuID)
+        {
+            case Paused:
+                BlendPosition(MainMenuRect, Vector2.Zero, real * AnimationsSpeed * 6f);
+                FadeOutPanel(SettingsRect, real * 40f);
+                break;
+            case Settings:
+                BlendPosition(MainMenuRect, new Vector2(811f, 0f), real * 8f);
+                FadeInPanel(SettingsRect, real * 10f);
+                break;
+            default:
+                BlendPosition(MainMenuRect, new Vector2(-440f, 0f), real * AnimationsSpeed * 6f);
+                FadeOutPanel(SettingsRect, real * 40f);
+                if (MainMenuID == Finished)
+                {
+                    FadeInPanel(FinishRect, step * 4f);
+                    WriteFinishTexts();
+                }
+                else if (MainMenuID == Failed)
+                {
+                    FadeInPanel(FailRect, step * 10f);
+                }
+                else
+                {
+                    FadeOutPanel(FailRect, step * 14f);
+                }
+                break;
+        }
+    }
+
+    void WriteFinishTexts()
+    {
+        if (FinishChronometerText.Length > 0 && FinishChronometerText[0] != null) FinishChronometerText[0]!.text = ChronometerText?.text ?? "";
+        if (FinishChronometerText.Length > 1 && FinishChronometerText[1] != null) FinishChronometerText[1]!.text = Number(ChronometerCoins);
+        if (FinishFlipsText.Length > 0 && FinishFlipsText[0] != null) FinishFlipsText[0]!.text = "x" + Number(car?.CarFlipsCounter ?? 0);
+        if (FinishFlipsText.Length > 1 && FinishFlipsText[1] != null) FinishFlipsText[1]!.text = Number(FlipsCoins);
+        if (FinishCoins != null) FinishCoins.text = Number(totalCoins);
+    }
+
+    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    static void BlendPosition(UiRect? r, Vector2 target, float factor)
+    {
+        if (r == null) return;
+        r.anchoredPosition = Vector2.Lerp(r.anchoredPosition, target, Mathf.Clamp01(factor));
+    }
+
+    /// <summary>Activates a panel, blends its opacity toward 1 and lets it take the pointer.</summary>
+    static void FadeInPanel(UiRect? panel, float factor)
+    {
+        if (panel == null) return;
+        if (!panel.gameObject.activeSelf) panel.gameObject.SetActive(true);
+        var group = panel.GetComponent<CanvasGroup>();
+        if (group == null) return;
+        group.alpha = Mathf.Lerp(group.alpha, 1f, factor);
+        group.blocksRaycasts = true;
+    }
+
+    /// <summary>Blends a panel's opacity toward 0, lets the pointer through it, and deactivates it once nearly invisible.</summary>
+    static void FadeOutPanel(UiRect? panel, float factor)
+    {
+        if (panel == null || !panel.gameObject.activeSelf) return;
+        var group = panel.GetComponent<CanvasGroup>();
+        if (group == null)
+        {
+            panel.gameObject.SetActive(false);
+            return;
+        }
+        group.alpha = Mathf.Lerp(group.alpha, 0f, factor);
+        group.blocksRaycasts = false;
+        if (group.alpha < 0.01f) panel.gameObject.SetActive(false);
+    }
 }

@@ -100,6 +100,45 @@ public sealed class RaceScreen
     /// <summary>Finish screen (inactive, transparent).</summary>
     public UiRect FinishRect = null!;
 
+    /// <summary>The pause menu's buttons: resume, restart, settings, quit.</summary>
+    public Button[] PauseMenuButtons = [];
+
+    /// <summary>The settings panel's behaviour.</summary>
+    public SettingsManager Settings = null!;
+
+    /// <summary>Settings: close, keeping the changes.</summary>
+    public Button SettingsCloseButton = null!;
+
+    /// <summary>Settings: put the values back, then close.</summary>
+    public Button SettingsDiscardButton = null!;
+
+    /// <summary>The fail screen's buttons by their index: quit, restart, continue.</summary>
+    public Button[] FailButtons = [];
+
+    /// <summary>The finish screen's button: back to the menu.</summary>
+    public Button FinishButton = null!;
+
+    /// <summary>Finish screen: race time and its coins.</summary>
+    public Text[] FinishChronometerText = [];
+
+    /// <summary>Finish screen: flip count and its coins.</summary>
+    public Text[] FinishFlipsText = [];
+
+    /// <summary>Finish screen: total coins.</summary>
+    public Text FinishCoins = null!;
+
+    /// <summary>Finish screen message.</summary>
+    public Text FinishText = null!;
+
+    /// <summary>The stroke through the beaten record (inactive).</summary>
+    public SceneObject FinishOldRecordLine = null!;
+
+    /// <summary>The tutorial overlay (inactive), with a canvas group for its opacity.</summary>
+    public SceneObject TutorialRoot = null!;
+
+    /// <summary>The tutorial message; its parent is the rectangle that crosses the screen.</summary>
+    public Text TutorialText = null!;
+
     static readonly Color PanelColor = new(0.04f, 0.07f, 0.13f, 0.55f);
     static readonly Color CardColor = new(0.06f, 0.09f, 0.16f, 0.92f);
     static readonly Color Caption = new(1f, 1f, 1f, 0.7f);
@@ -314,24 +353,285 @@ public sealed class RaceScreen
         MainMenuRect = Rect(canvas, "MainMenuRect", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(-MainMenuWidth, 0f), new Vector2(MainMenuWidth, 0f));
         MainMenuRect.gameObject.AddComponent<CanvasGroup>();
         Img(MainMenuRect, "MainMenuBackground", null, CardColor, stretch: true);
+        BuildPauseMenu();
 
-        SettingsRect = Overlay(canvas, "SettingsRect", new Vector2(760f, 520f));
-        FailRect = Overlay(canvas, "FailRect", new Vector2(560f, 360f));
-        FinishRect = Overlay(canvas, "FinishRect", new Vector2(640f, 440f));
+        // the settings card fills the room the pause menu leaves when it moves over to the right
+        SettingsRect = Overlay(canvas, "SettingsRect", new Vector2(760f, 560f), out var settingsCard, dim: false, cardAnchor: new Vector2(0f, 0.5f), cardPosition: new Vector2(SettingsCardCentreX, 0f));
+        BuildSettings(settingsCard);
+        FailRect = Overlay(canvas, "FailRect", new Vector2(560f, 400f), out var failCard);
+        BuildFail(failCard);
+        FinishRect = Overlay(canvas, "FinishRect", new Vector2(640f, 480f), out var finishCard);
+        BuildFinish(finishCard);
+        BuildTutorial(canvas);
     }
 
-    /// <summary>A full-screen panel, transparent and inactive until shown: a dimmed screen and a card in the middle.</summary>
-    static UiRect Overlay(UiRect canvas, string name, Vector2 card)
+    /// <summary>Where the settings card's centre sits from the left edge: in the middle of the room left of the moved pause menu.</summary>
+    public const float SettingsCardCentreX = 405f;
+
+    void BuildPauseMenu()
+    {
+        var title = Label(MainMenuRect, "PauseTitle", "PAUSED", 44, FontStyle.Bold);
+        Place(title.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(0f, 60f));
+        string[] captions = ["RESUME", "RESTART", "SETTINGS", "QUIT"];
+        PauseMenuButtons = new Button[captions.Length];
+        for (int i = 0; i < captions.Length; i++)
+            PauseMenuButtons[i] = MenuButton(MainMenuRect, "PauseMenuButton" + i, captions[i], new Vector2(0f, 135f - 90f * i), new Vector2(320f, 68f), primary: i == 0);
+        KeyHint(PauseMenuButtons[0].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Esc");
+        var hint = Label(MainMenuRect, "PauseHint", "Esc resumes the race", 16, FontStyle.Normal, Caption);
+        Place(hint.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(0f, 24f));
+    }
+
+    void BuildSettings(UiRect card)
+    {
+        Settings = SettingsRect.gameObject.AddComponent<SettingsManager>();
+        var title = Label(card, "SettingsTitle", "SETTINGS", 40, FontStyle.Bold);
+        Place(title.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(0f, 56f));
+
+        Settings.SoundsVolumeSlider = VolumeRow(card, "SOUND", SettingsManager.SoundsVolumeSliderName, 160f);
+        Settings.MusicsVolumeSlider = VolumeRow(card, "MUSIC", SettingsManager.MusicsVolumeSliderName, 95f);
+
+        RowCaption(card, "ControlsCaption", "CONTROLS", 20f);
+        Settings.ControlsButtons =
+        [
+            ChoiceButton(card, SettingsManager.DisplayModeButton, "BUTTONS", new Vector2(-90f, 20f), 0),
+            ChoiceButton(card, SettingsManager.GyroModeButton, "TILT", new Vector2(90f, 20f), 0),
+            ChoiceButton(card, SettingsManager.JoystickModeButton, "GAMEPAD", new Vector2(270f, 20f), 0),
+        ];
+        RowCaption(card, "GraphicsCaption", "GRAPHICS", -70f);
+        Settings.GraphicsButtons =
+        [
+            ChoiceButton(card, SettingsManager.UltraLowGraphicButton, "ULTRA LOW", new Vector2(-120f, -70f), 1),
+            ChoiceButton(card, SettingsManager.LowGraphicButton, "LOW", new Vector2(20f, -70f), 1),
+            ChoiceButton(card, SettingsManager.MediumGraphicButton, "MEDIUM", new Vector2(160f, -70f), 1),
+            ChoiceButton(card, SettingsManager.HighGraphicButton, "HIGH", new Vector2(300f, -70f), 1),
+        ];
+        SettingsDiscardButton = MenuButton(card, "SettingsDiscardButton", "DISCARD", new Vector2(-150f, -210f), new Vector2(240f, 64f), primary: false);
+        SettingsCloseButton = MenuButton(card, "SettingsCloseButton", "DONE", new Vector2(150f, -210f), new Vector2(240f, 64f), primary: true);
+    }
+
+    static void RowCaption(UiRect card, string name, string caption, float y)
+    {
+        var left = new Vector2(0f, 0.5f);
+        var text = Label(card, name, caption, 20, FontStyle.Bold, Caption, TextAnchor.MiddleLeft);
+        Place(text.rectTransform, left, left, left, new Vector2(40f, y), new Vector2(150f, 40f));
+    }
+
+    /// <summary>A captioned volume slider (0..1) with its percentage, reporting to the settings by its own object.</summary>
+    Slider VolumeRow(UiRect card, string caption, string name, float y)
+    {
+        RowCaption(card, name + "Caption", caption, y);
+        var centre = new Vector2(0.5f);
+        var r = Rect(card, name, centre, centre, centre, new Vector2(40f, y), new Vector2(380f, 16f));
+        var track = r.gameObject.AddComponent<Image>();
+        track.sprite = SpriteLibrary.RoundedRect(380f, 16f, 8f);
+        track.color = NitroTrack;
+        var fill = Rect(r, "Fill", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var fillImage = fill.gameObject.AddComponent<Image>();
+        fillImage.sprite = SpriteLibrary.RoundedRect(380f, 16f, 8f);
+        fillImage.color = RollFill;
+        fillImage.raycastTarget = false;
+        var handle = Rect(r, "Handle", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
+        var knob = handle.gameObject.AddComponent<Image>();
+        knob.sprite = SpriteLibrary.Circle(34f);
+        knob.color = Color.white;
+        var slider = r.gameObject.AddComponent<Slider>();
+        slider.minValue = 0f;
+        slider.maxValue = 1f;
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        slider.targetGraphic = knob;
+        slider.onValueChanged += _ => Settings.OnSettingsValueChanged(slider.gameObject);
+
+        var right = new Vector2(1f, 0.5f);
+        var value = Label(card, name + "Value", "0%", 22, FontStyle.Bold, null, TextAnchor.MiddleRight);
+        Place(value.rectTransform, right, right, right, new Vector2(-40f, y), new Vector2(90f, 40f));
+        var label = r.gameObject.AddComponent<SliderToLabel>();
+        label.label = value;
+        return slider;
+    }
+
+    /// <summary>
+    /// One choice of a row, reporting to the settings by its own object: a white face with a dark caption,
+    /// which the settings show whole for the current choice and shrunk and faded for the others. Since they
+    /// scale the button, the press animation works on the caption instead.
+    /// </summary>
+    Button ChoiceButton(UiRect card, string name, string caption, Vector2 position, int row)
+    {
+        var size = row == 0 ? new Vector2(160f, 64f) : new Vector2(128f, 64f);
+        var b = MenuButton(card, name, caption, position, size, primary: false);
+        ((Image)b.targetGraphic!).color = Color.white;
+        var text = b.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
+        text.color = new Color(0.06f, 0.09f, 0.16f, 1f);
+        text.fontSize = 20;
+        var sfx = b.GetComponent<UISFX>()!;
+        sfx.ButtonAnimation = b.transform.Find("Caption");
+        b.onClick += () => Settings.OnSettingsValueChanged(b.gameObject);
+        return b;
+    }
+
+    void BuildFail(UiRect card)
+    {
+        var title = Label(card, "FailTitle", "INTO THE SEA!", 40, FontStyle.Bold);
+        Place(title.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(0f, 56f));
+        var sub = Label(card, "FailSubtitle", "Start again, or carry on from the last checkpoint", 18, FontStyle.Normal, Caption);
+        Place(sub.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -88f), new Vector2(0f, 28f));
+        FailButtons = new Button[3];
+        FailButtons[1] = MenuButton(card, "FailRestartButton", "RESTART", new Vector2(0f, 30f), new Vector2(340f, 64f), primary: true);
+        FailButtons[2] = MenuButton(card, "FailContinueButton", "CONTINUE", new Vector2(0f, -50f), new Vector2(340f, 64f), primary: false);
+        var adNote = Label(FailButtons[2].GetComponent<UiRect>()!, "AdNote", "after a short ad", 13, FontStyle.Normal, Caption);
+        Place(adNote.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(0f, 18f));
+        FailButtons[2].transform.Find("Caption")!.gameObject.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0f, 7f);
+        FailButtons[0] = MenuButton(card, "FailQuitButton", "QUIT", new Vector2(0f, -130f), new Vector2(340f, 64f), primary: false);
+        KeyHint(FailButtons[1].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Enter");
+    }
+
+    void BuildFinish(UiRect card)
+    {
+        var title = Label(card, "FinishTitle", "FINISH!", 48, FontStyle.Bold, RollFill);
+        Place(title.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(0f, 64f));
+
+        var top = new Vector2(0.5f, 1f);
+        FinishText = Label(card, "FinishText", "", 22, FontStyle.Normal);
+        Place(FinishText.rectTransform, top, top, top, new Vector2(0f, -92f), new Vector2(560f, 62f));
+        // a stroke through the old time, the message's second line
+        var line = Rect(FinishText.rectTransform, "FinishOldRecordLine", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -14f), new Vector2(110f, 3f));
+        var stroke = line.gameObject.AddComponent<Image>();
+        stroke.color = new Color(1f, 0.3f, 0.25f, 1f);
+        stroke.raycastTarget = false;
+        FinishOldRecordLine = line.gameObject;
+        FinishOldRecordLine.SetActive(false);
+
+        FinishChronometerText = ResultRow(card, "FinishTime", "TIME", 20f);
+        FinishFlipsText = ResultRow(card, "FinishFlips", "FLIPS", -30f);
+        var rule = Rect(card, "FinishRule", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -62f), new Vector2(480f, 2f));
+        Img(rule, "RuleLine", null, RollTrack, stretch: true);
+        FinishCoins = ResultRow(card, "FinishTotal", "TOTAL", -95f)[1];
+        FinishCoins.fontSize = 34;
+        FinishButton = MenuButton(card, "FinishContinueButton", "CONTINUE", new Vector2(0f, -180f), new Vector2(340f, 64f), primary: true);
+        KeyHint(FinishButton.GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Enter");
+    }
+
+    /// <summary>A result line: caption on the left, value in the middle (absent for the total), coins with a coin mark on the right.</summary>
+    static Text[] ResultRow(UiRect card, string name, string caption, float y)
+    {
+        var centre = new Vector2(0.5f);
+        var row = Rect(card, name, centre, centre, centre, new Vector2(0f, y), new Vector2(480f, 44f));
+        var left = new Vector2(0f, 0.5f);
+        var right = new Vector2(1f, 0.5f);
+        var c = Label(row, "Caption", caption, 20, FontStyle.Bold, Caption, TextAnchor.MiddleLeft);
+        Place(c.rectTransform, left, left, left, Vector2.Zero, new Vector2(120f, 44f));
+        var value = Label(row, "Value", "", 28, FontStyle.Bold, null, TextAnchor.MiddleCenter);
+        Place(value.rectTransform, centre, centre, centre, Vector2.Zero, new Vector2(200f, 44f));
+        var coins = Label(row, "Coins", "0", 28, FontStyle.Bold, RollFill, TextAnchor.MiddleRight);
+        Place(coins.rectTransform, right, right, right, new Vector2(-34f, 0f), new Vector2(140f, 44f));
+        var coin = Rect(row, "CoinMark", right, right, right, Vector2.Zero, new Vector2(24f, 24f));
+        Img(coin, "Coin", SpriteLibrary.Circle(24f), RollFill, stretch: true);
+        Img(coin, "CoinRing", SpriteLibrary.Ring(24f, 3f), new Color(0.6f, 0.4f, 0.05f, 1f), stretch: true);
+        if (caption == "TOTAL") value.gameObject.SetActive(false);
+        return [value, coins];
+    }
+
+    void BuildTutorial(UiRect canvas)
+    {
+        var root = Rect(canvas, "TutorialOverlay", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        var band = Rect(root, "TutorialBand", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(0f, 120f), new Vector2(0f, 150f));
+        Img(band, "TutorialBandBackground", null, new Color(0.04f, 0.07f, 0.13f, 0.7f), stretch: true);
+        var slide = Rect(band, "TutorialSlide", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(-500f, 0f), new Vector2(1000f, 140f));
+        TutorialText = Label(slide, "TutorialText", "", 36, FontStyle.Bold);
+        TutorialRoot = root.gameObject;
+        TutorialRoot.SetActive(false);
+    }
+
+    /// <summary>A panel button: a rounded face, its caption, a click sound. Primary buttons stand out in the accent colour.</summary>
+    static Button MenuButton(UiRect parent, string name, string caption, Vector2 position, Vector2 size, bool primary)
+    {
+        var centre = new Vector2(0.5f);
+        var r = Rect(parent, name, centre, centre, centre, position, size);
+        var face = r.gameObject.AddComponent<Image>();
+        face.sprite = SpriteLibrary.RoundedRect(size.X, size.Y, 16f);
+        face.color = primary ? ButtonPrimary : ButtonPlain;
+        Label(r, "Caption", caption, 24, FontStyle.Bold, primary ? new Color(0.1f, 0.08f, 0.02f, 1f) : Color.white);
+        var button = r.gameObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        var sfx = r.gameObject.AddComponent<UISFX>();
+        sfx.clip = SoundLibrary.ButtonClick;
+        return button;
+    }
+
+    static readonly Color ButtonPrimary = new(1f, 0.78f, 0.2f, 1f);
+    static readonly Color ButtonPlain = new(0.2f, 0.27f, 0.4f, 1f);
+
+    /// <summary>
+    /// Hands the screen's elements to the race controller and binds every panel button to its operation: the
+    /// pause button to the pause menu, the pause menu's four buttons, the settings' Discard and Done, the fail
+    /// screen's three and the finish screen's one.
+    /// </summary>
+    public void Link(MainGameMenu menu)
+    {
+        menu.MainMenuRect = MainMenuRect;
+        menu.SettingsRect = SettingsRect;
+        menu.FailRect = FailRect;
+        menu.FinishRect = FinishRect;
+        menu.FinishChronometerText = [FinishChronometerText[0], FinishChronometerText[1]];
+        menu.FinishFlipsText = [FinishFlipsText[0], FinishFlipsText[1]];
+        menu.FinishCoins = FinishCoins;
+        menu.FinishText = FinishText;
+        menu.FinishOldRecordLine = FinishOldRecordLine;
+        menu.UpHUD = UpHUD;
+        menu.DownHUD = DownHUD;
+        menu.CenterHUD = CenterHUD;
+        menu.DisplayModeControls = DisplayModeControls;
+        menu.GyroModeControls = GyroModeControls;
+        menu.TutorialRoot = TutorialRoot;
+        menu.TutorialText = TutorialText;
+        menu.ChronometerText = ChronometerText;
+        menu.CompletationPercText = CompletationPercText;
+        menu.StartTextRoot = StartTextRoot;
+        menu.StartTextShadow = StartTextShadow;
+        menu.StartText = [StartText[0], StartText[1]];
+        menu.FailContinueButton = FailButtons[2];
+
+        PauseButton.onClick += menu.PauseMenu;
+        for (int i = 0; i < PauseMenuButtons.Length; i++)
+        {
+            int id = i;
+            PauseMenuButtons[i].onClick += () => menu.PauseMenuButtonID(id);
+        }
+        SettingsCloseButton.onClick += menu.CloseSettingsUI;
+        SettingsDiscardButton.onClick += () =>
+        {
+            Settings.DiscardButton();
+            menu.CloseSettingsUI();
+        };
+        for (int i = 0; i < FailButtons.Length; i++)
+        {
+            int id = i;
+            FailButtons[i].onClick += () => menu.FailUIButtonID(id);
+        }
+        FinishButton.onClick += () => menu.FinishUIButtonID(0);
+    }
+
+    /// <summary>A full-screen panel, transparent and inactive until shown: a dimmed screen (unless told not to) and a card.</summary>
+    static UiRect Overlay(UiRect canvas, string name, Vector2 size, out UiRect card, bool dim = true, Vector2? cardAnchor = null, Vector2 cardPosition = default)
     {
         var r = Rect(canvas, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var group = r.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
-        var dim = Img(r, name + "Dim", null, new Color(0f, 0f, 0f, 0.45f), stretch: true);
-        dim.raycastTarget = true; // an open panel keeps touches off the HUD beneath
-        var c = Rect(r, name + "Card", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, card);
-        c.gameObject.AddComponent<Image>().sprite = SpriteLibrary.RoundedRect(card.X, card.Y, 24f);
-        c.gameObject.GetComponent<Image>()!.color = CardColor;
+        if (dim)
+        {
+            var shade = Img(r, name + "Dim", null, new Color(0f, 0f, 0f, 0.45f), stretch: true);
+            shade.raycastTarget = true; // an open panel keeps touches off the HUD beneath
+        }
+        var anchor = cardAnchor ?? new Vector2(0.5f);
+        card = Rect(r, name + "Card", anchor, anchor, new Vector2(0.5f), cardPosition, size);
+        var face = card.gameObject.AddComponent<Image>();
+        face.sprite = SpriteLibrary.RoundedRect(size.X, size.Y, 24f);
+        face.color = CardColor;
+        face.raycastTarget = true; // touches on the card stay on the card
         r.gameObject.SetActive(false);
         return r;
     }

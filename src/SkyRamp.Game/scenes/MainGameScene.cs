@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Content.Models;
+using SkyRamp.Content.Sounds;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
@@ -55,12 +56,13 @@ public static class MainGameScene
 
         var car = BuildCar(scene, course.Materials);
         car.helicopter = helicopter;
-        RaceScreen.Build(scene, car);
+        var screen = RaceScreen.Build(scene, car);
         var flow = scene.CreateObject("MainGameMenu");
         flow.AddComponent<Engine.Audio.AudioPlayer>();
         var menu = flow.AddComponent<MainGameMenu>();
         menu.car = car;
         car.mainGameMenu = menu;
+        LinkRaceFlow(menu, screen, car, finish);
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");
@@ -75,7 +77,7 @@ public static class MainGameScene
         follow.height = 3.5f; // low enough that the road ahead and the horizon stay in view
         car.CameraSmoothFollow = follow;
         camera.transform.position = new Vector3(0f, 5f, -10f);
-        BuildFinish(scene, finish, helicopter, car, camera);
+        BuildFinish(scene, finish, helicopter, car, camera, screen);
         yield return 0.9f;
 
         var loader = scene.CreateObject("MapLoader").AddComponent<MapLoader>();
@@ -96,7 +98,7 @@ public static class MainGameScene
     /// Wires the finish helicopter: its rotors, the flight path, the car and camera, the rotor sound (positioned,
     /// heard from the camera), the HUD groups it hides and the cinematic bars it shows.
     /// </summary>
-    static void BuildFinish(Scene scene, HelicopterModel model, Helicopter helicopter, CarController car, SceneObject camera)
+    static void BuildFinish(Scene scene, HelicopterModel model, Helicopter helicopter, CarController car, SceneObject camera, RaceScreen screen)
     {
         helicopter.Ali = model.MainRotor;
         helicopter.AliPosteriori = model.TailRotor;
@@ -120,11 +122,44 @@ public static class MainGameScene
         helicopter.HelicopterSound = sound;
 
         // the HUD groups, not the race canvas: the finish screen lives on that canvas too
-        // (looked up in this scene: while it is being built it is not among the loaded ones)
-        var hud = scene.RootObjects.FirstOrDefault(o => o.name == RaceScreen.CanvasName)?.GetComponent<RaceHud>();
-        if (hud?.Screen is { } screen)
-            helicopter.ObjectsToDisable = screen.UpHUD.Concat(screen.DownHUD).Concat(screen.CenterHUD).Select(r => r.gameObject).ToList();
+        helicopter.ObjectsToDisable = screen.UpHUD.Concat(screen.DownHUD).Concat(screen.CenterHUD).Select(r => r.gameObject).ToList();
         helicopter.CinematicLines = CinematicBars.Build(scene);
+    }
+
+    /// <summary>
+    /// The race controller's links: the race screen's panels and HUD, the soundtracks with their drops, the
+    /// car's water splash and the first flight point, where the completion display reaches 100 %.
+    /// </summary>
+    static void LinkRaceFlow(MainGameMenu menu, RaceScreen screen, CarController car, HelicopterModel finish)
+    {
+        screen.Link(menu);
+        foreach (var track in SoundLibrary.RaceSoundtracks)
+            menu.Soundtracks.Add(new MainGameMenu.SoundtracksStruct { clip = track.Clip, StartDropMinutes = track.DropMinutes, StartDropSeconds = track.DropSeconds });
+        var splash = car.transform.Find("WaterSplash")?.gameObject;
+        if (splash != null) menu.carInWaterFallParticles = splash.GetComponent<ParticleEmitter>() ?? AddSplash(splash);
+        menu.CompletionPoint = finish.FlightPoints.Length > 0 ? finish.FlightPoints[0] : null;
+    }
+
+    /// <summary>A one-burst spray of white water thrown up and falling back, played where the car meets the sea.</summary>
+    static ParticleEmitter AddSplash(SceneObject obj)
+    {
+        obj.transform.SetParent(null, worldPositionStays: true); // it stays where it was played, pointing up, whatever the car does
+        var splash = obj.AddComponent<ParticleEmitter>();
+        splash.playOnAwake = false;
+        splash.loop = false;
+        splash.duration = 0.25f;
+        splash.emissionRate = 480f;
+        splash.maxParticles = 160;
+        splash.startLifetime = 1.4f;
+        splash.startSpeed = 9f;
+        splash.startSize = 0.9f;
+        splash.endSizeFactor = 2.5f;
+        splash.coneAngle = 35f;
+        splash.gravityModifier = 1f;
+        splash.startColor = new Color(0.92f, 0.97f, 1f, 0.85f);
+        splash.material = new Material(ShaderNames.Particles) { name = "WaterSplash" };
+        splash.transform.rotation = Quat.Euler(-90f, 0f, 0f); // the cone points up
+        return splash;
     }
 
     /// <summary>The setting every course stands in: the sun, the sky and the animated sea at water level.</summary>
