@@ -55,12 +55,14 @@ public static class MainGameScene
 
         var car = BuildCar(scene, course.Materials);
         car.helicopter = helicopter;
-        RaceScreen.Build(scene, car);
+        var screen = RaceScreen.Build(scene, car);
+        car.UINosValue = screen.UINosValue;
         var flow = scene.CreateObject("MainGameMenu");
         flow.AddComponent<Engine.Audio.AudioPlayer>();
         var menu = flow.AddComponent<MainGameMenu>();
         menu.car = car;
         car.mainGameMenu = menu;
+        menu.carInWaterFallParticles = car.CarInWaterFallParticles;
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");
@@ -74,6 +76,7 @@ public static class MainGameScene
         follow.bodyvelmult = 1f / follow.time;
         follow.height = 3.5f; // low enough that the road ahead and the horizon stay in view
         car.CameraSmoothFollow = follow;
+        CarEffectsSetup.AddSpeedLines(camera, car);
         camera.transform.position = new Vector3(0f, 5f, -10f);
         yield return 0.9f;
 
@@ -156,7 +159,8 @@ public static class MainGameScene
 
     /// <summary>
     /// The player's car: its model (tagged "Player") on a rigid body, four physics wheels carrying the model's
-    /// wheels, an anti-roll bar per axle, the controller with its tuning, and the fall predictor beside it.
+    /// wheels, an anti-roll bar per axle, its five sound players, the controller with its tuning, its effects
+    /// and the skid marks, and the fall predictor beside it.
     /// </summary>
     static CarController BuildCar(Scene scene, ModelMaterials materials)
     {
@@ -187,6 +191,7 @@ public static class MainGameScene
             bar.WheelR = right;
         }
 
+        CarEffectsSetup.AddOwnSounds(car); // before the controller, which takes them when it wakes
         var controller = car.AddComponent<CarController>();
         controller.CarEngine = EngineSoundSetup.AddCarEngine(car.transform);
         controller.AccelerationCurve = CarAccelerationCurve();
@@ -199,6 +204,9 @@ public static class MainGameScene
         controller.CarSpoilersObjects = model.Spoilers;
         controller.CarPAriaObjects = model.AirIntakes;
         controller.rigidBodyPrevent = BuildFallPredictor(scene);
+        CarEffectsSetup.AddEffects(scene, controller, model);
+        // the scene's own light is daylight; the lighting presets switch this with their sky
+        controller.MapInfoDayTime = true;
         return controller;
     }
 
