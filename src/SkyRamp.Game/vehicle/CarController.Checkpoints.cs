@@ -147,9 +147,17 @@ public partial class CarController
 
         // The countdown starts last: a race flow that ends its countdown at once then still finds the car
         // placed, and its end action is never undone by the placing above.
-        if (mainGameMenu != null) mainGameMenu.StartCountdown(() => CountdownEnded(respawnFromCheckpoint));
-        else CountdownEnded(respawnFromCheckpoint);
+        Action end = () => CountdownEnded(respawnFromCheckpoint);
+        if (CountdownStarter != null) CountdownStarter(end);
+        else if (mainGameMenu != null) mainGameMenu.StartCountdown(end);
+        else end(); // no race flow (a bare car): released at once
     }
+
+    /// <summary>
+    /// Who runs the countdown before the car is released: the race flow unless this is set. Tests set it to
+    /// hold the countdown's end in their hand.
+    /// </summary>
+    internal Action<Action>? CountdownStarter;
 
     /// <summary>Puts the follow camera behind and above the car at once, looking at it.</summary>
     void SnapCamera()
@@ -181,11 +189,7 @@ public partial class CarController
         {
             var s = CheckpointSystem[0];
             transform.SetPositionAndRotation(s.position, s.rotation);
-            if (rigidbody != null)
-            {
-                rigidbody.velocity = s.velocity;
-                rigidbody.angularVelocity = s.angularVelocity;
-            }
+            SetVelocities(s.velocity, s.angularVelocity);
             if (s.carNosValue > 0f) AddNos();
             CarNosValue = s.carNosValue;
             mainGameMenu?.ChronometerTime.SetOffset(s.ChronometerTime);
@@ -196,6 +200,22 @@ public partial class CarController
         CheckpointsTime.Start();
         CheckpointsTimeWasRunning = true;
         IsSpawnSequenceExecuting = false;
+    }
+
+    /// <summary>
+    /// Gives the just unfrozen body its velocities. The physics world takes the freed axes only at its next
+    /// step and until then clears what a frozen axis would carry, so that part comes as a velocity change
+    /// in that step.
+    /// </summary>
+    void SetVelocities(Vector3 velocity, Vector3 angularVelocity)
+    {
+        if (rigidbody == null) return;
+        rigidbody.velocity = velocity;
+        rigidbody.angularVelocity = angularVelocity;
+        var dv = velocity - rigidbody.velocity;
+        var dw = angularVelocity - rigidbody.angularVelocity;
+        if (dv != Vector3.Zero) rigidbody.AddForce(dv, ForceMode.VelocityChange);
+        if (dw != Vector3.Zero) rigidbody.AddTorque(dw, ForceMode.VelocityChange);
     }
 
     /// <summary>A tutorial trigger's message; ignored while the car is being (re)spawned.</summary>
