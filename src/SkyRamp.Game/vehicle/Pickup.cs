@@ -45,7 +45,25 @@ public class Pickup : Behaviour
         return root.CompareTag(PlayerTag) ? root : null;
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    /// <summary>Trigger volumes on children (the course models keep their colliders there) report to this pickup too.</summary>
+    protected override void Awake()
+    {
+        foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (!collider.isTrigger || collider.gameObject == gameObject) continue;
+            var relay = collider.gameObject.GetComponent<PickupTrigger>() ?? collider.gameObject.AddComponent<PickupTrigger>();
+            relay.pickup = this;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other) => TriggerEntered(other);
+
+    protected override void OnTriggerStay(Collider other) => TriggerStayed(other);
+
+    protected override void OnTriggerExit(Collider other) => TriggerLeft(other);
+
+    /// <summary>Something entered the trigger volume: the player's car makes the pickup act, once per pass.</summary>
+    internal void TriggerEntered(Collider other)
     {
         if (PlayerRoot(other) is not { } car) return;
         if (!isStillInside)
@@ -59,12 +77,12 @@ public class Pickup : Behaviour
         isStillInside = true;
     }
 
-    protected override void OnTriggerStay(Collider other)
+    internal void TriggerStayed(Collider other)
     {
         if (PlayerRoot(other) != null) isStillInside = true;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    internal void TriggerLeft(Collider other)
     {
         if (PlayerRoot(other) != null) isStillInside = false;
     }

@@ -19,14 +19,16 @@ public class PickupTests
 
     readonly EngineContext ctx = new() { ThrowOnBehaviourException = true };
 
-    (Pickup pickup, SceneObject root, Receiver receiver, RigidBody body) Course(Pickup.pickupTypeEnum type, string rootTag, string childTag)
+    /// <param name="triggerOnChild">The trigger sphere on a child of the pickup, as the course models have it.</param>
+    (Pickup pickup, SceneObject root, Receiver receiver, RigidBody body) Course(Pickup.pickupTypeEnum type, string rootTag, string childTag, bool triggerOnChild = false)
     {
         ctx.Time.fixedDeltaTime = 1f / 60f;
-        var trigger = ctx.CreateObject("Pickup");
+        var model = ctx.CreateObject("Pickup");
+        var trigger = triggerOnChild ? ctx.CreateObject("Collision", model.transform) : model;
         var sphere = trigger.AddComponent<SphereCollider>();
         sphere.isTrigger = true;
         sphere.radius = 2.5f;
-        var pickup = trigger.AddComponent<Pickup>();
+        var pickup = model.AddComponent<Pickup>();
         pickup.PickupType = type;
         pickup.tutorialID = 4;
 
@@ -57,13 +59,14 @@ public class PickupTests
     }
 
     [Theory]
-    [InlineData(Pickup.pickupTypeEnum.Nitro, "Player", "Untagged", "AddNos")]
-    [InlineData(Pickup.pickupTypeEnum.Tutorial, "Player", "Untagged", "ShowTutorial 4")]
-    [InlineData(Pickup.pickupTypeEnum.Repair, "Player", "Untagged", null)]
-    [InlineData(Pickup.pickupTypeEnum.Nitro, "Untagged", "Player", null)] // only the root's tag counts
-    public void A_pickup_fires_once_per_pass_of_the_players_car_and_again_on_the_next_pass(Pickup.pickupTypeEnum type, string rootTag, string childTag, string? message)
+    [InlineData(Pickup.pickupTypeEnum.Nitro, "Player", "Untagged", false, "AddNos")]
+    [InlineData(Pickup.pickupTypeEnum.Nitro, "Player", "Untagged", true, "AddNos")] // the volume on a child reports too
+    [InlineData(Pickup.pickupTypeEnum.Tutorial, "Player", "Untagged", false, "ShowTutorial 4")]
+    [InlineData(Pickup.pickupTypeEnum.Repair, "Player", "Untagged", false, null)]
+    [InlineData(Pickup.pickupTypeEnum.Nitro, "Untagged", "Player", true, null)] // only the root's tag counts
+    public void A_pickup_fires_once_per_pass_of_the_players_car_and_again_on_the_next_pass(Pickup.pickupTypeEnum type, string rootTag, string childTag, bool triggerOnChild, string? message)
     {
-        var (pickup, root, receiver, body) = Course(type, rootTag, childTag);
+        var (pickup, root, receiver, body) = Course(type, rootTag, childTag, triggerOnChild);
         bool player = rootTag == "Player";
 
         Assert.Equal(player, DriveTo(root, body, pickup, 8f, 3f)); // slowly through: about two seconds inside
