@@ -61,7 +61,7 @@ public static class CarEffectsSetup
             car.CarNosParticleEffects[i] = Emitter(model.NosFlames[i], flameMat, e =>
             {
                 e.playOnAwake = false;
-                e.startColor = new Color(0.45f, 0.7f, 1f, 1f);
+                e.startColor = new Color(0.25f, 0.5f, 1f, 1f); // additive: a paler blue washes out to white
                 e.startSize = 0.28f;
                 e.endSizeFactor = 0.3f;
                 e.startLifetime = 0.12f;
