@@ -57,6 +57,7 @@ public static class MainGameScene
         var car = BuildCar(scene, course.Materials);
         car.helicopter = helicopter;
         var screen = RaceScreen.Build(scene, car);
+        car.UINosValue = screen.UINosValue;
         var flow = scene.CreateObject("MainGameMenu");
         flow.AddComponent<Engine.Audio.AudioPlayer>();
         var menu = flow.AddComponent<MainGameMenu>();
@@ -76,6 +77,7 @@ public static class MainGameScene
         follow.bodyvelmult = 1f / follow.time;
         follow.height = 3.5f; // low enough that the road ahead and the horizon stay in view
         car.CameraSmoothFollow = follow;
+        CarEffectsSetup.AddSpeedLines(camera, car);
         camera.transform.position = new Vector3(0f, 5f, -10f);
         BuildFinish(scene, finish, helicopter, car, camera, screen);
         yield return 0.9f;
@@ -135,31 +137,13 @@ public static class MainGameScene
         screen.Link(menu);
         foreach (var track in SoundLibrary.RaceSoundtracks)
             menu.Soundtracks.Add(new MainGameMenu.SoundtracksStruct { clip = track.Clip, StartDropMinutes = track.DropMinutes, StartDropSeconds = track.DropSeconds });
-        var splash = car.transform.Find("WaterSplash")?.gameObject;
-        if (splash != null) menu.carInWaterFallParticles = splash.GetComponent<ParticleEmitter>() ?? AddSplash(splash);
+        if (car.CarInWaterFallParticles is { } splash)
+        {
+            // the splash stays where it was played, pointing up, whatever the car does next
+            splash.transform.SetParent(null, worldPositionStays: true);
+            menu.carInWaterFallParticles = splash;
+        }
         menu.CompletionPoint = finish.FlightPoints.Length > 0 ? finish.FlightPoints[0] : null;
-    }
-
-    /// <summary>A one-burst spray of white water thrown up and falling back, played where the car meets the sea.</summary>
-    static ParticleEmitter AddSplash(SceneObject obj)
-    {
-        obj.transform.SetParent(null, worldPositionStays: true); // it stays where it was played, pointing up, whatever the car does
-        var splash = obj.AddComponent<ParticleEmitter>();
-        splash.playOnAwake = false;
-        splash.loop = false;
-        splash.duration = 0.25f;
-        splash.emissionRate = 480f;
-        splash.maxParticles = 160;
-        splash.startLifetime = 1.4f;
-        splash.startSpeed = 9f;
-        splash.startSize = 0.9f;
-        splash.endSizeFactor = 2.5f;
-        splash.coneAngle = 35f;
-        splash.gravityModifier = 1f;
-        splash.startColor = new Color(0.92f, 0.97f, 1f, 0.85f);
-        splash.material = new Material(ShaderNames.Particles) { name = "WaterSplash" };
-        splash.transform.rotation = Quat.Euler(-90f, 0f, 0f); // the cone points up
-        return splash;
     }
 
     /// <summary>The setting every course stands in: the sun, the sky and the animated sea at water level.</summary>
@@ -233,7 +217,8 @@ public static class MainGameScene
 
     /// <summary>
     /// The player's car: its model (tagged "Player") on a rigid body, four physics wheels carrying the model's
-    /// wheels, an anti-roll bar per axle, the controller with its tuning, and the fall predictor beside it.
+    /// wheels, an anti-roll bar per axle, its five sound players, the controller with its tuning, its effects
+    /// and the skid marks, and the fall predictor beside it.
     /// </summary>
     static CarController BuildCar(Scene scene, ModelMaterials materials)
     {
@@ -264,6 +249,7 @@ public static class MainGameScene
             bar.WheelR = right;
         }
 
+        CarEffectsSetup.AddOwnSounds(car); // before the controller, which takes them when it wakes
         var controller = car.AddComponent<CarController>();
         controller.CarEngine = EngineSoundSetup.AddCarEngine(car.transform);
         controller.AccelerationCurve = CarAccelerationCurve();
@@ -276,6 +262,9 @@ public static class MainGameScene
         controller.CarSpoilersObjects = model.Spoilers;
         controller.CarPAriaObjects = model.AirIntakes;
         controller.rigidBodyPrevent = BuildFallPredictor(scene);
+        CarEffectsSetup.AddEffects(scene, controller, model);
+        // the scene's own light is daylight; the lighting presets switch this with their sky
+        controller.MapInfoDayTime = true;
         return controller;
     }
 

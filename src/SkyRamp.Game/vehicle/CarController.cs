@@ -6,6 +6,7 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
+using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Audio;
 using SkyRamp.Game.Camera;
@@ -17,10 +18,11 @@ namespace SkyRamp.Game.Vehicle;
 /// <summary>
 /// The player's car and the race scene's hub. Once per frame it turns the driver's input into steering,
 /// motor torque and brake torque on its four physics wheels (four-wheel drive, front-wheel steering), then
-/// runs the car's air control, fall predictor, roll counting and read-outs; the steps that effects, nitro,
-/// sounds and checkpoints will fill are called in their places.
+/// runs the car's air control, fall predictor, roll counting, skid marks, nitro, effects, sounds, checkpoints
+/// and read-outs in a fixed order. The checkpoints and respawn, the nitro and the effects and sounds live in
+/// their own files of this class.
 /// </summary>
-public class CarController : Behaviour
+public partial class CarController : Behaviour
 {
     /// <summary>Motor-torque share against the wheel speed divided by the top speed; it falls to zero at 1.</summary>
     public AnimationCurve AccelerationCurve = new(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
@@ -69,6 +71,14 @@ public class CarController : Behaviour
     /// <summary>The skid-mark builder.</summary>
     public Skidmarks? skidmarksCall;
 
+    /// <summary>Sideways offset of the skid marks from the contact points, m (towards the car's middle when positive).</summary>
+    public float SkidRightOffset;
+
+    /// <summary>Base width of a skid mark, m; a sliding tyre lays a slightly narrower one.</summary>
+    public float SkidWidth = 1f;
+
+    int[] lastSkid = new int[4];
+
     /// <summary>The fall predictor, on its own object.</summary>
     public RigidBodyPrevent? rigidBodyPrevent;
 
@@ -94,13 +104,67 @@ public class CarController : Behaviour
 
     SceneObject? CarFlippedAnim;
 
+    float[] LastSuspDist = new float[4];
+    float AudioSuspVolume;
+    float AudioMetalVolume;
+
+    /// <summary>Sparks at contacts, moved to each contact point.</summary>
+    public ParticleEmitter? CarImpactParticleEffect;
+
+    /// <summary>The four nitro flames.</summary>
+    public ParticleEmitter?[] CarNosParticleEffects = new ParticleEmitter?[4];
+
+    /// <summary>The nitro glow.</summary>
+    public Light? CarNosLight;
+
+    /// <summary>The two exhaust smokes.</summary>
+    public ParticleEmitter?[] CarSmokeParticleEffects = new ParticleEmitter?[2];
+
+    /// <summary>The splash when the car falls into the sea.</summary>
+    public ParticleEmitter? CarInWaterFallParticles;
+
     /// <summary>The engine sound.</summary>
     public EngineSingleAudioSystem? CarEngine;
 
-    AudioPlayer? AudioWind, AudioSkid, AudioNos, AudioSuspensions, AudioMetal;
+    AudioPlayer? AudioWind;
+
+    /// <summary>The sea ambience (not one of the car's own five players).</summary>
+    public AudioPlayer? AudioSea;
+
+    AudioPlayer? AudioSkid, AudioNos;
+    float CarNosDestVolume;
+    AudioPlayer? AudioSuspensions, AudioMetal;
+
+    /// <summary>The speed-lines overlay; its main colour's alpha shows the lines.</summary>
+    public Material? WindLinesMat;
 
     /// <summary>Body paint.</summary>
     public Material? CarMaterial;
+
+    float CarOcclusionTex;
+
+    /// <summary>Brake lights ("_Emission").</summary>
+    public Material? CarStopMaterial;
+
+    /// <summary>The halo round the brake lights (main colour).</summary>
+    public Material? CarStopHaloMaterial;
+
+    /// <summary>The brake lights' glow on the road (main colour).</summary>
+    public Material? CarStopProjectorMaterial;
+
+    /// <summary>Head lights ("_Emission").</summary>
+    public Material? CarLightMaterial;
+
+    /// <summary>The light sources switched on at night.</summary>
+    public SceneObject? CarLightsObject;
+
+    /// <summary>The highlight shown while the car rests on invisible ground ("_Cutoff").</summary>
+    public Material? CarFloatingEffectMat;
+
+    float CarFloatingEffectMult;
+
+    /// <summary>The highlight object.</summary>
+    public SceneObject? CarFloatingEffect;
 
     /// <summary>The follow camera.</summary>
     public SmoothFollow? CameraSmoothFollow;
@@ -122,6 +186,8 @@ public class CarController : Behaviour
     /// <summary>The race flow.</summary>
     public MainGameMenu? mainGameMenu;
 
+    Sequence? UINosAnimationHandle;
+
     /// <summary>Extra throttle written by the finish sequence.</summary>
     public float helicopterAnimAccelInput;
 
@@ -130,6 +196,8 @@ public class CarController : Behaviour
 
     /// <summary>Whether <see cref="CheckpointsTime"/> should run.</summary>
     public bool CheckpointsTimeWasRunning;
+
+    CheckpointSystemStruct[] CheckpointSystem = new CheckpointSystemStruct[2];
 
     /// <summary>A snapshot taken while driving exists.</summary>
     public bool CanRespawnFromCheckpoint;
@@ -160,6 +228,15 @@ public class CarController : Behaviour
 
     /// <summary>Gear read-out.</summary>
     public Text? UIGearValue;
+
+    /// <summary>The nitro gauge, a filled image.</summary>
+    public Image? UINosValue;
+
+    /// <summary>The gauge's colour while nitro burns.</summary>
+    public Color UINosFullColor = new(0.3f, 0.8f, 1f, 1f);
+
+    Color UINosDestColor = new(0f, 0f, 0f, 0f);
+    float UINosColorSpeed;
 
     /// <summary>The held driving buttons of controls mode 0; the arrow keys and WASD press them.</summary>
     public readonly CarButtons Buttons = new();
@@ -221,6 +298,8 @@ public class CarController : Behaviour
             rigidbody.maxDepenetrationVelocity = 1f;
         }
         CheckpointsTime = new Stopwatch();
+        // no wheel has a strip yet: linking the first mark to ring slot 0 would draw a sliver from the origin
+        Array.Fill(lastSkid, -1);
         if (PlayerStats.Initialized) ApplyPlayerLook();
     }
 
@@ -301,7 +380,7 @@ public class CarController : Behaviour
         MaterialEffects();
         NitroSound();
         CarSounds();
-        FailChecksAndCheckpoints();
+        FailChecksAndCheckpoints(frameGrounded);
         ReadOuts();
         NitroGauge();
         GroundProbe();
@@ -369,9 +448,6 @@ public class CarController : Behaviour
         float k = dt * 60f > 2f ? 2.5f : 1f;
         rigidbody.AddRelativeTorque(new Vector3(0f, 0f, -steering * InAirCarControllForce * k), ForceMode.VelocityChange);
     }
-
-    /// <summary>The speed-lines overlay; filled by the car's screen effects.</summary>
-    void SpeedLines() { }
 
     /// <summary>A grounded car re-arms the predictor; a car with every wheel in the air starts one prediction per flight.</summary>
     void FallPredictor()
@@ -481,32 +557,6 @@ public class CarController : Behaviour
         }
     }
 
-    /// <summary>Skid marks and the skid level; filled by the car's tyre effects.</summary>
-    void SkidMarks() { }
-
-    /// <summary>The nitro burn and its light; filled by the nitro.</summary>
-    void NitroBurn() { }
-
-    /// <summary>Paint, brake-light and head-light effects; filled by the car's effects.</summary>
-    void MaterialEffects() { }
-
-    /// <summary>The nitro hiss; filled by the nitro.</summary>
-    void NitroSound() { }
-
-    /// <summary>
-    /// Wind, skid, engine, suspension, metal and sea sounds. For now only the engine: its load follows the
-    /// wheels' mean rpm; the other sounds and the nitro's share come with the car's effects.
-    /// </summary>
-    void CarSounds()
-    {
-        if (CarEngine == null || LFWheel == null || RFWheel == null || LBWheel == null || RBWheel == null) return;
-        float meanRpm = (LFWheel.rpm + RFWheel.rpm + LBWheel.rpm + RBWheel.rpm) / 4f;
-        CarEngine.SetCarInputs(meanRpm, nitroBurning: false, throttle, PlayerStats.SoundsVolume, Time.deltaTime);
-    }
-
-    /// <summary>Fail checks and checkpoint snapshots; filled by the checkpoints.</summary>
-    void FailChecksAndCheckpoints() { }
-
     /// <summary>The speed and gear read-outs; the texts are rebuilt only when what they show changes.</summary>
     void ReadOuts()
     {
@@ -520,12 +570,6 @@ public class CarController : Behaviour
 
     const int ReverseGear = int.MinValue;
     int shownKmh = -1, shownGear = -1;
-
-    /// <summary>The nitro gauge; filled by the nitro.</summary>
-    void NitroGauge() { }
-
-    /// <summary>The ground probe for the floating highlight and the ground occlusion; filled by the car's effects.</summary>
-    void GroundProbe() { }
 
     protected override void FixedUpdate()
     {
@@ -562,42 +606,11 @@ public class CarController : Behaviour
         rigidBodyPrevent?.Reset();
     }
 
-    /// <summary>Sparks and the impact level at a new contact; filled by the car's effects.</summary>
-    void ImpactEffects(Collision collision) { }
-
     protected override void OnCollisionExit(Collision collision)
     {
         if (rigidBodyPrevent == null || rigidbody == null || AnyWheelGrounded()) return;
         // a bounce in the air: predict again from the state after it
         rigidBodyPrevent.Reset();
         rigidBodyPrevent.Prevent(rigidbody);
-    }
-
-    /// <summary>
-    /// Starts a (re)spawn. From the start (false) the car is put at <see cref="SpawnPosition"/> facing
-    /// <see cref="SpawnRotation"/>, at rest, and released at once; the countdown comes with the race flow.
-    /// The checkpoint respawn (true) needs the snapshots the checkpoints will take, so it leaves the car
-    /// where it is.
-    /// </summary>
-    public void RespawnCarInSeconds(bool respawnFromCheckpoint)
-    {
-        if (respawnFromCheckpoint) return;
-        transform.position = SpawnPosition;
-        transform.eulerAngles = SpawnRotation;
-        if (rigidbody != null)
-        {
-            rigidbody.velocity = Vector3.Zero;
-            rigidbody.angularVelocity = Vector3.Zero;
-            rigidbody.WakeUp();
-        }
-        IsSpawnSequenceExecuting = false; // released at once until the race flow brings the countdown
-        CarFlipsTotalRotations = 0f;
-        CarFlipsStartRot = RollDirection(transform.eulerAngles.Z);
-        if (CarFlippedAnim != null)
-        {
-            Context.DestroyImmediate(CarFlippedAnim);
-            CarFlippedAnim = null;
-        }
-        rigidBodyPrevent?.Reset();
     }
 }

@@ -1,0 +1,227 @@
+using System.Numerics;
+using SkyRamp.Engine.Physics;
+using SkyRamp.Game.Race;
+
+namespace SkyRamp.Game.Vehicle;
+
+// Checkpoints and respawn: two rolling snapshots taken while the car drives on all four wheels, the fail
+// checks, and the (re)spawn behind the race flow's countdown.
+public partial class CarController
+{
+    /// <summary>The car's state at one moment: what a continue from a checkpoint restores.</summary>
+    public struct CheckpointSystemStruct
+    {
+        /// <summary>World position of the car.</summary>
+        public Vector3 position;
+        /// <summary>World orientation of the car.</summary>
+        public Quaternion rotation;
+        /// <summary>Rigid-body velocity, m/s.</summary>
+        public Vector3 velocity;
+        /// <summary>Rigid-body angular velocity, rad/s.</summary>
+        public Vector3 angularVelocity;
+        /// <summary>Nitro gauge 0..1.</summary>
+        public float carNosValue;
+        /// <summary>Elapsed time of the race chronometer.</summary>
+        public TimeSpan ChronometerTime;
+        /// <summary>Rolls counted so far.</summary>
+        public int carFlipsCounter;
+    }
+
+    /// <summary>Snapshot slots: 0 the older one, which a checkpoint respawn restores; 1 the newer.</summary>
+    public CheckpointSystemStruct OlderSnapshot => CheckpointSystem[0];
+
+    /// <summary>The newer snapshot.</summary>
+    public CheckpointSystemStruct NewerSnapshot => CheckpointSystem[1];
+
+    /// <summary>True from a (re)spawn request until the countdown has ended and the car is released.</summary>
+    public bool SpawnSequenceRunning => IsSpawnSequenceExecuting;
+
+    /// <summary>Seconds of four-wheel time between two snapshots.</summary>
+    const int SnapshotSeconds = 2;
+
+    /// <summary>Below this height the car is in the sea.</summary>
+    const float SeaLevel = 0f;
+
+    /// <summary>
+    /// Fail checks and snapshots, once per frame while no (re)spawn runs. <paramref name="grounded"/> is the
+    /// frame's all-wheels-grounded flag.
+    /// </summary>
+    void FailChecksAndCheckpoints(bool grounded)
+    {
+        if (IsSpawnSequenceExecuting) return;
+
+        if (transform.position.Y < SeaLevel)
+        {
+            CheckpointsTime.Reset();
+            CheckpointsTimeWasRunning = false;
+            mainGameMenu?.ShowFailUI();
+        }
+        if (rigidBodyPrevent != null && rigidBodyPrevent.GetStatus() == RigidBodyPrevent.StatusEnum.Dead)
+        {
+            CheckpointsTime.Reset();
+            CheckpointsTimeWasRunning = false;
+            rigidBodyPrevent.Reset();
+            mainGameMenu?.ShowFailUI();
+        }
+
+        // air time pauses the count, it does not restart it
+        if (grounded && !CheckpointsTime.IsRunning)
+        {
+            CheckpointsTime.Start();
+            CheckpointsTimeWasRunning = true;
+        }
+        else if (!grounded && CheckpointsTime.IsRunning)
+        {
+            CheckpointsTime.Stop();
+            CheckpointsTimeWasRunning = false;
+        }
+
+        if (CheckpointsTime.IsRunning && CheckpointsTime.Elapsed.Seconds >= SnapshotSeconds)
+        {
+            CheckpointsTime.Reset();
+            CheckpointsTime.Start();
+            CheckpointsTimeWasRunning = true;
+            CheckpointSystem[0] = CheckpointSystem[1];
+            CheckpointSystem[1] = TakeSnapshot();
+            CanRespawnFromCheckpoint = true;
+        }
+    }
+
+    CheckpointSystemStruct TakeSnapshot() => new()
+    {
+        position = transform.position,
+        rotation = transform.rotation,
+        velocity = rigidbody?.velocity ?? Vector3.Zero,
+        angularVelocity = rigidbody?.angularVelocity ?? Vector3.Zero,
+        carNosValue = CarNosValue,
+        ChronometerTime = mainGameMenu?.ChronometerTime.Elapsed ?? TimeSpan.Zero,
+        carFlipsCounter = CarFlipsCounter,
+    };
+
+    /// <summary>
+    /// Starts a (re)spawn: the car is held still at the map's start (false) or at the older snapshot (true)
+    /// while the race flow counts down, and released when the countdown ends. Ignored while one runs.
+    /// </summary>
+    public void RespawnCarInSeconds(bool respawnFromCheckpoint)
+    {
+        if (IsSpawnSequenceExecuting) return;
+        IsSpawnSequenceExecuting = true;
+
+        if (rigidbody != null)
+        {
+            rigidbody.isKinematic = true;
+            rigidbody.isKinematic = false;
+            rigidbody.velocity = Vector3.Zero;
+            rigidbody.angularVelocity = Vector3.Zero;
+            rigidbody.constraints = RigidBodyConstraints.FreezeAll;
+            rigidbody.WakeUp();
+        }
+        rigidBodyPrevent?.Reset(); // a prediction of the flight before the respawn means nothing now
+
+        if (respawnFromCheckpoint)
+        {
+            transform.SetPositionAndRotation(CheckpointSystem[0].position, CheckpointSystem[0].rotation);
+        }
+        else
+        {
+            transform.position = SpawnPosition;
+            transform.eulerAngles = SpawnRotation;
+            // the car settles onto its suspension during the countdown but cannot creep or turn
+            if (rigidbody != null)
+                rigidbody.constraints = RigidBodyConstraints.FreezePositionX | RigidBodyConstraints.FreezePositionZ | RigidBodyConstraints.FreezeRotationY;
+        }
+
+        CarNosValue = 0f; // a running burn ends in the next frame
+        CarFlipsTotalRotations = 0f;
+        CarFlipsStartRot = RollDirection(transform.eulerAngles.Z);
+        CarFlipsUI?.gameObject.SetActive(false);
+        if (CarFlippedAnim != null)
+        {
+            Context.DestroyImmediate(CarFlippedAnim);
+            CarFlippedAnim = null;
+        }
+
+        skidmarksCall?.ClearMarks();
+        Array.Fill(lastSkid, -1);
+        SnapCamera();
+
+        // The countdown starts last: a race flow that ends its countdown at once then still finds the car
+        // placed, and its end action is never undone by the placing above.
+        Action end = () => CountdownEnded(respawnFromCheckpoint);
+        if (CountdownStarter != null) CountdownStarter(end);
+        else if (mainGameMenu != null) mainGameMenu.StartCountdown(end);
+        else end(); // no race flow (a bare car): released at once
+    }
+
+    /// <summary>
+    /// Who runs the countdown before the car is released: the race flow unless this is set. Tests set it to
+    /// hold the countdown's end in their hand.
+    /// </summary>
+    internal Action<Action>? CountdownStarter;
+
+    /// <summary>Puts the follow camera behind and above the car at once, looking at it.</summary>
+    void SnapCamera()
+    {
+        var follow = CameraSmoothFollow;
+        if (follow?.target == null) return;
+        var target = follow.target;
+        var cam = follow.transform;
+        cam.position = target.position - target.forward * follow.distance + target.up * follow.height;
+        cam.LookAt(target);
+    }
+
+    /// <summary>
+    /// The countdown's end: the race chronometer has just been restarted and the roll count cleared. The
+    /// car is released; a fresh start makes both snapshots the start at rest, a checkpoint restores the
+    /// older snapshot with its momentum, nitro, race time and rolls.
+    /// </summary>
+    void CountdownEnded(bool respawnFromCheckpoint)
+    {
+        if (rigidbody != null) rigidbody.constraints = RigidBodyConstraints.None;
+
+        if (!respawnFromCheckpoint)
+        {
+            CheckpointSystem[1] = TakeSnapshot();
+            CheckpointSystem[0] = CheckpointSystem[1];
+            CanRespawnFromCheckpoint = false;
+        }
+        else
+        {
+            var s = CheckpointSystem[0];
+            transform.SetPositionAndRotation(s.position, s.rotation);
+            SetVelocities(s.velocity, s.angularVelocity);
+            if (s.carNosValue > 0f) AddNos();
+            CarNosValue = s.carNosValue;
+            mainGameMenu?.ChronometerTime.SetOffset(s.ChronometerTime);
+            CarFlipsCounter = s.carFlipsCounter;
+        }
+
+        CheckpointsTime.Reset();
+        CheckpointsTime.Start();
+        CheckpointsTimeWasRunning = true;
+        IsSpawnSequenceExecuting = false;
+    }
+
+    /// <summary>
+    /// Gives the just unfrozen body its velocities. The physics world takes the freed axes only at its next
+    /// step and until then clears what a frozen axis would carry, so that part comes as a velocity change
+    /// in that step.
+    /// </summary>
+    void SetVelocities(Vector3 velocity, Vector3 angularVelocity)
+    {
+        if (rigidbody == null) return;
+        rigidbody.velocity = velocity;
+        rigidbody.angularVelocity = angularVelocity;
+        var dv = velocity - rigidbody.velocity;
+        var dw = angularVelocity - rigidbody.angularVelocity;
+        if (dv != Vector3.Zero) rigidbody.AddForce(dv, ForceMode.VelocityChange);
+        if (dw != Vector3.Zero) rigidbody.AddTorque(dw, ForceMode.VelocityChange);
+    }
+
+    /// <summary>A tutorial trigger's message; ignored while the car is being (re)spawned.</summary>
+    public void ShowTutorial(int id)
+    {
+        if (IsSpawnSequenceExecuting) return;
+        mainGameMenu?.ShowTutorial(id);
+    }
+}
