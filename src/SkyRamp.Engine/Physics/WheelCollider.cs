@@ -59,6 +59,9 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Slips below this ground speed are measured against it, so that a car at rest has finite slip.</summary>
     const float SlipReferenceSpeed = 1f;
 
+    /// <summary>The least cosine between the suspension and the ground normal that the travel speed is measured over.</summary>
+    const float MinSuspensionAlignment = 0.3f;
+
     /// <summary>Rotation rate, revolutions per minute (positive rolling forward).</summary>
     public float rpm => spin * 60f / (2f * MathF.PI);
 
@@ -109,12 +112,14 @@ public sealed class WheelCollider : Behaviour
         var world = Context.PhysicsWorld;
 
         spin += motorTorque / inertia * dt;
+        bool wasGrounded = grounded;
         grounded = false;
         if (world.Raycast(origin, -up, out var ray, suspensionDistance + r, PhysicsWorld.DefaultRaycastLayers, rb))
         {
+            float before = wasGrounded ? travel : -1f;
             grounded = true;
             travel = MathF.Max(ray.distance - r, 0f);
-            if (rb != null && rb.body != null && !rb.isKinematic) Push(rb, ray, up, r, inertia, dt, world);
+            if (rb != null && rb.body != null && !rb.isKinematic) Push(rb, ray, up, r, inertia, dt, world, before);
             else groundHit = new WheelHit { point = ray.point, normal = ray.normal, collider = ray.collider };
             if (rb != null) rb.groundedWheelCounting++;
         }
@@ -129,7 +134,7 @@ public sealed class WheelCollider : Behaviour
         spinAngle = (spinAngle + spin * dt * (180f / MathF.PI)) % 360f;
     }
 
-    void Push(RigidBody rb, RaycastHit ray, Vector3 up, float r, float inertia, float dt, PhysicsWorld world)
+    void Push(RigidBody rb, RaycastHit ray, Vector3 up, float r, float inertia, float dt, PhysicsWorld world, float travelBefore)
     {
         var point = ray.point;
         var normal = ray.normal;
@@ -141,9 +146,18 @@ public sealed class WheelCollider : Behaviour
         if (rb.useGravity) v += world.gravity * dt;
 
         // Suspension: compression beyond the rest position, damped by the travel speed; it only pushes.
+        // The travel speed is how fast the travel itself changed over the last step. The body's speed along
+        // its own up axis is no measure of it on a curved surface: in a loop a fast car's front contact
+        // slides "up" the car and its rear contact "down" it while the travel stays put, and damping that
+        // would unload the front wheels and overload the rear; the surface's facets would shake it too.
+        // On first touch there is no last travel: the body's approach along the ground normal, seen
+        // down the suspension, stands in.
         float compression = suspensionDistance - travel;
         float rest = suspensionDistance * Math.Clamp(suspensionSpring.targetPosition, 0f, 1f);
-        float load = suspensionSpring.spring * (compression - rest) - suspensionSpring.damper * Vector3.Dot(v, up);
+        float extending = travelBefore >= 0f
+            ? (travel - travelBefore) / dt
+            : Vector3.Dot(v, normal) / MathF.Max(Vector3.Dot(up, normal), MinSuspensionAlignment);
+        float load = suspensionSpring.spring * (compression - rest) - suspensionSpring.damper * extending;
         load = MathF.Max(load, 0f);
 
         // The tyre's axes on the ground.
