@@ -53,6 +53,7 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized] float spin;          // rad/s
     [NonSerialized] float spinAngle;     // degrees, for the drawn pose
     [NonSerialized] float travel = -1f;  // distance from the compressed centre down to the wheel centre
+    [NonSerialized] float reach;         // the same before clamping: below 0 the tyre is pressed past full compression
     [NonSerialized] bool grounded;
     [NonSerialized] WheelHit groundHit;
 
@@ -61,6 +62,9 @@ public sealed class WheelCollider : Behaviour
 
     /// <summary>The least cosine between the suspension and the ground normal that the travel speed is measured over.</summary>
     const float MinSuspensionAlignment = 0.3f;
+
+    /// <summary>How much of a tyre's press past full compression the bump stop undoes per step, and up to how much of it, m.</summary>
+    const float BumpRecoveryRate = 0.3f, MaxBumpRecovery = 0.1f;
 
     /// <summary>Rotation rate, revolutions per minute (positive rolling forward).</summary>
     public float rpm => spin * 60f / (2f * MathF.PI);
@@ -116,9 +120,10 @@ public sealed class WheelCollider : Behaviour
         grounded = false;
         if (world.Raycast(origin, -up, out var ray, suspensionDistance + r, PhysicsWorld.DefaultRaycastLayers, rb))
         {
-            float before = wasGrounded ? travel : -1f;
+            float? before = wasGrounded ? reach : null;
             grounded = true;
-            travel = MathF.Max(ray.distance - r, 0f);
+            reach = ray.distance - r;
+            travel = MathF.Max(reach, 0f);
             if (rb != null && rb.body != null && !rb.isKinematic) Push(rb, ray, up, r, inertia, dt, world, before);
             else groundHit = new WheelHit { point = ray.point, normal = ray.normal, collider = ray.collider };
             if (rb != null) rb.groundedWheelCounting++;
@@ -134,7 +139,7 @@ public sealed class WheelCollider : Behaviour
         spinAngle = (spinAngle + spin * dt * (180f / MathF.PI)) % 360f;
     }
 
-    void Push(RigidBody rb, RaycastHit ray, Vector3 up, float r, float inertia, float dt, PhysicsWorld world, float travelBefore)
+    void Push(RigidBody rb, RaycastHit ray, Vector3 up, float r, float inertia, float dt, PhysicsWorld world, float? reachBefore)
     {
         var point = ray.point;
         var normal = ray.normal;
@@ -154,11 +159,23 @@ public sealed class WheelCollider : Behaviour
         // down the suspension, stands in.
         float compression = suspensionDistance - travel;
         float rest = suspensionDistance * Math.Clamp(suspensionSpring.targetPosition, 0f, 1f);
-        float extending = travelBefore >= 0f
-            ? (travel - travelBefore) / dt
-            : Vector3.Dot(v, normal) / MathF.Max(Vector3.Dot(up, normal), MinSuspensionAlignment);
+        float approach = -Vector3.Dot(v, normal) / MathF.Max(Vector3.Dot(up, normal), MinSuspensionAlignment);
+        float extending = reachBefore is float before ? (reach - before) / dt : -approach;
         float load = suspensionSpring.spring * (compression - rest) - suspensionSpring.damper * extending;
         load = MathF.Max(load, 0f);
+
+        int share = Math.Max(1, rb.groundedWheelCount);
+        var app = point + up * forceAppPointDistance;
+
+        // The bump stop: pressed to full compression (a hard landing, a fast loop's bottom), the suspension
+        // stops closing within the step, and a tyre pressed past it is eased back, so that the body
+        // rides on its wheels instead of scraping the ground with its belly.
+        if (reach <= 0f)
+        {
+            float recover = MathF.Min(-reach, MaxBumpRecovery) * BumpRecoveryRate / dt;
+            float stop = EffectiveMass(rb, app, up) / share * (approach + recover) / dt;
+            load = MathF.Max(load, stop);
+        }
 
         // The tyre's axes on the ground.
         var steer = Quaternion.CreateFromAxisAngle(up, steerAngle * (MathF.PI / 180f));
@@ -176,8 +193,6 @@ public sealed class WheelCollider : Behaviour
 
         // Each force is capped at what stops the sliding within the step, shared between the wheels on
         // the ground, so that grip holds a car at rest instead of shaking it.
-        int share = Math.Max(1, rb.groundedWheelCount);
-        var app = point + up * forceAppPointDistance;
         float kLong = EffectiveMass(rb, app, forward) / share;
         float kLat = EffectiveMass(rb, app, sideways) / share;
 
