@@ -62,6 +62,27 @@ public class WheelTests
         Assert.True(Vector3.Dot(body.transform.up, Vector3.UnitY) > 0.999f);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void A_car_dropped_flat_lands_on_its_bump_stops_not_its_belly_and_stays_down(float height)
+    {
+        var (s, body, wheels) = Car();
+        var log = body.gameObject.AddComponent<EventLog>();
+        body.transform.position += new Vector3(0f, height, 0f);
+        float highest = 0f;
+        bool landed = false;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Step();
+            landed |= wheels.All(w => w.isGrounded);
+            if (landed) highest = MathF.Max(highest, body.transform.position.Y);
+        }
+        Assert.DoesNotContain(log.events, e => e.StartsWith("contact"));
+        Assert.True(highest < 0.75f + 0.3f, $"bounced up to {highest} m");
+        Assert.All(wheels, w => Assert.True(w.isGrounded));
+    }
+
     [Fact]
     public void A_rolling_wheel_reports_the_rpm_of_its_ground_speed_and_almost_no_slip()
     {
