@@ -25,7 +25,7 @@ public partial class AutopilotTests
     [InlineData("maptutorial")]
     [InlineData("map1")]
     [InlineData("map2")]
-    [InlineData("map3", Skip = "the race car loses most of its speed climbing a loop (about 120 km/h in, 40 km/h three quarters up) and about half the runs drop off the top of map3's second loop; runs of the same map and seed also differ, so it passes only sometimes")]
+    [InlineData("map3")]
     public void The_autopilot_drives_a_shipped_map_to_the_helicopter_without_a_fall(string map)
     {
         var run = AppProcess.Run(Timeout, "autopilot", "--map", map, "--data-dir", AppProcess.TempDataDir());

@@ -9,8 +9,11 @@ namespace SkyRamp.Content.Models;
 /// <summary>The stunt pieces: the jump ramp, the short kicker, the loop and the tube.</summary>
 public static class Stunts
 {
-    /// <summary>Segments of the loop's circle; a segment's chord is about 1.3 m.</summary>
-    public const int LoopSegments = 48;
+    /// <summary>
+    /// Segments of the loop's circle; a segment's chord is about 0.65 m, so a fast car's wheels meet a
+    /// new facet every step or two and the suspension feels a round track, not a polygon.
+    /// </summary>
+    public const int LoopSegments = 96;
 
     /// <summary>Segments of the jump's arc.</summary>
     const int JumpSegments = 14;
@@ -112,12 +115,12 @@ public static class Stunts
             var s0 = sections[i];
             var s1 = sections[i + 1];
             Vector3 inward = Vector3.Normalize(s0.Inward + s1.Inward);
-            track.Color = (i / 2) % 2 == 0 ? Palette.StuntRed : Palette.OffWhite;
+            track.Color = (i / 4) % 2 == 0 ? Palette.StuntRed : Palette.OffWhite;
             track.QuadFacing(s0.Center - side, s1.Center - side, s1.Center + side, s0.Center + side, inward);
 
             // The shell's outside, and its two edges.
             Vector3 o0 = -s0.Inward * LoopThickness, o1 = -s1.Inward * LoopThickness;
-            shell.Color = (i / 4) % 2 == 0 ? Palette.StuntBlue : Palette.Shade(Palette.StuntBlue, 0.85f);
+            shell.Color = (i / 8) % 2 == 0 ? Palette.StuntBlue : Palette.Shade(Palette.StuntBlue, 0.85f);
             shell.QuadFacing(s0.Center - side + o0, s1.Center - side + o1, s1.Center + side + o1, s0.Center + side + o0, -inward);
             shell.Color = Palette.MetalDark;
             shell.QuadFacing(s0.Center - side, s1.Center - side, s1.Center - side + o1, s0.Center - side + o0, -Vector3.UnitX);

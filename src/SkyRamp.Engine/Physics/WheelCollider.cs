@@ -53,11 +53,18 @@ public sealed class WheelCollider : Behaviour
     [NonSerialized] float spin;          // rad/s
     [NonSerialized] float spinAngle;     // degrees, for the drawn pose
     [NonSerialized] float travel = -1f;  // distance from the compressed centre down to the wheel centre
+    [NonSerialized] float reach;         // the same before clamping: below 0 the tyre is pressed past full compression
     [NonSerialized] bool grounded;
     [NonSerialized] WheelHit groundHit;
 
     /// <summary>Slips below this ground speed are measured against it, so that a car at rest has finite slip.</summary>
     const float SlipReferenceSpeed = 1f;
+
+    /// <summary>The least cosine between the suspension and the ground normal that the travel speed is measured over.</summary>
+    const float MinSuspensionAlignment = 0.3f;
+
+    /// <summary>How much of a tyre's press past full compression the bump stop undoes per step, and up to how much of it, m.</summary>
+    const float BumpRecoveryRate = 0.3f, MaxBumpRecovery = 0.1f;
 
     /// <summary>Rotation rate, revolutions per minute (positive rolling forward).</summary>
     public float rpm => spin * 60f / (2f * MathF.PI);
@@ -109,12 +116,15 @@ public sealed class WheelCollider : Behaviour
         var world = Context.PhysicsWorld;
 
         spin += motorTorque / inertia * dt;
+        bool wasGrounded = grounded;
         grounded = false;
         if (world.Raycast(origin, -up, out var ray, suspensionDistance + r, PhysicsWorld.DefaultRaycastLayers, rb))
         {
+            float? before = wasGrounded ? reach : null;
             grounded = true;
-            travel = MathF.Max(ray.distance - r, 0f);
-            if (rb != null && rb.body != null && !rb.isKinematic) Push(rb, ray, up, r, inertia, dt, world);
+            reach = ray.distance - r;
+            travel = MathF.Max(reach, 0f);
+            if (rb != null && rb.body != null && !rb.isKinematic) Push(rb, ray, up, r, inertia, dt, world, before);
             else groundHit = new WheelHit { point = ray.point, normal = ray.normal, collider = ray.collider };
             if (rb != null) rb.groundedWheelCounting++;
         }
@@ -129,7 +139,7 @@ public sealed class WheelCollider : Behaviour
         spinAngle = (spinAngle + spin * dt * (180f / MathF.PI)) % 360f;
     }
 
-    void Push(RigidBody rb, RaycastHit ray, Vector3 up, float r, float inertia, float dt, PhysicsWorld world)
+    void Push(RigidBody rb, RaycastHit ray, Vector3 up, float r, float inertia, float dt, PhysicsWorld world, float? reachBefore)
     {
         var point = ray.point;
         var normal = ray.normal;
@@ -141,10 +151,31 @@ public sealed class WheelCollider : Behaviour
         if (rb.useGravity) v += world.gravity * dt;
 
         // Suspension: compression beyond the rest position, damped by the travel speed; it only pushes.
+        // The travel speed is how fast the travel itself changed over the last step. The body's speed along
+        // its own up axis is no measure of it on a curved surface: in a loop a fast car's front contact
+        // slides "up" the car and its rear contact "down" it while the travel stays put, and damping that
+        // would unload the front wheels and overload the rear; the surface's facets would shake it too.
+        // On first touch there is no last travel: the body's approach along the ground normal, seen
+        // down the suspension, stands in.
         float compression = suspensionDistance - travel;
         float rest = suspensionDistance * Math.Clamp(suspensionSpring.targetPosition, 0f, 1f);
-        float load = suspensionSpring.spring * (compression - rest) - suspensionSpring.damper * Vector3.Dot(v, up);
+        float approach = -Vector3.Dot(v, normal) / MathF.Max(Vector3.Dot(up, normal), MinSuspensionAlignment);
+        float extending = reachBefore is float before ? (reach - before) / dt : -approach;
+        float load = suspensionSpring.spring * (compression - rest) - suspensionSpring.damper * extending;
         load = MathF.Max(load, 0f);
+
+        int share = Math.Max(1, rb.groundedWheelCount);
+        var app = point + up * forceAppPointDistance;
+
+        // The bump stop: pressed to full compression (a hard landing, a fast loop's bottom), the suspension
+        // stops closing within the step, and a tyre pressed past it is eased back, so that the body
+        // rides on its wheels instead of scraping the ground with its belly.
+        if (reach <= 0f)
+        {
+            float recover = MathF.Min(-reach, MaxBumpRecovery) * BumpRecoveryRate / dt;
+            float stop = EffectiveMass(rb, app, up) / share * (approach + recover) / dt;
+            load = MathF.Max(load, stop);
+        }
 
         // The tyre's axes on the ground.
         var steer = Quaternion.CreateFromAxisAngle(up, steerAngle * (MathF.PI / 180f));
@@ -162,8 +193,6 @@ public sealed class WheelCollider : Behaviour
 
         // Each force is capped at what stops the sliding within the step, shared between the wheels on
         // the ground, so that grip holds a car at rest instead of shaking it.
-        int share = Math.Max(1, rb.groundedWheelCount);
-        var app = point + up * forceAppPointDistance;
         float kLong = EffectiveMass(rb, app, forward) / share;
         float kLat = EffectiveMass(rb, app, sideways) / share;
 

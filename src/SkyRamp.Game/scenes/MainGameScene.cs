@@ -199,15 +199,21 @@ public static class MainGameScene
         new Keyframe(0f, 0.15f, 0f, 0f),
         new Keyframe(1f, 0.4f, 0f, 0f));
 
-    /// <summary>How high above the model's wheel centres a physics wheel hangs (its fully compressed centre), m.</summary>
-    public const float WheelMountHeight = 0.23f;
+    /// <summary>
+    /// How high above the model's wheel centres a physics wheel hangs (its fully compressed centre), m. Fully
+    /// compressed, the tyres still reach a few centimetres below the belly, so that the bump stops, not
+    /// the body, take a hard landing or a fast loop's bottom.
+    /// </summary>
+    public const float WheelMountHeight = 0.18f;
 
     /// <summary>The physics wheels' set-up: short stiff suspension for loops, grippy tyres.</summary>
     static void SetUpWheel(WheelCollider wheel)
     {
         wheel.radius = CarModel.WheelRadius;
         wheel.suspensionDistance = 0.3f;
-        wheel.suspensionSpring = new JointSpring { spring = 400000f, damper = 10000f, targetPosition = 0.2f };
+        // stiff enough for the bottom of a loop entered near the top speed (about 28 g) with travel to spare;
+        // the damper stays where a 0.02 s step still settles the car's roll rather than rocking it
+        wheel.suspensionSpring = new JointSpring { spring = 700000f, damper = 6000f, targetPosition = 0.2f };
         wheel.mass = 20f;
         // a tyre that keeps most of its grip when it spins, so that full throttle off the line pulls
         // instead of spinning up

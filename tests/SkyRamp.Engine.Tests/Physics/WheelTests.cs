@@ -62,6 +62,27 @@ public class WheelTests
         Assert.True(Vector3.Dot(body.transform.up, Vector3.UnitY) > 0.999f);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void A_car_dropped_flat_lands_on_its_bump_stops_not_its_belly_and_stays_down(float height)
+    {
+        var (s, body, wheels) = Car();
+        var log = body.gameObject.AddComponent<EventLog>();
+        body.transform.position += new Vector3(0f, height, 0f);
+        float highest = 0f;
+        bool landed = false;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Step();
+            landed |= wheels.All(w => w.isGrounded);
+            if (landed) highest = MathF.Max(highest, body.transform.position.Y);
+        }
+        Assert.DoesNotContain(log.events, e => e.StartsWith("contact"));
+        Assert.True(highest < 0.75f + 0.3f, $"bounced up to {highest} m");
+        Assert.All(wheels, w => Assert.True(w.isGrounded));
+    }
+
     [Fact]
     public void A_rolling_wheel_reports_the_rpm_of_its_ground_speed_and_almost_no_slip()
     {
@@ -190,5 +211,66 @@ public class WheelTests
         Assert.True(body.velocity.Z > 3f, $"speed {body.velocity.Z}");
         Assert.True(worst < 0.03f, $"height varied by {worst} m");
         Assert.True(MathF.Abs(body.transform.position.X - 0.37f) < 0.05f, $"drifted to x = {body.transform.position.X}");
+    }
+
+    /// <summary>
+    /// A static mesh, 8 m wide: a flat run-in from z −40 to 0, then a concave arc of <paramref name="radius"/>
+    /// rising to <paramref name="degrees"/>, in <paramref name="segments"/> facets (its top at y 0).
+    /// </summary>
+    static void Arc(PhysicsScene s, float radius, float degrees, int segments)
+    {
+        var profile = new List<Vector2> { new(-40f, 0f) };
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = degrees * MathF.PI / 180f * i / segments;
+            profile.Add(new Vector2(radius * MathF.Sin(a), radius * (1f - MathF.Cos(a))));
+        }
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int i = 0; i < profile.Count; i++)
+        {
+            vertices.Add(new Vector3(-4f, profile[i].Y, profile[i].X));
+            vertices.Add(new Vector3(4f, profile[i].Y, profile[i].X));
+            if (i == 0) continue;
+            int a = 2 * (i - 1), b = a + 1, c = a + 2, d = a + 3;
+            triangles.AddRange([a, c, d, a, d, b]); // clockwise seen from the inside of the curve
+        }
+        var mesh = new SkyRamp.Engine.Rendering.Mesh { vertices = vertices.ToArray(), triangles = triangles.ToArray() };
+        s.ctx.CreateObject("Arc").AddComponent<MeshCollider>().sharedMesh = mesh;
+    }
+
+    [Fact]
+    public void A_fast_car_rolling_up_a_concave_bend_keeps_all_four_wheels_loaded_alike_and_loses_only_the_climb()
+    {
+        var (s, body, wheels) = Car(groundTop: -20f);
+        Arc(s, radius: 12f, degrees: 60f, segments: 60);
+        foreach (var w in wheels) w.suspensionSpring = new JointSpring { spring = 150000f, damper = 6000f, targetPosition = 0.5f };
+        var log = body.gameObject.AddComponent<EventLog>();
+        body.transform.position = new Vector3(0f, 0.75f, -30f);
+        s.Run(1f);
+        body.velocity = new Vector3(0f, 0f, 20f);
+        while (body.transform.position.Z < -6f) s.Step(); // the tyres spin the wheels up on the run-in
+        float entry = body.velocity.Length(), startY = body.worldCenterOfMass.Y;
+
+        float worstRatio = 1f;
+        int steps = 0;
+        while (body.transform.up.Z > -MathF.Sin(40f * MathF.PI / 180f) && steps++ < 200)
+        {
+            s.Step();
+            if (body.transform.up.Z > -MathF.Sin(15f * MathF.PI / 180f)) continue; // not all four wheels on the bend yet
+            Assert.All(wheels, w => Assert.True(w.isGrounded));
+            float front = wheels[0].suspensionForce + wheels[1].suspensionForce;
+            float back = wheels[2].suspensionForce + wheels[3].suspensionForce;
+            float ratio = front / MathF.Max(back, 1f);
+            if (MathF.Abs(MathF.Log(ratio)) > MathF.Abs(MathF.Log(worstRatio))) worstRatio = ratio;
+        }
+        Assert.True(steps < 200, "never got 40 degrees up the bend");
+        // pressed into the bend, not sliding along it with the front wheels lifting and the rear ones buckling
+        Assert.InRange(worstRatio, 0.7f, 1.4f);
+        Assert.True(wheels[0].suspensionForce > 1200f * 9.81f / 4f * 2f, $"front load {wheels[0].suspensionForce} N: the bend barely pressed it");
+        // rolling freely, the car trades speed for height and for nothing else: the hull never scrapes
+        float expected = MathF.Sqrt(entry * entry - 2f * 9.81f * (body.worldCenterOfMass.Y - startY));
+        Assert.InRange(body.velocity.Length(), expected * 0.97f, expected * 1.02f);
+        Assert.DoesNotContain(log.events, e => e.StartsWith("contact") && e.EndsWith("Arc"));
     }
 }
