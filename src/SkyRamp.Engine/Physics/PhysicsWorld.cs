@@ -31,7 +31,6 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     {
         this.context = context;
         world = new World();
-        BroadphaseSeed.Apply(world.DynamicTree);
         // Jitter2 meets new contacts in the order of its pair hash table, whose hash is seeded per process, and
         // the regular solver works through them in that order; the deterministic one sorts them first (it costs
         // little at our body counts).
