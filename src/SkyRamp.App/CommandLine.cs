@@ -60,6 +60,7 @@ static class CommandLine
         root.Subcommands.Add(ValidateMapCommand(seed));
         root.Subcommands.Add(ScreenshotCommand(dataDir, seed));
         root.Subcommands.Add(AutopilotCommand(dataDir, seed));
+        root.Subcommands.Add(PhysicsTrace.Command(dataDir, seed));
         return root;
     }
 

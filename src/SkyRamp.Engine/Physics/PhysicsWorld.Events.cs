@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             rb.contactStamp = contactStamp;
-            foreach (var arbiter in rb.body!.Contacts) Collect(arbiter, rb.body);
+            foreach (var arbiter in OrderedContacts(rb.body!)) Collect(arbiter, rb.body!);
         }
 
         contactQueue.Clear();
@@ -171,7 +171,8 @@ public sealed partial class PhysicsWorld
         var otherBody = arbiter.Body1 == self ? arbiter.Body2 : arbiter.Body1;
         if (otherBody.Tag is RigidBody done && done.contactStamp == contactStamp && done.body == otherBody) return;
         ref var data = ref arbiter.Handle.Data;
-        if (data.UsageMask == 0) return;
+        uint slots = ActiveSlots(data.UsageMask);
+        if (slots == 0) return;
         var e1 = shapeOwners.GetValueOrDefault(data.Key.Key1);
         var e2 = shapeOwners.GetValueOrDefault(data.Key.Key2);
         if (e1 == null || e2 == null) return;
@@ -208,10 +209,10 @@ public sealed partial class PhysicsWorld
         var p1Base = b1.Position.ToV();
         var p2Base = b2.Position.ToV();
         bool firstIsA = e1 == pair.a;
-        AddPoints(ref data.Contact0, data.UsageMask & ContactData.MaskContact0, p1Base, p2Base, s, firstIsA);
-        AddPoints(ref data.Contact1, data.UsageMask & ContactData.MaskContact1, p1Base, p2Base, s, firstIsA);
-        AddPoints(ref data.Contact2, data.UsageMask & ContactData.MaskContact2, p1Base, p2Base, s, firstIsA);
-        AddPoints(ref data.Contact3, data.UsageMask & ContactData.MaskContact3, p1Base, p2Base, s, firstIsA);
+        AddPoints(ref data.Contact0, slots & ContactData.MaskContact0, p1Base, p2Base, s, firstIsA);
+        AddPoints(ref data.Contact1, slots & ContactData.MaskContact1, p1Base, p2Base, s, firstIsA);
+        AddPoints(ref data.Contact2, slots & ContactData.MaskContact2, p1Base, p2Base, s, firstIsA);
+        AddPoints(ref data.Contact3, slots & ContactData.MaskContact3, p1Base, p2Base, s, firstIsA);
         if (s.forA.points.Count > 0)
         {
             var p = s.forA.points[0].point;

@@ -46,11 +46,20 @@ public sealed partial class PhysicsWorld
         if (!(length > 0f) || !(maxDistance > 0f)) return false;
         SyncForQuery();
         var dir = direction / length;
-        PrepareQuery(layerMask, ignore);
         float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        PrepareQuery(origin, dir, limit, layerMask, ignore, collect: false);
         bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, preFilter, nearestFilter, out var proxy, out var normal, out var lambda);
         queryIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || EntryOf(shape) is not { } entry) return false;
+        found = found && proxy is RigidBodyShape shape && EntryOf(shape) != null;
+        if (nearestTriangle.collider != null && (!found || nearestTriangle.distance < lambda))
+        {
+            hit = nearestTriangle;
+            nearestTriangle = default;
+            return true;
+        }
+        nearestTriangle = default;
+        if (!found) return false;
+        var entry = EntryOf((RigidBodyShape)proxy!)!;
         hit = new RaycastHit { point = origin + dir * lambda, normal = normal.ToV(), distance = lambda, collider = entry.collider };
         return true;
     }
@@ -62,18 +71,24 @@ public sealed partial class PhysicsWorld
         if (!(length > 0f) || !(maxDistance > 0f)) return;
         SyncForQuery();
         var dir = direction / length;
-        PrepareQuery(layerMask, null);
-        collectOrigin = origin;
-        collectDirection = dir;
         float limit = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        PrepareQuery(origin, dir, limit, layerMask, null, collect: true);
         world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, preFilter, collectFilter, out _, out _, out _);
         allHits.Sort(static (x, y) => x.distance.CompareTo(y.distance));
     }
 
-    Vector3 collectOrigin, collectDirection;
+    Vector3 queryOrigin, queryDirection;
+    float queryLimit;
+    bool queryCollects;
+    RaycastHit nearestTriangle;
 
-    void PrepareQuery(int layerMask, RigidBody? ignore)
+    void PrepareQuery(Vector3 origin, Vector3 direction, float limit, int layerMask, RigidBody? ignore, bool collect)
     {
+        queryOrigin = origin;
+        queryDirection = direction;
+        queryLimit = limit;
+        queryCollects = collect;
+        nearestTriangle = default;
         queryMask = layerMask;
         queryIgnore = ignore;
         preFilter ??= AcceptProxy;
@@ -87,7 +102,24 @@ public sealed partial class PhysicsWorld
         if (e.collider.isTrigger && !queriesHitTriggers) return false;
         if (!queriesHitBackfaces && backFaces.Contains(shape.ShapeId)) return false;
         if (queryIgnore != null && e.owner == queryIgnore) return false;
-        return Layers.InMask(e.collider.gameObject.layer, queryMask);
+        if (!Layers.InMask(e.collider.gameObject.layer, queryMask)) return false;
+        if (shape is not TriangleShape triangle) return true;
+        // Mesh triangles are tested here rather than by Jitter2, whose exact test lets a ray through an edge two
+        // triangles share slip between them.
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        if (RayTriangle.Intersect(queryOrigin, queryDirection, a.ToV(), b.ToV(), c.ToV(), queryLimit, out float distance, out var normal))
+        {
+            var hit = new RaycastHit
+            {
+                point = queryOrigin + queryDirection * distance,
+                normal = normal,
+                distance = distance,
+                collider = e.collider,
+            };
+            if (queryCollects) Collect(hit);
+            else if (nearestTriangle.collider == null || distance < nearestTriangle.distance) nearestTriangle = hit;
+        }
+        return false;
     }
 
     // A ray starting inside a collider does not hit it (Jitter2 reports those with a zero normal).
@@ -96,21 +128,25 @@ public sealed partial class PhysicsWorld
     bool CollectResult(DynamicTree.RayCastResult result)
     {
         if (result.Normal == JVector.Zero || result.Entity is not RigidBodyShape shape || EntryOf(shape) is not { } e) return false;
-        var hit = new RaycastHit
+        Collect(new RaycastHit
         {
-            point = collectOrigin + collectDirection * result.Lambda,
+            point = queryOrigin + queryDirection * result.Lambda,
             normal = result.Normal.ToV(),
             distance = result.Lambda,
             collider = e.collider,
-        };
-        // One hit per collider, the nearest: a mesh answers once per triangle.
+        });
+        return false; // keep searching: every hit is wanted
+    }
+
+    /// <summary>Keeps one hit per collider, the nearest: a mesh answers once per triangle.</summary>
+    void Collect(RaycastHit hit)
+    {
         for (int i = 0; i < allHits.Count; i++)
         {
-            if (allHits[i].collider != e.collider) continue;
+            if (allHits[i].collider != hit.collider) continue;
             if (hit.distance < allHits[i].distance) allHits[i] = hit;
-            return false;
+            return;
         }
         allHits.Add(hit);
-        return false; // keep searching: every hit is wanted
     }
 }

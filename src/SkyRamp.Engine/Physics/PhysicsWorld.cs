@@ -31,6 +31,10 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     {
         this.context = context;
         world = new World();
+        // Jitter2 meets new contacts in the order of its pair hash table, whose hash is seeded per process, and
+        // the regular solver works through them in that order; the deterministic one sorts them first (it costs
+        // little at our body counts).
+        world.SolveMode = SolveMode.Deterministic;
         world.NarrowPhaseFilter = new TriggerFilter(this);
         world.Gravity = new JVector(0f, -9.81f, 0f);
     }
@@ -178,11 +182,12 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         var v = data.Velocity.ToV();
         var before = v;
         float separating = 0f;
-        foreach (var arbiter in jb.Contacts)
+        foreach (var arbiter in OrderedContacts(jb))
         {
             ref var contact = ref arbiter.Handle.Data;
-            if (contact.UsageMask == 0) continue;
-            var n = ((contact.UsageMask & ContactData.MaskContact0) != 0 ? contact.Contact0.Normal : contact.Contact1.Normal).ToV();
+            uint slots = ActiveSlots(contact.UsageMask);
+            if (slots == 0) continue;
+            var n = FirstNormal(ref contact, slots).ToV();
             // Jitter2's normal points from the first body towards the second.
             if (arbiter.Body1 == jb) n = -n;
             float away = Vector3.Dot(v, n);
@@ -205,6 +210,42 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         if (correction.LengthSquared() > limit * limit)
             data.Position = (position - correction + correction * (limit / correction.Length())).ToJ();
     }
+
+    /// <summary>
+    /// The contact slots that acted this step: valid now (bits 0–3) or used by the solver before they broke
+    /// (bits 4–7). The other slots hold whatever an earlier pair left in the pooled memory.
+    /// </summary>
+    internal static uint ActiveSlots(uint usageMask) => (usageMask | usageMask >> 4) & ContactData.MaskContactAll;
+
+    /// <summary>The normal of the first of <paramref name="slots"/> (not zero).</summary>
+    static JVector FirstNormal(ref ContactData data, uint slots) =>
+        (slots & ContactData.MaskContact0) != 0 ? data.Contact0.Normal
+        : (slots & ContactData.MaskContact1) != 0 ? data.Contact1.Normal
+        : (slots & ContactData.MaskContact2) != 0 ? data.Contact2.Normal
+        : data.Contact3.Normal;
+
+    readonly List<Arbiter> orderedContacts = new();
+
+    /// <summary>
+    /// The contacts of <paramref name="jb"/> ordered by their pair of shape ids. Jitter2 hands them over in the
+    /// order its broad phase met the pairs, and that order follows a hash seeded afresh in every process; what
+    /// is summed or raised over the contacts must not depend on it, or runs stop repeating.
+    /// </summary>
+    /// <remarks>The list is reused: read it before asking again.</remarks>
+    List<Arbiter> OrderedContacts(JBody jb)
+    {
+        orderedContacts.Clear();
+        foreach (var arbiter in jb.Contacts) orderedContacts.Add(arbiter);
+        if (orderedContacts.Count > 1) orderedContacts.Sort(CompareKeys);
+        return orderedContacts;
+    }
+
+    static readonly Comparison<Arbiter> CompareKeys = static (x, y) =>
+    {
+        var a = x.Handle.Data.Key;
+        var b = y.Handle.Data.Key;
+        return a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
+    };
 
     /// <summary>World-space inverse inertia times <paramref name="angularImpulse"/>.</summary>
     static Vector3 ApplyInverseInertia(JBody jb, Quaternion orientation, Vector3 angularImpulse)
