@@ -30,11 +30,40 @@ public sealed class Text : Graphic
     [NonSerialized] readonly List<TextLine> laidOut = new();
     [NonSerialized] LayoutKey laidOutFor;
 
+    // characters written through SetText and not yet turned into a string: read-outs that change every
+    // frame (a chronometer) cost no allocation until somebody reads or draws them
+    [NonSerialized] char[] pending = [];
+    [NonSerialized] int pendingLength = -1;
+
     /// <summary>The text; null reads as empty.</summary>
     public string text
     {
-        get => textValue;
-        set => textValue = value ?? "";
+        get
+        {
+            if (pendingLength >= 0)
+            {
+                textValue = new string(pending, 0, pendingLength);
+                pendingLength = -1;
+            }
+            return textValue;
+        }
+        set
+        {
+            textValue = value ?? "";
+            pendingLength = -1;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from <paramref name="chars"/> without making a string until the text is read or drawn;
+    /// the same characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(pendingLength >= 0 ? pending.AsSpan(0, pendingLength) : textValue.AsSpan())) return;
+        if (pending.Length < chars.Length) pending = new char[Math.Max(chars.Length, 16)];
+        chars.CopyTo(pending);
+        pendingLength = chars.Length;
     }
 
     /// <summary>True for the bold faces.</summary>
@@ -50,7 +79,7 @@ public sealed class Text : Graphic
         {
             var metrics = Context.UI.FontMetrics;
             float widest = 0f, width = 0f;
-            foreach (char c in textValue)
+            foreach (char c in text)
             {
                 if (c == '\n') { widest = MathF.Max(widest, width); width = 0f; continue; }
                 width += metrics.Advance(c, bold);
@@ -68,7 +97,7 @@ public sealed class Text : Graphic
         get
         {
             var metrics = Context.UI.FontMetrics;
-            var key = new LayoutKey(textValue, fontPixelSize, fontStyle, alignment, lineSpacing, screenRect, metrics);
+            var key = new LayoutKey(text, fontPixelSize, fontStyle, alignment, lineSpacing, screenRect, metrics);
             if (key != laidOutFor)
             {
                 Layout(key, metrics);
@@ -119,7 +148,7 @@ public sealed class Text : Graphic
     int LineCount()
     {
         int n = 1;
-        foreach (char c in textValue) if (c == '\n') n++;
+        foreach (char c in text) if (c == '\n') n++;
         return n;
     }
 

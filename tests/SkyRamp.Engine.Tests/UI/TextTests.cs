@@ -36,6 +36,31 @@ public class TextTests
         Assert.Equal(40, t.preferredHeight);
     }
 
+    [Fact]
+    public void Text_set_from_characters_reads_and_lays_out_like_a_string_and_a_string_set_later_wins()
+    {
+        var ui = new UiFixture();
+        var t = Label(ui, "old", TextAnchor.UpperLeft);
+        _ = t.lines; // laid out for "old"
+
+        t.SetText("1:2\"345\nx".AsSpan());
+        Assert.Equal(["1:2\"345", "x"], t.lines.Select(l => l.text));
+        Assert.Equal("1:2\"345\nx", t.text);
+        var shown = t.text;
+        t.SetText("1:2\"345\nx".AsSpan());
+        Assert.Same(shown, t.text); // the same characters again make no new text
+
+        var buffer = "9:9\"999".ToCharArray();
+        t.SetText(buffer);
+        buffer[0] = '0'; // the text keeps its own copy
+        Assert.Equal("9:9\"999", t.text);
+        t.text = "plain";
+        Assert.Equal("plain", t.text);
+        t.SetText(buffer.AsSpan(0, 3));
+        Assert.Equal("0:9", t.text);
+        Assert.Equal(3 * 20, t.preferredWidth);
+    }
+
     // where the first line's box starts (left, top) for a two-line block "abcd\nab" (80 and 40 pixels wide)
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 440f, 460f)]
