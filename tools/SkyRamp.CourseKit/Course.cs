@@ -264,15 +264,9 @@ public sealed class Course
     {
         var entry = Position;
         Object(Models.Loop, entry, Heading);
-        var circleStart = entry + Forward * LoopCircleStart.Z;
-        path.Add(circleStart);
-        const int Steps = 24;
-        for (int i = 1; i <= Steps; i++)
-        {
-            float a = 2 * MathF.PI * i / Steps;
-            path.Add(circleStart + Forward * (LoopRadius * MathF.Sin(a)) + Vector3.UnitY * (LoopRadius * (1 - MathF.Cos(a)))
-                + Right * (LoopSideOffset * i / Steps));
-        }
+        // the centre line round the circle is the track's own, drift included
+        foreach (var section in SkyRamp.Content.Models.Stunts.LoopSections(24))
+            path.Add(entry + Right * section.Center.X + Vector3.UnitY * section.Center.Y + Forward * section.Center.Z);
         Pillars(entry + Forward * (LoopRunLength / 2), 0f);
         Pillars(entry + Forward * LoopRunLength + Right * (LoopSideOffset / 2), 0f);
         Position = entry + Right * LoopExit.X + Forward * LoopExit.Z;

@@ -79,6 +79,8 @@ public static class ModelCatalogue
     public static readonly Vector3 LoopCircleStart = new(0f, 0f, LoopRunLength);
     /// <summary>Height of the driving surface at the top of the loop.</summary>
     public const float LoopHeight = 2f * LoopRadius;
+    /// <summary>How far the loop's banked track edges reach past its centre line's extent (above the top, beside the sides), m.</summary>
+    public const float LoopBankRise = 0.15f;
 
     // ---- tube ----
 
@@ -202,8 +204,8 @@ public static class ModelCatalogue
             ["WJumpx2Template"] = new(new Vector3(-JumpWidth / 2, -RoadThickness, 0f), new Vector3(JumpWidth / 2, JumpLipHeight, JumpLength)),
             ["vgElkupTemplate"] = new(new Vector3(-KickerWidth / 2, 0f, 0f), new Vector3(KickerWidth / 2, KickerLipHeight, KickerLength)),
             ["Loop1Template"] = new(
-                new Vector3(-LoopWidth / 2, -RoadThickness, 0f),
-                new Vector3(LoopSideOffset + LoopWidth / 2, LoopHeight + LoopThickness, 2f * LoopRunLength)),
+                new Vector3(-LoopWidth / 2 - LoopBankRise, -RoadThickness, 0f),
+                new Vector3(LoopSideOffset + LoopWidth / 2 + LoopBankRise, LoopHeight + LoopThickness + LoopBankRise, 2f * LoopRunLength)),
             ["Tube1Template"] = new(new Vector3(-tubeOuter, -TubeWall, 0f), new Vector3(tubeOuter, TubeAxisHeight + tubeOuter, TubeLength)),
             ["cebridge02Template"] = new(
                 new Vector3(-CableBridgeTowerHalfSpan - 0.6f, -CableBridgeDeckHeight, 0f),

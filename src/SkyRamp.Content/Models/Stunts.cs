@@ -74,14 +74,25 @@ public static class Stunts
             b.QuadFacing(new(-half, bottom, 0f), new(-half, 0f, 0f), new(half, 0f, 0f), new(half, bottom, 0f), -Vector3.UnitZ);
     }
 
-    /// <summary>One cross-section of the loop's driving surface: its middle and the normal into the loop.</summary>
-    public readonly record struct LoopSection(Vector3 Center, Vector3 Inward, float Angle);
+    /// <summary>
+    /// One cross-section of the loop's driving surface: its middle, the normal into the loop, the unit
+    /// direction across the track (to the right of a car driving round) and the angle round the circle.
+    /// </summary>
+    public readonly record struct LoopSection(Vector3 Center, Vector3 Inward, Vector3 Across, float Angle);
 
     /// <summary>
-    /// The loop's circle as <paramref name="segments"/> + 1 cross-sections, from the bottom where the run-in
+    /// The loop's track as <paramref name="segments"/> + 1 cross-sections, from the bottom where the run-in
     /// ends (angle 0) round to the bottom where the run-out starts (angle 2π). The track drifts to the right
-    /// along a smooth step, so it leaves <see cref="LoopSideOffset"/> beside where it came in, level and
-    /// heading forward at both ends.
+    /// along a smooth step that also starts and ends without curvature, so it leaves
+    /// <see cref="LoopSideOffset"/> beside where it came in, level and heading forward at both ends.
+    /// <para>
+    /// Each cross-section is banked so that the surface's normal is the centre line's own curvature
+    /// direction: the centre line is then a straight line of the surface, and a car driven round it without
+    /// steering follows the drift and comes out heading along the run-out. On flat cross-sections (a
+    /// cylinder about x) a straight-running car goes round at its own x while the track slides away
+    /// beneath it; following the drift there takes steering one way and back that no player finds at loop
+    /// speeds, and the car meets the rail or leaves the run-out at an angle.
+    /// </para>
     /// </summary>
     public static LoopSection[] LoopSections(int segments = LoopSegments)
     {
@@ -89,9 +100,19 @@ public static class Stunts
         for (int i = 0; i <= segments; i++)
         {
             float u = (float)i / segments, a = u * MathF.Tau;
-            float drift = LoopSideOffset * u * u * (3f - 2f * u);
+            // the drift and its first and second derivatives along u (a smoother step, 6u⁵ − 15u⁴ + 10u³)
+            float drift = LoopSideOffset * u * u * u * (10f + u * (6f * u - 15f));
+            float drift1 = LoopSideOffset * 30f * u * u * (1f - u) * (1f - u);
+            float drift2 = LoopSideOffset * 60f * u * (1f - u) * (1f - 2f * u);
+            float w = MathF.Tau * LoopRadius;
             var center = new Vector3(drift, LoopRadius - LoopRadius * MathF.Cos(a), LoopRunLength + LoopRadius * MathF.Sin(a));
-            sections[i] = new LoopSection(center, new Vector3(0f, MathF.Cos(a), -MathF.Sin(a)), a);
+            var d1 = new Vector3(drift1, w * MathF.Sin(a), w * MathF.Cos(a));
+            var d2 = new Vector3(drift2, w * MathF.Tau * MathF.Cos(a), -w * MathF.Tau * MathF.Sin(a));
+            var tangent = Vector3.Normalize(d1);
+            // the curvature direction: the part of the second derivative square to the tangent
+            var inward = Vector3.Normalize(d2 - tangent * Vector3.Dot(d2, tangent));
+            var across = Vector3.Normalize(Vector3.Cross(inward, tangent));
+            sections[i] = new LoopSection(center, inward, across, a);
         }
         return sections;
     }
@@ -109,33 +130,34 @@ public static class Stunts
         var track = new MeshBuilder();
         var shell = new MeshBuilder();
         var rails = new MeshBuilder();
-        var side = Vector3.UnitX * half;
         for (int i = 0; i < sections.Length - 1; i++)
         {
             var s0 = sections[i];
             var s1 = sections[i + 1];
             Vector3 inward = Vector3.Normalize(s0.Inward + s1.Inward);
+            Vector3 across = Vector3.Normalize(s0.Across + s1.Across);
+            Vector3 side0 = s0.Across * half, side1 = s1.Across * half;
             track.Color = (i / 4) % 2 == 0 ? Palette.StuntRed : Palette.OffWhite;
-            track.QuadFacing(s0.Center - side, s1.Center - side, s1.Center + side, s0.Center + side, inward);
+            track.QuadFacing(s0.Center - side0, s1.Center - side1, s1.Center + side1, s0.Center + side0, inward);
 
             // The shell's outside, and its two edges.
             Vector3 o0 = -s0.Inward * LoopThickness, o1 = -s1.Inward * LoopThickness;
             shell.Color = (i / 8) % 2 == 0 ? Palette.StuntBlue : Palette.Shade(Palette.StuntBlue, 0.85f);
-            shell.QuadFacing(s0.Center - side + o0, s1.Center - side + o1, s1.Center + side + o1, s0.Center + side + o0, -inward);
+            shell.QuadFacing(s0.Center - side0 + o0, s1.Center - side1 + o1, s1.Center + side1 + o1, s0.Center + side0 + o0, -inward);
             shell.Color = Palette.MetalDark;
-            shell.QuadFacing(s0.Center - side, s1.Center - side, s1.Center - side + o1, s0.Center - side + o0, -Vector3.UnitX);
-            shell.QuadFacing(s0.Center + side, s1.Center + side, s1.Center + side + o1, s0.Center + side + o0, Vector3.UnitX);
+            shell.QuadFacing(s0.Center - side0, s1.Center - side1, s1.Center - side1 + o1, s0.Center - side0 + o0, -across);
+            shell.QuadFacing(s0.Center + side0, s1.Center + side1, s1.Center + side1 + o1, s0.Center + side0 + o0, across);
 
             // Rails just inside both edges, standing up from the track towards the centre of the circle.
             rails.Color = Palette.Metal;
             foreach (float sx in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                Vector3 e0 = s0.Center + Vector3.UnitX * (sx * (half - 0.15f)), e1 = s1.Center + Vector3.UnitX * (sx * (half - 0.15f));
+                Vector3 e0 = s0.Center + s0.Across * (sx * (half - 0.15f)), e1 = s1.Center + s1.Across * (sx * (half - 0.15f));
                 Vector3 r0 = s0.Inward * LoopRailHeight, r1 = s1.Inward * LoopRailHeight;
-                Vector3 t = Vector3.UnitX * 0.15f;
-                rails.QuadFacing(e0 - t, e1 - t, e1 - t + r1, e0 - t + r0, -Vector3.UnitX);
-                rails.QuadFacing(e0 + t, e1 + t, e1 + t + r1, e0 + t + r0, Vector3.UnitX);
-                rails.QuadFacing(e0 - t + r0, e1 - t + r1, e1 + t + r1, e0 + t + r0, inward);
+                Vector3 t0 = s0.Across * 0.15f, t1 = s1.Across * 0.15f;
+                rails.QuadFacing(e0 - t0, e1 - t1, e1 - t1 + r1, e0 - t0 + r0, -across);
+                rails.QuadFacing(e0 + t0, e1 + t1, e1 + t1 + r1, e0 + t0 + r0, across);
+                rails.QuadFacing(e0 - t0 + r0, e1 - t1 + r1, e1 + t1 + r1, e0 + t0 + r0, inward);
             }
         }
 
@@ -149,8 +171,8 @@ public static class Stunts
         legs.Color = Palette.ConcreteDark;
         var front = sections[LoopSegments / 4];
         var back = sections[3 * LoopSegments / 4];
-        var frontLeg = new Vector3(front.Center.X, 0f, LoopRunLength + LoopRadius + LoopThickness + 0.7f);
-        var backLeg = new Vector3(back.Center.X, 0f, LoopRunLength - LoopRadius - LoopThickness - 0.7f);
+        static Vector3 Leg(LoopSection s) { var p = s.Center - s.Inward * (LoopThickness + 0.7f); return new Vector3(p.X, 0f, p.Z); }
+        Vector3 frontLeg = Leg(front), backLeg = Leg(back);
         foreach (var leg in (ReadOnlySpan<Vector3>)[frontLeg, backLeg])
             legs.Box(new Vector3(leg.X - 0.6f, -RoadThickness, leg.Z - 0.6f), new Vector3(leg.X + 0.6f, LoopRadius, leg.Z + 0.6f));
 

@@ -201,10 +201,11 @@ public static class MainGameScene
 
     /// <summary>
     /// How high above the model's wheel centres a physics wheel hangs (its fully compressed centre), m. Fully
-    /// compressed, the tyres still reach a few centimetres below the belly, so that the bump stops, not
-    /// the body, take a hard landing or a fast loop's bottom.
+    /// compressed, the tyres still reach a little below the belly, so that the bump stops, not the body,
+    /// take a hard landing; loaded by a loop's bottom at the top speed with nitro (about 28 g), the body's
+    /// ends, which come closer to a concave track than its wheels do, keep clear of it.
     /// </summary>
-    public const float WheelMountHeight = 0.18f;
+    public const float WheelMountHeight = 0.02f;
 
     /// <summary>The physics wheels' set-up: short stiff suspension for loops, grippy tyres.</summary>
     static void SetUpWheel(WheelCollider wheel)

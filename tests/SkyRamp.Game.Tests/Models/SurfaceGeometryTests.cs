@@ -83,6 +83,14 @@ public class SurfaceGeometryTests(ModelFixture f)
             highest = MathF.Max(highest, sections[i].Center.Y);
         }
         NearAssert.Near(LoopHeight, highest, 1e-3f);
+        // The centre line is a straight line of the banked surface: it bends only along the surface's normal,
+        // never across the track, so a car that does not steer follows the drift.
+        for (int i = 1; i < sections.Length - 1; i++)
+        {
+            var bend = sections[i - 1].Center + sections[i + 1].Center - 2f * sections[i].Center;
+            Assert.True(MathF.Abs(Vector3.Dot(bend, sections[i].Across)) < 0.02f * bend.Length(), $"section {i} bends across the track by {Vector3.Dot(bend, sections[i].Across)} m");
+            Assert.True(MathF.Abs(Vector3.Dot(sections[i].Across, sections[i].Inward)) < 1e-4f);
+        }
         // The track leaves the run-in and joins the run-out heading straight ahead, with no sideways kink.
         foreach (var (from, to) in new[] { (sections[0], sections[1]), (sections[^2], sections[^1]) })
         {
@@ -112,7 +120,8 @@ public class SurfaceGeometryTests(ModelFixture f)
             triangles++;
         }
         Assert.Equal(2 * Stunts.LoopSegments, triangles);
-        NearAssert.Near(LoopHeight, top, 1e-3f);
+        // the centre line tops out at the loop height; the banked edges near the top a few centimetres higher
+        Assert.InRange(top, LoopHeight - 1e-3f, LoopHeight + LoopBankRise);
     }
 
     [Fact]

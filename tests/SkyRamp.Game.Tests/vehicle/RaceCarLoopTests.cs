@@ -43,7 +43,8 @@ public class RaceCarLoopTests : IDisposable
         const float circleStart = 272f, top = 11f + 20f; // the map's loop: run-in from z 260, radius 10, deck at 11 m
         keys.Press(Key.Up);
 
-        float entryKmh = 0f, topKmh = 0f, exitKmh = 0f;
+        float entryKmh = 0f, topKmh = 0f, exitKmh = 0f, exitHeading = float.NaN;
+        bool nitroAtEntry = false;
         bool upsideDownOnWheels = false;
         BellyContacts? belly = null;
         for (int frame = 0; frame < 60 * 14 && exitKmh == 0f; frame++)
@@ -54,6 +55,7 @@ public class RaceCarLoopTests : IDisposable
             if (belly == null && p.Z > circleStart - 4f)
             {
                 entryKmh = kmh;
+                nitroAtEntry = car.CarNosValue > 0f; // the pickup on the straight fires, as it does for a player
                 belly = car.gameObject.AddComponent<BellyContacts>();
             }
             if (belly == null) continue;
@@ -63,13 +65,21 @@ public class RaceCarLoopTests : IDisposable
                 upsideDownOnWheels |= wheels.All(w => w.isGrounded);
             }
             // out on the run-out, beside the run-in, level again
-            if (p.X > 10f && p.Y < 12f && p.Z > circleStart) exitKmh = kmh;
+            if (p.X > 10f && p.Y < 12f && p.Z > circleStart)
+            {
+                exitKmh = kmh;
+                var v = body.velocity;
+                exitHeading = MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+            }
         }
 
+        Assert.True(nitroAtEntry, "no nitro burning at the loop: the pickup on the straight never fired");
         Assert.True(entryKmh > 170f, $"met the loop at only {entryKmh} km/h");
         Assert.True(upsideDownOnWheels, "never drove over the top on its four wheels");
         Assert.True(topKmh > 130f, $"{topKmh} km/h over the top: the climb ate the speed");
         Assert.True(exitKmh > 160f, $"came out at {exitKmh} km/h");
+        // no steering: the track itself carries the car across to the run-out, and it leaves along it
+        Assert.True(MathF.Abs(exitHeading) < 5f, $"left the loop {exitHeading}° off the run-out");
         Assert.Equal(0, belly!.steps);
         Assert.Equal(0, ctx.BehaviourExceptionCount);
     }
