@@ -199,7 +199,9 @@ public sealed class Autopilot : Behaviour
 
     void Drive(CarController car, float speed, float dt)
     {
-        float steer = PursuitSteering(car, speed);
+        // round a loop the banked track carries the car along its own drift; a pursuit point ahead on the
+        // line lies off to the side in the car's axes there and would steer it off the track
+        float steer = plan!.FullThrottleAt(progress) ? 0f : PursuitSteering(car, speed);
         if (reverseFor > 0f)
         {
             // backing out: the brake alone at a standstill reverses; steer the other way to turn the nose to the line
