@@ -15,9 +15,12 @@ namespace SkyRamp.App;
 
 /// <summary>
 /// <c>skyramp autopilot --map NAME [--window] [--max-seconds S]</c>: builds the race scene on a map, lets the
-/// autopilot drive it along the course's centre line, and prints one JSON line:
-/// <c>{"map":"NAME","reachedFinish":true,"seconds":61.2,"flips":3,"maxKmh":171.4,"falls":0}</c>.
-/// Exit 0 when the finish was reached, 1 when not (or when the map cannot be driven at all).
+/// autopilot race it from the countdown along the course's centre line, and prints one JSON line:
+/// <c>{"map":"NAME","reachedFinish":true,"seconds":61.2,"flips":3,"coins":254,"maxKmh":171.4,"falls":0}</c>.
+/// The finish is reached when the race took its results at the helicopter; "seconds" is the race
+/// chronometer's time then, and the run goes on through the finish flight until the finish screen is up.
+/// A fall goes through the fail screen, whose restart the autopilot presses. Exit 0 when the finish was
+/// reached, 1 when not (or when the map cannot be driven at all).
 /// </summary>
 static class Autopilot
 {
@@ -94,7 +97,7 @@ static class Autopilot
             if (recorder != null) host.RecordAudio(recorder);
             driver = Start(context, course);
             // the frame budget only guards against a driver that never starts; the game clock decides
-            int maxFrames = (int)MathF.Ceiling(o.MaxSeconds / HeadlessHost.DefaultFrameTime) + 600;
+            int maxFrames = (int)MathF.Ceiling(o.MaxSeconds / HeadlessHost.DefaultFrameTime) + FinishFlightFrames + 600;
             host.RunUntil(() => Finished(driver, o.MaxSeconds), maxFrames);
         }
 
@@ -104,9 +107,10 @@ static class Autopilot
             Console.Error.WriteLine($"error: {loader.LoadErrorMessage}: {map}");
             return 1;
         }
+        if (driver.FinishScreenShown) Log.Write("Autopilot: the finish screen is up");
         Log.Write($"Autopilot: {map} progress {driver.Progress:0} of {course.Length:0} m, " +
             $"wall {wall.Elapsed.TotalSeconds:0.0} s{(driver.LastRespawnReason is { } r ? $", last put back: {r}" : "")}");
-        Console.WriteLine(ResultLine(o.Map, driver.ReachedFinish, driver.Seconds, driver.Flips, driver.MaxKmh, driver.Falls));
+        Console.WriteLine(ResultLine(o.Map, driver.ReachedFinish, driver.Seconds, driver.Flips, driver.Coins, driver.MaxKmh, driver.Falls));
         if (context.BehaviourExceptionCount > 0)
         {
             Console.Error.WriteLine($"error: {context.BehaviourExceptionCount} behaviour exception(s); see the log");
@@ -124,12 +128,17 @@ static class Autopilot
         return driver;
     }
 
-    static bool Finished(Driver driver, float maxSeconds) => driver.ReachedFinish || driver.Seconds >= maxSeconds;
+    /// <summary>Frames allowed for the finish flight after the results, until the finish screen (it takes about 650).</summary>
+    const int FinishFlightFrames = 1800;
+
+    /// <summary>Done when the finish screen is up, or out of time (the flight after the results has frames of its own).</summary>
+    static bool Finished(Driver driver, float maxSeconds) =>
+        driver.FinishScreenShown || !driver.ReachedFinish && driver.Seconds >= maxSeconds;
 
     /// <summary>The result as one JSON line; numbers with a point and one decimal.</summary>
-    public static string ResultLine(string map, bool reached, float seconds, int flips, float maxKmh, int falls) =>
+    public static string ResultLine(string map, bool reached, float seconds, int flips, int coins, float maxKmh, int falls) =>
         $"{{\"map\":{JsonSerializer.Serialize(map)},\"reachedFinish\":{(reached ? "true" : "false")}," +
-        $"\"seconds\":{OneDecimal(seconds)},\"flips\":{flips},\"maxKmh\":{OneDecimal(maxKmh)},\"falls\":{falls}}}";
+        $"\"seconds\":{OneDecimal(seconds)},\"flips\":{flips},\"coins\":{coins},\"maxKmh\":{OneDecimal(maxKmh)},\"falls\":{falls}}}";
 
     static string OneDecimal(float value) => Math.Round((double)value, 1, MidpointRounding.AwayFromZero).ToString("0.0", CultureInfo.InvariantCulture);
 }

@@ -31,13 +31,19 @@ public sealed class Autopilot : Behaviour
     /// <summary>The gamepad the autopilot holds; it becomes the engine's input device.</summary>
     public readonly VirtualInputDevice Gamepad = new() { HasGamepad = true };
 
-    /// <summary>True once the car came within <see cref="ReachDistance"/> of the goal.</summary>
+    /// <summary>True once the race was finished: the car reached the helicopter and the results were taken.</summary>
     public bool ReachedFinish { get; private set; }
 
-    /// <summary>Game seconds since the autopilot took the car over, at its release (until the finish was reached).</summary>
+    /// <summary>True once the finish screen is up, after the flight.</summary>
+    public bool FinishScreenShown { get; private set; }
+
+    /// <summary>The race chronometer's time, s: the time of the run so far, or of the finish once reached.</summary>
     public float Seconds { get; private set; }
 
-    /// <summary>Times the car had to be put back at the spawn.</summary>
+    /// <summary>Coins the finish paid.</summary>
+    public int Coins { get; private set; }
+
+    /// <summary>Times the car went back to the spawn: falls through the fail screen's restart, and restarts when stuck.</summary>
     public int Falls { get; private set; }
 
     /// <summary>The fastest the car went, km/h.</summary>
@@ -87,6 +93,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>Lying with its roof this far from up (the up axis' height), slower than <see cref="StuckSpeed"/> × 2, for this long, is overturned.</summary>
     const float OverturnedUp = 0.3f, OverturnedTime = 3f;
 
+    /// <summary>The restart button's index on the pause menu and on the fail screen.</summary>
+    const int RestartButton = 1;
+
     /// <summary>Ground closer than this under a course point means the point is on the road, m.</summary>
     const float GroundProbe = 3f;
 
@@ -98,7 +107,6 @@ public sealed class Autopilot : Behaviour
     SpeedPlan? plan;
     RigidBody? body;
     bool ready;
-    float startTime;
     float progress;
     int segment = -1;
     float stuckFor, reverseFor, overturnedFor;
@@ -111,28 +119,44 @@ public sealed class Autopilot : Behaviour
 
     protected override void Update()
     {
-        if (ReachedFinish) return;
+        if (FinishScreenShown) return;
         if (!ready && !Prepare()) return;
         var car = Car!;
+        var menu = car.mainGameMenu;
         var t = car.transform;
         float dt = Time.deltaTime;
-        Seconds = Time.time - startTime;
+        if (menu != null) Seconds = (float)menu.ChronometerTime.Elapsed.TotalSeconds;
+
+        if (ReachedFinish)
+        {
+            FinishScreenShown = menu == null || menu.MainMenuID == MainGameMenu.Finished;
+            return;
+        }
+        if (car.helicopter is { StartedAnim: true } || menu == null && Vector3.Distance(t.position, Goal) <= ReachDistance)
+        {
+            // the results were taken as the flight began: the chronometer stands at the finish time
+            ReachedFinish = true;
+            Coins = menu?.totalCoins ?? 0;
+            Gamepad.ReleaseAll();
+            return;
+        }
+        if (menu != null && menu.MainMenuID == MainGameMenu.Failed)
+        {
+            Restart("fell", () => menu.FailUIButtonID(RestartButton));
+            return;
+        }
+        if (menu is { FallingAnimation: true } || car.SpawnSequenceRunning)
+        {
+            // the fall is being watched or the countdown runs: nothing to drive
+            Gamepad.ReleaseAll();
+            ClearRecovery();
+            return;
+        }
 
         var velocity = body?.velocity ?? Vector3.Zero;
         float speed = velocity.Length();
         MaxKmh = MathF.Max(MaxKmh, speed * 3.6f);
 
-        if (Vector3.Distance(t.position, Goal) <= ReachDistance)
-        {
-            ReachedFinish = true;
-            Gamepad.ReleaseAll();
-            return;
-        }
-        if (t.position.Y < 0f)
-        {
-            PutBack("fell");
-            return;
-        }
         overturnedFor = t.up.Y < OverturnedUp && speed < 2f * StuckSpeed ? overturnedFor + dt : 0f;
         if (overturnedFor > OverturnedTime)
         {
@@ -167,7 +191,6 @@ public sealed class Autopilot : Behaviour
         plan = new SpeedPlan(Course, FindAirborne(Course));
         PlayerStats.ControlsMode = DriverInput.JoystickMode;
         Context.Input.Device = Gamepad;
-        startTime = Time.time;
         ready = true;
         return true;
     }
@@ -303,15 +326,35 @@ public sealed class Autopilot : Behaviour
         Gamepad.LeftTrigger = brake;
     }
 
-    /// <summary>Back to the spawn, as the car's own respawn does it, counting a fall.</summary>
+    /// <summary>Back to the spawn when stuck, as a player does it: the pause menu's restart.</summary>
     void PutBack(string reason)
+    {
+        var menu = Car!.mainGameMenu;
+        Restart(reason, () =>
+        {
+            if (menu == null)
+            {
+                Car!.RespawnCarInSeconds(false);
+                return;
+            }
+            menu.PauseMenu();
+            menu.PauseMenuButtonID(RestartButton);
+        });
+    }
+
+    void Restart(string reason, Action restart)
     {
         Falls++;
         LastRespawnReason = reason;
         Log.Write(FormattableString.Invariant($"Autopilot: {reason} at {progress:0} m, back to the spawn"));
-        Car!.RespawnCarInSeconds(false);
+        restart();
         Gamepad.ReleaseAll();
         segment = -1;
+        ClearRecovery();
+    }
+
+    void ClearRecovery()
+    {
         stuckFor = reverseFor = overturnedFor = sinceProgress = bestProgress = beachedFor = stuckAt = 0f;
         backOuts = 0;
     }
