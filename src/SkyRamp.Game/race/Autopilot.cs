@@ -122,6 +122,20 @@ public sealed class Autopilot : Behaviour
         float speed = velocity.Length();
         MaxKmh = MathF.Max(MaxKmh, speed * 3.6f);
 
+        // after a put-back the countdown holds the car again: nothing to drive, and no stuck car to free
+        if (car.SpawnSequenceRunning)
+        {
+            Gamepad.ReleaseAll();
+            return;
+        }
+        // a fall into the sea runs the race's fail sequence; on its fail screen the autopilot restarts as a player would
+        if (car.mainGameMenu is { } menu && (menu.FallingAnimation || menu.MainMenuID == MainGameMenu.Failed))
+        {
+            Gamepad.ReleaseAll();
+            if (menu.MainMenuID == MainGameMenu.Failed) Restart("fell", () => menu.FailUIButtonID(1));
+            return;
+        }
+
         if (Vector3.Distance(t.position, Goal) <= ReachDistance)
         {
             ReachedFinish = true;
@@ -159,7 +173,8 @@ public sealed class Autopilot : Behaviour
     bool Prepare()
     {
         Car ??= Context.FindObjectOfType<CarController>();
-        if (Car == null || Course == null) return false;
+        // the race starts when the countdown releases the car: the clock starts there too
+        if (Car == null || Course == null || Car.SpawnSequenceRunning) return false;
         body = Car.GetComponent<RigidBody>();
         if (Car.LFWheel != null && Car.LBWheel != null)
             wheelbase = MathF.Max(1f, Car.LFWheel.transform.localPosition.Z - Car.LBWheel.transform.localPosition.Z);
@@ -302,12 +317,15 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>Back to the spawn, as the car's own respawn does it, counting a fall.</summary>
-    void PutBack(string reason)
+    void PutBack(string reason) => Restart(reason, () => Car!.RespawnCarInSeconds(false));
+
+    /// <summary>Counts a fall, runs <paramref name="respawn"/> and forgets the place the car was at.</summary>
+    void Restart(string reason, Action respawn)
     {
         Falls++;
         LastRespawnReason = reason;
         Log.Write(FormattableString.Invariant($"Autopilot: {reason} at {progress:0} m, back to the spawn"));
-        Car!.RespawnCarInSeconds(false);
+        respawn();
         Gamepad.ReleaseAll();
         segment = -1;
         stuckFor = reverseFor = overturnedFor = sinceProgress = bestProgress = beachedFor = stuckAt = 0f;
