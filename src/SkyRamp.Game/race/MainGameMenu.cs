@@ -194,6 +194,8 @@ public class MainGameMenu : Behaviour
     public void StartCountdown(Action postcountdown)
     {
         StopSequence(CountdownSequence);
+        // a stopped countdown leaves its last digit or "Go!" up; the new one shows its own after the quiet second
+        StartTextRoot?.SetActive(false);
         CountdownSequence = StartSequence(Countdown(postcountdown));
     }
 

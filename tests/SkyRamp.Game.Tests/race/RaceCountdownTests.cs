@@ -72,8 +72,11 @@ public class RaceCountdownTests : IDisposable
         int first = 0;
         r.menu.StartCountdown(() => first++);
         r.Seconds(2.5f);
+        Assert.True(r.screen.StartTextRoot.activeSelf);
         r.StartCountdown();
-        r.Seconds(6f);
+        r.Seconds(0.5f);
+        Assert.False(r.screen.StartTextRoot.activeSelf); // the old digit does not hang on through the quiet second
+        r.Seconds(5.5f);
         Assert.Equal(0, first);
         Assert.Equal(1, r.CountdownEnds);
     }
