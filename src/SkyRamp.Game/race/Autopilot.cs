@@ -183,7 +183,8 @@ public sealed class Autopilot : Behaviour
     bool Prepare()
     {
         Car ??= Context.FindObjectOfType<CarController>();
-        if (Car == null || Course == null) return false;
+        // the race starts when the countdown releases the car: the clock starts there too
+        if (Car == null || Course == null || Car.SpawnSequenceRunning) return false;
         body = Car.GetComponent<RigidBody>();
         if (Car.LFWheel != null && Car.LBWheel != null)
             wheelbase = MathF.Max(1f, Car.LFWheel.transform.localPosition.Z - Car.LBWheel.transform.localPosition.Z);

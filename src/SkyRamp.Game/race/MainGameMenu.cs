@@ -160,6 +160,7 @@ public class MainGameMenu : Behaviour
     static readonly Color TransparentWhite = new(1f, 1f, 1f, 0f);
 
     Sequence? tutorialSequence;
+    bool raceFinished;
     long shownMilliseconds = -1;
     float shownPercent = -1f;
 
@@ -193,6 +194,8 @@ public class MainGameMenu : Behaviour
     public void StartCountdown(Action postcountdown)
     {
         StopSequence(CountdownSequence);
+        // a stopped countdown leaves its last digit or "Go!" up; the new one shows its own after the quiet second
+        StartTextRoot?.SetActive(false);
         CountdownSequence = StartSequence(Countdown(postcountdown));
     }
 
@@ -373,11 +376,12 @@ public class MainGameMenu : Behaviour
     /// <summary>
     /// Starts the fail sequence: the camera watches the fall for up to 150 frames (a splash where the car meets
     /// the water), half a second of real time later the fail screen freezes the game. Ignored while a fail
-    /// sequence runs or the fail screen is up.
+    /// sequence runs, the fail screen is up or the run has finished.
     /// </summary>
     public void ShowFailUI()
     {
-        if (executingFailUIAnim || MainMenuID == Failed) return;
+        // a finished run cannot fail: the results are written and the helicopter is carrying the car off
+        if (executingFailUIAnim || MainMenuID == Failed || raceFinished) return;
         StartSequence(FailSequence());
     }
 
@@ -388,7 +392,7 @@ public class MainGameMenu : Behaviour
         if (follow != null) follow.fallAnimation = true;
         FallingAnimation = true;
 
-        for (int frame = 0; frame < FallWatchFrames; frame++)
+        for (int frame = 0; frame < FallWatchFrames && !raceFinished; frame++)
         {
             if (car != null && car.transform.position.Y <= 0f)
             {
@@ -402,10 +406,16 @@ public class MainGameMenu : Behaviour
             }
             yield return null;
         }
-        yield return new WaitForSecondsRealtime(0.5f);
+        if (!raceFinished) yield return new WaitForSecondsRealtime(0.5f);
 
         if (follow != null) follow.fallAnimation = false;
         FallingAnimation = false;
+        if (raceFinished)
+        {
+            // a fall predicted on the last jump, but the car reached the helicopter: the finish goes on
+            executingFailUIAnim = false;
+            yield break;
+        }
         Time.timeScale = 0f;
         MainMenuID = Failed;
         executingFailUIAnim = false;
@@ -445,6 +455,7 @@ public class MainGameMenu : Behaviour
     /// </summary>
     public void RaceFinished()
     {
+        raceFinished = true;
         var elapsed = ChronometerTime.Elapsed;
         ChronometerCoins = (int)MathF.Round(GameRandom.Range(100f, 200f));
         FlipsCoins = (car?.CarFlipsCounter ?? 0) * (int)MathF.Round(GameRandom.Range(30f, 50f));

@@ -49,6 +49,8 @@ public partial class CarController
     void FailChecksAndCheckpoints(bool grounded)
     {
         if (IsSpawnSequenceExecuting) return;
+        // once the helicopter carries the car the run is over: nothing can fail it or make a checkpoint
+        if (helicopter is { StartedAnim: true }) return;
 
         if (transform.position.Y < SeaLevel)
         {
@@ -63,6 +65,10 @@ public partial class CarController
             rigidBodyPrevent.Reset();
             mainGameMenu?.ShowFailUI();
         }
+
+        // While the game stands still (pause, settings, a tutorial message, the fail screen) the race flow
+        // holds the timer: a car resting on its wheels must not start it again and snapshot the pause.
+        if (Time.timeScale == 0f) return;
 
         // air time pauses the count, it does not restart it
         if (grounded && !CheckpointsTime.IsRunning)

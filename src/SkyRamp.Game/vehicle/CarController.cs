@@ -449,11 +449,14 @@ public partial class CarController : Behaviour
         rigidbody.AddRelativeTorque(new Vector3(0f, 0f, -steering * InAirCarControllForce * k), ForceMode.VelocityChange);
     }
 
-    /// <summary>A grounded car re-arms the predictor; a car with every wheel in the air starts one prediction per flight.</summary>
+    /// <summary>
+    /// A grounded car re-arms the predictor; a car with every wheel in the air starts one prediction per
+    /// flight. The helicopter's lift at the finish is no flight: it predicts nothing.
+    /// </summary>
     void FallPredictor()
     {
         if (rigidBodyPrevent == null) return;
-        if (anyGrounded || rigidbody == null) rigidBodyPrevent.Reset();
+        if (anyGrounded || rigidbody == null || helicopter is { StartedAnim: true }) rigidBodyPrevent.Reset();
         else rigidBodyPrevent.Prevent(rigidbody);
     }
 

@@ -345,6 +345,10 @@ public class HelicopterTests : IDisposable
         ctx.SceneManager.LoadSceneNow(SceneNames.MainGame);
         host.Run(30);
         var car = ctx.FindObjectOfType<CarController>()!;
+        // the countdown holds the car; once it lets go the car is placed short of the finish
+        for (int f = 0; f < 600 && car.SpawnSequenceRunning; f++) host.Run(1);
+        Assert.False(car.SpawnSequenceRunning);
+        host.Run(2); // the freed axes reach the physics world with its next step
         var heli = car.helicopter!;
         var p0 = heli.BezPoints[0];
         car.transform.SetPositionAndRotation(p0.position - p0.forward * 12f, p0.rotation);
@@ -353,10 +357,13 @@ public class HelicopterTests : IDisposable
         var heliStart = heli.transform.position;
 
         float lowest = float.MaxValue, lastY = float.NaN, worstDrop = 0f;
+        int predictions = 0;
         for (int i = 0; i < 1500 && car.mainGameMenu!.MainMenuID != MainGameMenu.Finished; i++)
         {
             host.Run(1);
             if (!heli.StartedAnim) continue;
+            // the lift is no flight to predict a fall from
+            if (car.rigidBodyPrevent!.gameObject.activeSelf) predictions++;
             float y = car.transform.position.Y;
             lowest = MathF.Min(lowest, y);
             if (!float.IsNaN(lastY)) worstDrop = MathF.Max(worstDrop, lastY - y);
@@ -364,6 +371,8 @@ public class HelicopterTests : IDisposable
         }
 
         Assert.Equal(MainGameMenu.Finished, car.mainGameMenu!.MainMenuID);
+        Assert.Equal(0, predictions);
+        Assert.False(car.mainGameMenu.FallingAnimation);
         // carried up to the helicopter without falling back or shaking
         Assert.True(lowest > startY - 0.3f, $"the car sank to {lowest}");
         Assert.True(worstDrop < 0.05f, $"the car dropped {worstDrop} m in a frame");

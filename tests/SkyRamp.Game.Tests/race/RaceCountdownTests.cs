@@ -72,8 +72,11 @@ public class RaceCountdownTests : IDisposable
         int first = 0;
         r.menu.StartCountdown(() => first++);
         r.Seconds(2.5f);
+        Assert.True(r.screen.StartTextRoot.activeSelf);
         r.StartCountdown();
-        r.Seconds(6f);
+        r.Seconds(0.5f);
+        Assert.False(r.screen.StartTextRoot.activeSelf); // the old digit does not hang on through the quiet second
+        r.Seconds(5.5f);
         Assert.Equal(0, first);
         Assert.Equal(1, r.CountdownEnds);
     }
@@ -104,14 +107,22 @@ public class RaceCountdownTests : IDisposable
     public void Restart_from_the_pause_menu_during_the_countdown_only_closes_the_menu()
     {
         var r = new RaceFlowRig();
-        r.StartCountdown();
+        int starts = 0;
+        r.car.CountdownStarter = end =>
+        {
+            starts++;
+            r.StartCountdown(end);
+        };
+        r.car.RespawnCarInSeconds(false); // the countdown runs for the car's (re)spawn
         r.Seconds(2f);
         r.menu.PauseMenu();
         r.menu.PauseMenuButtonID(1);
         Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
         Assert.Equal(1f, r.TimeScale);
         Assert.True(r.menu.CountdownEnabled);
+        Assert.Equal(1, starts); // the spawning car ignored the restart
         Assert.True(r.Until(() => r.CountdownEnds == 1, 180));
+        Assert.False(r.car.SpawnSequenceRunning);
         r.Seconds(3f);
         Assert.Equal(1, r.CountdownEnds);
     }
@@ -122,6 +133,8 @@ public class RaceCountdownTests : IDisposable
     public void Pause_stops_game_time_and_both_stopwatches_and_resume_starts_them_again(bool checkpointTimerWasRunning)
     {
         var r = new RaceFlowRig();
+        // the rig's car has no wheels, so its own step would stop its timer as in the air: the timer is set here
+        r.car.enabled = false;
         r.menu.ChronometerTime.Start();
         r.car.CheckpointsTimeWasRunning = checkpointTimerWasRunning;
         if (checkpointTimerWasRunning) r.car.CheckpointsTime.Start();

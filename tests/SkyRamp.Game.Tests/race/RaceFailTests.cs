@@ -53,6 +53,31 @@ public class RaceFailTests : IDisposable
         Assert.True(panel.alpha > 0.99f && panel.blocksRaycasts);
     }
 
+    [Theory]
+    [InlineData(false)] // the car drops below the sea after the finish
+    [InlineData(true)]  // a fall was predicted on the last jump, then the car reached the helicopter
+    public void A_finished_run_cannot_fail(bool fallFirst)
+    {
+        var r = new RaceFlowRig();
+        r.menu.ChronometerTime.Start();
+        r.car.transform.position = new Vector3(0f, 5f, 0f);
+        if (fallFirst)
+        {
+            r.menu.ShowFailUI();
+            r.Frames(10);
+            Assert.True(r.menu.FallingAnimation);
+        }
+        r.menu.RaceFinished();
+        r.car.transform.position = new Vector3(0f, -1f, 0f); // the car's own sea check calls every frame now
+        r.menu.ShowFailUI();
+        r.Seconds(4f);
+        Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
+        Assert.Equal(1f, r.TimeScale);
+        Assert.False(r.menu.FallingAnimation);
+        Assert.False(r.follow.fallAnimation);
+        Assert.False(r.screen.FailRect.gameObject.activeSelf);
+    }
+
     static RaceFlowRig Failed(bool withAds, out FakeAds? ads)
     {
         var r = new RaceFlowRig();

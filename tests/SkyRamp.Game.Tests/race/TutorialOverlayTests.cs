@@ -16,6 +16,8 @@ public class TutorialOverlayTests : IDisposable
     public void A_message_crosses_the_screen_while_game_time_the_chronometer_and_the_checkpoint_timer_stand_still()
     {
         var r = new RaceFlowRig();
+        // the rig's car has no wheels, so its own step would stop its timer as in the air: the timer is set here
+        r.car.enabled = false;
         r.menu.ChronometerTime.Start();
         r.car.CheckpointsTimeWasRunning = true;
         r.car.CheckpointsTime.Start();

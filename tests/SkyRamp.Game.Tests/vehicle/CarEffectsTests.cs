@@ -158,7 +158,9 @@ public class CarEffectsTests : IDisposable
         NearAssert.Near(cutoff, rig.Car.CarFloatingEffectMat!.GetFloat("_Cutoff"), 0.01f);
         NearAssert.Near(0.8f, rig.Car.CarMaterial!.GetFloat("_OcclusionStrength2"), 0.01f);
 
-        rig.Ground.SetActive(false); // nothing below: it fades out and switches off
+        // nothing below: it fades out and switches off (the car hangs where it was, short of the sea)
+        rig.Body.useGravity = false;
+        rig.Ground.SetActive(false);
         rig.RunSeconds(3f);
         Assert.False(rig.Car.CarFloatingEffect.activeSelf);
     }

@@ -16,13 +16,16 @@ namespace SkyRamp.Game.Tests.Vehicle;
 
 /// <summary>
 /// A car on a flat ground box with everything its effects, sounds, nitro and checkpoints touch: its five
-/// sound players, a sea player, emitters, lights, materials, skid marks and a gauge. Its stopwatches run on
-/// the rig's own virtual clock, and the countdown is in the test's hand: a respawn queues the countdown's
-/// end and <see cref="EndCountdown"/> runs it as the race flow does.
+/// sound players, a sea player, emitters, lights, materials, skid marks, a gauge and the race flow. Its
+/// stopwatches run on the rig's own virtual clock, and the countdown is in the test's hand: a respawn queues
+/// the countdown's end and <see cref="EndCountdown"/> runs it as the race flow does.
 /// </summary>
 sealed class CarRig
 {
     public const float Dt = 1f / 60f;
+
+    /// <summary>The car's starting height over a rig without ground.</summary>
+    public const float AirHeight = 30f;
 
     public readonly EngineContext Ctx = new() { ThrowOnBehaviourException = true };
     public readonly VirtualInputDevice Keys = new();
@@ -53,7 +56,8 @@ sealed class CarRig
         var car = Ctx.CreateObject("Car");
         car.tag = "Player";
         car.layer = Layers.PlayerLayer;
-        car.transform.position = new Vector3(0f, 0.6f, 0f);
+        // with nothing below, the car starts high enough not to reach the sea while the rig settles
+        car.transform.position = new Vector3(0f, ground ? 0.6f : AirHeight, 0f);
         car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 0.5f, 4f);
         Body = car.AddComponent<RigidBody>();
         Body.mass = 1000f;
@@ -98,10 +102,11 @@ sealed class CarRig
         Marks = Ctx.CreateObject("Skidmarks").AddComponent<Skidmarks>();
         Car.skidmarksCall = Marks;
 
-        // the race flow is only a holder of the chronometer here; the rig plays its countdown
+        // the real race flow, with no screen: the car's fail checks start its fail sequence, but the rig plays
+        // the countdown
         var flow = Ctx.CreateObject("MainGameMenu");
-        flow.SetActive(false);
         Menu = flow.AddComponent<MainGameMenu>();
+        Menu.car = Car;
         Menu.ChronometerTime = Clocked();
         Car.mainGameMenu = Menu;
 

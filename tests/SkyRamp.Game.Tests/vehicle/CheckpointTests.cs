@@ -139,6 +139,29 @@ public class CheckpointTests : IDisposable
     }
 
     [Fact]
+    public void A_long_pause_with_the_car_on_its_wheels_neither_runs_the_checkpoint_timer_nor_takes_a_snapshot()
+    {
+        var rig = new CarRig();
+        rig.Start();
+        rig.Body.constraints = RigidBodyConstraints.FreezeAll;
+        rig.RunSeconds(1f);
+        Assert.True(rig.Car.CheckpointsTime.IsRunning);
+
+        rig.Menu.PauseMenu();
+        var held = rig.Car.CheckpointsTime.Elapsed;
+        var newer = rig.Car.NewerSnapshot.ChronometerTime;
+        rig.RunSeconds(5f);
+        Assert.False(rig.Car.CheckpointsTime.IsRunning);
+        Assert.Equal(held, rig.Car.CheckpointsTime.Elapsed);
+        Assert.Equal(newer, rig.Car.NewerSnapshot.ChronometerTime);
+
+        rig.Menu.PauseMenuButtonID(0);
+        Assert.True(rig.Car.CheckpointsTime.IsRunning);
+        rig.RunSeconds(1.2f); // 1 s before the pause and 1.2 s after it make the next snapshot
+        Assert.NotEqual(newer, rig.Car.NewerSnapshot.ChronometerTime);
+    }
+
+    [Fact]
     public void Below_the_sea_the_checkpoint_timer_is_reset_and_stays_off_but_not_while_spawning()
     {
         var rig = new CarRig(ground: false);
@@ -151,10 +174,13 @@ public class CheckpointTests : IDisposable
         rig.Run(5);
         Assert.True(rig.Car.CheckpointsTime.IsRunning);
 
+        Assert.False(rig.Menu.FallingAnimation);
+
         rig.EndCountdown();
         rig.Run(5);
         Assert.False(rig.Car.CheckpointsTime.IsRunning);
         Assert.False(rig.Car.CheckpointsTimeWasRunning);
         Assert.Equal(TimeSpan.Zero, rig.Car.CheckpointsTime.Elapsed);
+        Assert.True(rig.Menu.FallingAnimation); // the race flow's fail sequence has begun
     }
 }

@@ -33,6 +33,11 @@ public class RaceCarTests : IDisposable
         var car = ctx.FindObjectOfType<CarController>()!;
         var body = car.GetComponent<RigidBody>()!;
         var wheels = new[] { car.LFWheel!, car.RFWheel!, car.LBWheel!, car.RBWheel! };
+        // the countdown holds the car at the spawn until it releases it
+        Assert.True(car.SpawnSequenceRunning);
+        for (int f = 0; f < 600 && car.SpawnSequenceRunning; f++) host.Run(1);
+        Assert.False(car.SpawnSequenceRunning);
+        host.Run(1);
         Assert.All(wheels, w => Assert.True(w.isGrounded));
         Assert.True(Vector3.Distance(car.SpawnPosition, car.transform.position) < 0.3f, $"the car left the spawn: {car.transform.position}");
         Assert.True(body.velocity.Length() < 0.1f);
