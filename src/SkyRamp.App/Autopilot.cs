@@ -97,7 +97,7 @@ static class Autopilot
             if (recorder != null) host.RecordAudio(recorder);
             driver = Start(context, course);
             // the frame budget only guards against a driver that never starts; the game clock decides
-            int maxFrames = (int)MathF.Ceiling(o.MaxSeconds / HeadlessHost.DefaultFrameTime) + FinishFlightFrames + 600;
+            int maxFrames = (int)MathF.Ceiling(o.MaxSeconds * 2f / HeadlessHost.DefaultFrameTime) + FinishFlightFrames + 600;
             host.RunUntil(() => Finished(driver, o.MaxSeconds), maxFrames);
         }
 
@@ -131,9 +131,12 @@ static class Autopilot
     /// <summary>Frames allowed for the finish flight after the results, until the finish screen (it takes about 650).</summary>
     const int FinishFlightFrames = 1800;
 
-    /// <summary>Done when the finish screen is up, or out of time (the flight after the results has frames of its own).</summary>
+    /// <summary>
+    /// Done when the finish screen is up, or when the attempts' race time has run out (countdowns, fail
+    /// sequences and the finish flight are not race time; the frame budget allows for them).
+    /// </summary>
     static bool Finished(Driver driver, float maxSeconds) =>
-        driver.FinishScreenShown || !driver.ReachedFinish && driver.Seconds >= maxSeconds;
+        driver.FinishScreenShown || !driver.ReachedFinish && driver.TotalSeconds >= maxSeconds;
 
     /// <summary>The result as one JSON line; numbers with a point and one decimal.</summary>
     public static string ResultLine(string map, bool reached, float seconds, int flips, int coins, float maxKmh, int falls) =>

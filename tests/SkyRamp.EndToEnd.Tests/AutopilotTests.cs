@@ -11,7 +11,7 @@ public partial class AutopilotTests
     /// <summary>The shipped maps, the tutorial first, as <c>validate-map --all</c> lists them.</summary>
     static readonly string[] ShippedMaps = ["maptutorial", "map1", "map2", "map3"];
 
-    [GeneratedRegex("""^\{"map":"[^"]+","reachedFinish":(true|false),"seconds":\d+\.\d,"flips":\d+,"maxKmh":\d+\.\d,"falls":\d+\}$""")]
+    [GeneratedRegex("""^\{"map":"[^"]+","reachedFinish":(true|false),"seconds":\d+\.\d,"flips":\d+,"coins":\d+,"maxKmh":\d+\.\d,"falls":\d+\}$""")]
     private static partial Regex ResultLine();
 
     static JsonElement Result(AppProcess.Result run)
@@ -28,7 +28,8 @@ public partial class AutopilotTests
     [InlineData("map3")]
     public void The_autopilot_drives_a_shipped_map_to_the_helicopter_without_a_fall(string map)
     {
-        var run = AppProcess.Run(Timeout, "autopilot", "--map", map, "--data-dir", AppProcess.TempDataDir());
+        string data = AppProcess.TempDataDir();
+        var run = AppProcess.Run(Timeout, "autopilot", "--map", map, "--data-dir", data);
 
         var result = Result(run);
         Assert.Equal(map, result.GetProperty("map").GetString());
@@ -36,6 +37,11 @@ public partial class AutopilotTests
         Assert.Equal(0, result.GetProperty("falls").GetInt32());
         Assert.InRange(result.GetProperty("seconds").GetDouble(), 10.0, 300.0);
         Assert.InRange(result.GetProperty("maxKmh").GetDouble(), 60.0, 200.0);
+        // coins for the time, 100 to 200, and 30 to 50 for every roll
+        int flips = result.GetProperty("flips").GetInt32();
+        Assert.InRange(result.GetProperty("coins").GetInt32(), 100 + 30 * flips, 200 + 50 * flips);
+        // the run goes on through the finish flight until the finish screen is up
+        Assert.Contains("Autopilot: the finish screen is up", File.ReadAllText(Path.Combine(data, "skyramp.log")));
         Assert.True(run.ExitCode == 0, run.StdErr);
     }
 

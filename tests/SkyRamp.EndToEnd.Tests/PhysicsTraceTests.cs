@@ -35,14 +35,15 @@ public class PhysicsTraceTests
     [Fact]
     public void The_trace_follows_the_car_as_it_drives()
     {
-        // what is hashed is the car on the move: the poses printed along the way cover ground
-        var run = AppProcess.Run(Timeout, "physics-trace", "--map", "maptutorial", "--seed", "1", "--seconds", "6", "--every", "60",
+        // what is hashed is the car on the move: the poses printed along the way cover ground (after the
+        // countdown's four seconds at the start)
+        var run = AppProcess.Run(Timeout, "physics-trace", "--map", "maptutorial", "--seed", "1", "--seconds", "10", "--every", "60",
             "--data-dir", AppProcess.TempDataDir());
         Assert.True(run.ExitCode == 0, run.StdErr);
         var poses = run.Lines.Where(l => !l.StartsWith('{')).Select(l => l.Split(' ').Select(v => double.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray()).ToArray();
-        Assert.Equal([60.0, 120.0, 180.0, 240.0, 300.0, 360.0], poses.Select(p => p[0]));
+        Assert.Equal(Enumerable.Range(1, 10).Select(k => 60.0 * k), poses.Select(p => p[0]));
         double travelled = Math.Sqrt(Enumerable.Range(1, 3).Sum(k => Math.Pow(poses[^1][k] - poses[0][k], 2)));
-        Assert.True(travelled > 20.0, $"the car moved {travelled:0.0} m in 5 s");
-        Assert.StartsWith("{\"map\":\"maptutorial\",\"frames\":360,", run.Lines[^1]);
+        Assert.True(travelled > 20.0, $"the car moved {travelled:0.0} m in 9 s");
+        Assert.StartsWith("{\"map\":\"maptutorial\",\"frames\":600,", run.Lines[^1]);
     }
 }

@@ -40,6 +40,9 @@ public sealed class Autopilot : Behaviour
     /// <summary>The race chronometer's time, s: the time of the run so far, or of the finish once reached.</summary>
     public float Seconds { get; private set; }
 
+    /// <summary>Race time of every attempt so far, this one included, s: what a run's time limit counts.</summary>
+    public float TotalSeconds => earlierAttempts + Seconds;
+
     /// <summary>Coins the finish paid.</summary>
     public int Coins { get; private set; }
 
@@ -107,6 +110,7 @@ public sealed class Autopilot : Behaviour
     SpeedPlan? plan;
     RigidBody? body;
     bool ready;
+    float earlierAttempts;
     float progress;
     int segment = -1;
     float stuckFor, reverseFor, overturnedFor;
@@ -345,6 +349,7 @@ public sealed class Autopilot : Behaviour
 
     void Restart(string reason, Action restart)
     {
+        earlierAttempts += Seconds; // the next countdown starts the chronometer again
         Falls++;
         LastRespawnReason = reason;
         Log.Write(FormattableString.Invariant($"Autopilot: {reason} at {progress:0} m, back to the spawn"));
