@@ -59,6 +59,19 @@ public static class BestTimeText
     /// <summary>The on-screen form of <paramref name="elapsed"/>'s components, as the race clock shows it.</summary>
     public static string Display(TimeSpan elapsed) => Display(elapsed.Minutes, elapsed.Seconds, elapsed.Milliseconds);
 
+    /// <summary>Longest on-screen form: 59:59"999.</summary>
+    public const int DisplayLength = 9;
+
+    /// <summary>
+    /// Writes the on-screen form of <paramref name="elapsed"/>'s components into <paramref name="destination"/>
+    /// (at least <see cref="DisplayLength"/> long) and returns how many characters it took; no allocation.
+    /// </summary>
+    public static int Display(TimeSpan elapsed, Span<char> destination)
+    {
+        destination.TryWrite(CultureInfo.InvariantCulture, $"{elapsed.Minutes}:{elapsed.Seconds}\"{elapsed.Milliseconds}", out int written);
+        return written;
+    }
+
     /// <summary>
     /// The on-screen form of a stored text, part by part as stored ("1-5-37" reads 1:5"37). A text that is
     /// not three parts is shown unchanged.

@@ -597,6 +597,8 @@ public class MainGameMenu : Behaviour
         }
     }
 
+    [NonSerialized] readonly char[] chronometerChars = new char[BestTimeText.DisplayLength];
+
     void WriteChronometer()
     {
         if (ChronometerText == null) return;
@@ -604,7 +606,9 @@ public class MainGameMenu : Behaviour
         long ms = (long)elapsed.TotalMilliseconds;
         if (ms == shownMilliseconds) return;
         shownMilliseconds = ms;
-        ChronometerText.text = BestTimeText.Display(elapsed);
+        // the clock changes every frame: written from characters, it makes no string unless it is drawn
+        int n = BestTimeText.Display(elapsed, chronometerChars);
+        ChronometerText.SetText(chronometerChars.AsSpan(0, n));
     }
 
     void WriteCompletion()

@@ -565,13 +565,18 @@ public partial class CarController : Behaviour
     {
         int kmh = (int)Mathf.RoundHalfEven(KMHLerped);
         if (UIKMHValue != null && kmh != shownKmh)
-            UIKMHValue.text = (shownKmh = kmh).ToString(CultureInfo.InvariantCulture);
+        {
+            // the speed changes most frames: written from characters, no string unless it is drawn
+            (shownKmh = kmh).TryFormat(readOutChars, out int n, default, CultureInfo.InvariantCulture);
+            UIKMHValue.SetText(readOutChars.AsSpan(0, n));
+        }
         int gear = throttle < 0f ? ReverseGear : CarEngine?.CurrentGear ?? 0;
         if (UIGearValue != null && gear != shownGear)
             UIGearValue.text = (shownGear = gear) == ReverseGear ? "R" : gear.ToString(CultureInfo.InvariantCulture);
     }
 
     const int ReverseGear = int.MinValue;
+    [NonSerialized] readonly char[] readOutChars = new char[11];
     int shownKmh = -1, shownGear = -1;
 
     protected override void FixedUpdate()
