@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         world.NarrowPhaseFilter = new TriggerFilter(this);
         world.DynamicTree.Filter = SceneryPairFilter.Instance;
         world.BroadPhaseFilter = new TriangleClearanceFilter(() => currentStep);
+        PairTable.StartSmall(world.DynamicTree);
         world.Gravity = new JVector(0f, -9.81f, 0f);
     }
 

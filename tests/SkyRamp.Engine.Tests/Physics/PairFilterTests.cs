@@ -12,7 +12,7 @@ namespace SkyRamp.Engine.Tests.Physics;
 public class PairFilterTests
 {
     /// <summary>A unit box on a Jitter2 body at <paramref name="position"/> and the triangle (−5,0,−5) (−5,0,5) (5,0,5) on a static body.</summary>
-    static (RigidBodyShape box, TriangleShape triangle) BoxOverTriangle(Vector3 position, Vector3 velocity, Vector3 spin)
+    static (RigidBodyShape box, TriangleShape triangle) BoxOverTriangle(Vector3 position, Vector3 velocity, Vector3 spin, bool upright = false)
     {
         var world = new World();
         var body = world.CreateRigidBody();
@@ -23,7 +23,11 @@ public class PairFilterTests
         body.AngularVelocity = spin.ToJ();
         var ground = world.CreateRigidBody();
         ground.MotionType = MotionType.Static;
-        var mesh = new TriangleMesh([new JVector(-5f, 0f, -5f), new JVector(-5f, 0f, 5f), new JVector(5f, 0f, 5f)], [0, 1, 2]);
+        // flat on the ground, or standing as a wall in the plane x = 0 (z from -5 to 5, y from 0 to 5)
+        JVector[] corners = upright
+            ? [new JVector(0f, 0f, -5f), new JVector(0f, 5f, 5f), new JVector(0f, 0f, 5f)]
+            : [new JVector(-5f, 0f, -5f), new JVector(-5f, 0f, 5f), new JVector(5f, 0f, 5f)];
+        var mesh = new TriangleMesh(corners, [0, 1, 2]);
         var triangle = TriangleShape.CreateAllShapes(mesh).Single();
         ground.AddShape(triangle, MassInertiaUpdateMode.Preserve);
         return (box, triangle);
@@ -43,6 +47,34 @@ public class PairFilterTests
     {
         var (box, triangle) = BoxOverTriangle(new Vector3(0f, height, 0f), new Vector3(vx, vy, 0f), new Vector3(0f, 0f, spin));
         Assert.Equal(clear, TriangleClearanceFilter.StaysClear(box, triangle, 0.02f));
+    }
+
+    [Theory]
+    [InlineData(0f, 7f, 0f, true)]     // beyond the wall's end: the box's own z axis parts them, not the wall's plane
+    [InlineData(0f, 5.9f, -10f, true)]  // 0.4 m past the end, closing in by 0.2 m: still apart
+    [InlineData(0f, 5.9f, -30f, false)] // closing in by 0.6 m: could reach it
+    [InlineData(0f, 4f, 0f, false)]    // cutting through the wall
+    [InlineData(2f, 0f, 0f, true)]     // beside the wall, off its plane
+    public void A_shape_past_the_end_of_a_triangle_is_clear_of_it_along_the_shapes_own_axes(float x, float z, float vz, bool clear)
+    {
+        var (box, triangle) = BoxOverTriangle(new Vector3(x, 1f, z), new Vector3(0f, 0f, vz), Vector3.Zero, upright: true);
+        Assert.Equal(clear, TriangleClearanceFilter.StaysClear(box, triangle, 0.02f));
+    }
+
+    [Fact]
+    public void The_pair_table_starts_small_and_grows_when_it_fills()
+    {
+        var s = new PhysicsScene();
+        var tree = s.World.Jitter.DynamicTree;
+        Assert.Equal(PairTable.StartSlots, tree.HashSetInfo.TotalSize);
+        // a heap of boxes makes far more pairs than the small table holds
+        for (int i = 0; i < 40; i++)
+            for (int j = 0; j < 40; j++)
+                s.Box(new Vector3(i * 0.9f, 0.5f + (i + j) % 3, j * 0.9f), Vector3.One).useGravity = false;
+        s.Step();
+        var (size, count) = tree.HashSetInfo;
+        Assert.True(count > PairTable.StartSlots / 2, $"{count} pairs");
+        Assert.True(size >= 2 * count, $"{count} pairs in {size} slots");
     }
 
     /// <summary>

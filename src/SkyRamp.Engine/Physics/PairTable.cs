@@ -1,0 +1,32 @@
+using System.Reflection;
+using Jitter2.Collision;
+
+namespace SkyRamp.Engine.Physics;
+
+/// <summary>
+/// Starts Jitter2's table of broad-phase pairs small. The narrow phase walks every slot of that table each step,
+/// and Jitter2 never makes it smaller than 16384 slots, though a course with its scenery kept out of the pairs
+/// has a few dozen (a few hundred in a crash). A table that fills past half still grows the usual way.
+/// </summary>
+internal static class PairTable
+{
+    /// <summary>Slots to start with: room for 512 pairs before the table grows (a power of two, as the table needs).</summary>
+    public const int StartSlots = 1024;
+
+    static readonly FieldInfo? PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    /// <summary>
+    /// Gives the empty pair table of <paramref name="tree"/> <see cref="StartSlots"/> slots; true if it did (a
+    /// Jitter2 whose table is built otherwise keeps its own).
+    /// </summary>
+    public static bool StartSmall(DynamicTree tree)
+    {
+        if (tree.HashSetInfo.Count != 0) return false;
+        var pairs = PairsField?.GetValue(tree);
+        var slots = pairs?.GetType().GetField("Slots", BindingFlags.Instance | BindingFlags.Public);
+        if (pairs == null || slots == null || !slots.FieldType.IsArray) return false;
+        var elementType = slots.FieldType.GetElementType()!;
+        slots.SetValue(pairs, Array.CreateInstance(elementType, StartSlots));
+        return tree.HashSetInfo.TotalSize == StartSlots;
+    }
+}
