@@ -6,12 +6,15 @@ namespace SkyRamp.Engine.Physics;
 /// <summary>
 /// Starts Jitter2's table of broad-phase pairs small. The narrow phase walks every slot of that table each step,
 /// and Jitter2 never makes it smaller than 16384 slots, though a course with its scenery kept out of the pairs
-/// has a few dozen (a few hundred in a crash). A table that fills past half still grows the usual way.
+/// has a few dozen while driving. A table that fills past half still grows the usual way.
 /// </summary>
 internal static class PairTable
 {
-    /// <summary>Slots to start with: room for 512 pairs before the table grows (a power of two, as the table needs).</summary>
-    public const int StartSlots = 1024;
+    /// <summary>
+    /// Slots to start with: room for 2048 pairs before the table grows (a power of two, as the table needs), enough
+    /// for a car wedged against the course (some 1400 pairs seen), at a quarter of the walk Jitter2 would make.
+    /// </summary>
+    public const int StartSlots = 4096;
 
     static readonly FieldInfo? PairsField = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
 
