@@ -34,6 +34,7 @@ static class HeadlessDrive
     {
         foreach (var map in maps)
         {
+            WarmJit(map);
             var r = Measure(map, warmUpSeconds, seconds);
             Console.WriteLine(
                 $"{map}: {r.Median:0.0}x real time (median of {r.Pieces} one-second pieces; overall {r.Overall:0.0}x, " +
@@ -41,6 +42,20 @@ static class HeadlessDrive
                 $"({r.AllocatingFrames} of {r.Frames} frames allocated, the most {r.LargestFrameBytes} B), " +
                 $"cpu/wall {r.CpuPerWall:0.00}, {r.Progress:0} m driven{(r.Finished ? ", finished" : "")}");
         }
+    }
+
+    /// <summary>
+    /// Drives <paramref name="map"/> once, unmeasured, so that the runtime has compiled the hot code at its
+    /// optimizing tier before the measured drive starts afresh. The game's own warm-up is game time, a tenth of a
+    /// wall second here, and the runtime holds back its recompilation while new code keeps being met (a course
+    /// shows new pieces as the car goes), so without this a run may be timed at the unoptimized tier.
+    /// </summary>
+    static void WarmJit(string map)
+    {
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 2;
+        Measure(map, warmUpSeconds: 20f, seconds: 1f);
+        // the optimizing compiles run on a background thread; give its queue time to drain
+        while (Stopwatch.GetTimestamp() < until) Thread.Sleep(50);
     }
 
     public readonly record struct Result(double Median, double Overall, double FrameMs, double BytesPerFrame, int AllocatingFrames, long LargestFrameBytes, double CpuPerWall, int Pieces, int Frames, float Progress, bool Finished);

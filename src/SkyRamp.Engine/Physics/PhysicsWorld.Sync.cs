@@ -118,7 +118,20 @@ public sealed partial class PhysicsWorld
     {
         rb.syncStamp = syncStamp;
         if (rb.world == this) return;
-        var jb = world.CreateRigidBody();
+        // A body that comes back (the fall predictor, on every jump) takes up the Jitter2 body it left.
+        JBody jb;
+        if (rb.parkedBody != null && rb.parkedIn == this)
+        {
+            jb = rb.parkedBody;
+            jb.MotionType = MotionType.Dynamic; // the settings pass below makes it kinematic if asked
+        }
+        else
+        {
+            rb.parkedIn?.DropParked(rb);
+            jb = world.CreateRigidBody();
+        }
+        rb.parkedBody = null;
+        rb.parkedIn = null;
         jb.Tag = rb;
         jb.Damping = (0f, 0f);
         rb.body = jb;
@@ -201,11 +214,36 @@ public sealed partial class PhysicsWorld
             entryList.Remove(e);
         }
         rb.entries.Clear();
-        if (rb.body != null) world.Remove(rb.body);
+        if (rb.body != null) Park(rb);
         rb.body = null;
         rb.world = null;
         bodies.Remove(rb);
         StructureChanged(fromCollider: false);
+    }
+
+    /// <summary>
+    /// Keeps a leaving body's Jitter2 body for its return, out of the simulation: without shapes, nothing touches
+    /// or sees it, and as static it does not move. Creating one anew each time would cost a body's worth of memory.
+    /// </summary>
+    void Park(RigidBody rb)
+    {
+        var jb = rb.body!;
+        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        jb.Velocity = JVector.Zero;
+        jb.AngularVelocity = JVector.Zero;
+        jb.MotionType = MotionType.Static;
+        jb.Tag = null;
+        rb.parkedBody = jb;
+        rb.parkedIn = this;
+    }
+
+    /// <summary>Lets go of the Jitter2 body kept for <paramref name="rb"/> (it is destroyed, or joins another world).</summary>
+    internal void DropParked(RigidBody rb)
+    {
+        if (rb.parkedIn != this) return;
+        if (rb.parkedBody != null && !world.IsDisposed) world.Remove(rb.parkedBody);
+        rb.parkedBody = null;
+        rb.parkedIn = null;
     }
 
     void BuildStatic(ColliderEntry e)

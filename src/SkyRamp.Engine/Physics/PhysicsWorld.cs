@@ -36,6 +36,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         // little at our body counts).
         world.SolveMode = SolveMode.Deterministic;
         world.NarrowPhaseFilter = new TriggerFilter(this);
+        world.DynamicTree.Filter = SceneryPairFilter.Instance;
+        world.BroadPhaseFilter = new TriangleClearanceFilter(() => currentStep);
+        PairTable.StartSmall(world.DynamicTree);
         world.Gravity = new JVector(0f, -9.81f, 0f);
     }
 
@@ -278,6 +281,9 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         rb.writtenPosition = t.position;
         rb.writtenRotation = t.rotation;
     }
+
+    /// <summary>The Jitter2 world underneath, for tests that look at its pairs and filters.</summary>
+    internal World Jitter => world;
 
     internal ColliderEntry? EntryOf(RigidBodyShape shape) => shapeOwners.GetValueOrDefault(shape.ShapeId);
 

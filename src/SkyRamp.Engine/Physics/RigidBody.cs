@@ -29,6 +29,9 @@ public sealed class RigidBody : Behaviour
     // Filled by the world while the body is simulated; a copy of the object starts without any of it.
     [NonSerialized] internal JBody? body;
     [NonSerialized] internal PhysicsWorld? world;
+    // The Jitter2 body kept while the component is disabled or its object inactive, and the world that keeps it.
+    [NonSerialized] internal JBody? parkedBody;
+    [NonSerialized] internal PhysicsWorld? parkedIn;
     [NonSerialized] internal readonly List<ColliderEntry> entries = new();
     [NonSerialized] internal Vector3 automaticCenterOfMass;
     [NonSerialized] internal Vector3 automaticInertia = Vector3.One;
@@ -266,4 +269,6 @@ public sealed class RigidBody : Behaviour
         angularVelocityValue = angularVelocity;
         world.RemoveBody(this);
     }
+
+    protected internal override void OnDestroy() => parkedIn?.DropParked(this);
 }

@@ -88,6 +88,8 @@ public sealed class ParticleEmitter : Behaviour
 
     protected internal override void Start()
     {
+        // room for every particle up front, so the first burst in the race allocates nothing
+        if (particles.Length < maxParticles) Array.Resize(ref particles, maxParticles);
         if (playOnAwake) Play();
     }
 
