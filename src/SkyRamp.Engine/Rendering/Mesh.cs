@@ -20,6 +20,9 @@ public sealed class Mesh
     int highestIndex = -1;
     // no vertex is used twice by the triangles (flat-shaded meshes): each normal is its one face's
     bool verticesUnshared = true;
+    // RecalculateNormals was called and the normals are worked out when next read: a mesh rewritten every
+    // frame (the sea) costs nothing for them until a renderer uploads it, and headless never
+    bool normalsPending;
     Bounds boundsValue;
 
     /// <summary>An empty mesh.</summary>
@@ -29,6 +32,7 @@ public sealed class Mesh
     public Mesh(Mesh source)
     {
         name = source.name;
+        source.ResolveNormals();
         vertexData = (Vector3[])source.vertexData.Clone();
         normalData = (Vector3[])source.normalData.Clone();
         tangentData = (Vector4[])source.tangentData.Clone();
@@ -70,6 +74,7 @@ public sealed class Mesh
                 throw new InvalidOperationException($"{value.Length} vertices are too few for triangles that use vertex {highestIndex}");
             if (value.Length != vertexData.Length)
             {
+                normalsPending = false;
                 normalData = [];
                 tangentData = [];
                 colorData = [];
@@ -83,8 +88,17 @@ public sealed class Mesh
     /// <summary>Per-vertex normals (none, or one per vertex). Reading returns a copy.</summary>
     public Vector3[] normals
     {
-        get => (Vector3[])normalData.Clone();
-        set { CopyInto(ref normalData, CheckPerVertex(value, nameof(normals))); Version++; }
+        get
+        {
+            ResolveNormals();
+            return (Vector3[])normalData.Clone();
+        }
+        set
+        {
+            normalsPending = false;
+            CopyInto(ref normalData, CheckPerVertex(value, nameof(normals)));
+            Version++;
+        }
     }
 
     /// <summary>Per-vertex tangents: the direction in xyz, the handedness in w (none, or one per vertex). Reading returns a copy.</summary>
@@ -140,7 +154,14 @@ public sealed class Mesh
     /// <summary>The positions without a copy, for renderers.</summary>
     public ReadOnlySpan<Vector3> VertexSpan => vertexData;
     /// <summary>The normals without a copy, for renderers.</summary>
-    public ReadOnlySpan<Vector3> NormalSpan => normalData;
+    public ReadOnlySpan<Vector3> NormalSpan
+    {
+        get
+        {
+            ResolveNormals();
+            return normalData;
+        }
+    }
     /// <summary>The tangents without a copy, for renderers.</summary>
     public ReadOnlySpan<Vector4> TangentSpan => tangentData;
     /// <summary>The vertex colours without a copy, for renderers.</summary>
@@ -161,6 +182,7 @@ public sealed class Mesh
         triangleData = [];
         highestIndex = -1;
         verticesUnshared = true;
+        normalsPending = false;
         boundsValue = default;
         Version++;
     }
@@ -187,16 +209,26 @@ public sealed class Mesh
     /// <summary>
     /// Sets each vertex normal to the area-weighted average of the front-face normals of its triangles.
     /// Flat-shaded models give every triangle its own vertices, so each vertex gets its face's normal.
-    /// A vertex in no triangle (or only in degenerate ones) gets a zero normal.
+    /// A vertex in no triangle (or only in degenerate ones) gets a zero normal. The normals are worked out
+    /// when they are next read, from the vertices and triangles as they are then; setting
+    /// <see cref="normals"/> (or a new vertex count) ends that.
     /// </summary>
     public void RecalculateNormals()
     {
+        normalsPending = true;
+        Version++;
+    }
+
+    void ResolveNormals()
+    {
+        if (!normalsPending) return;
+        normalsPending = false;
         // reuse the normals' storage: meshes that move every frame (the sea) must not allocate
         var sums = normalData.Length == vertexData.Length ? normalData : new Vector3[vertexData.Length];
         Array.Clear(sums);
         if (verticesUnshared)
         {
-            // the same sums as below, one face per vertex: a third of the square roots (the sea does this every frame)
+            // the same sums as below, one face per vertex: a third of the square roots
             for (int t = 0; t + 2 < triangleData.Length; t += 3)
             {
                 int i0 = triangleData[t], i1 = triangleData[t + 1], i2 = triangleData[t + 2];
@@ -204,7 +236,6 @@ public sealed class Mesh
                 sums[i0] = sums[i1] = sums[i2] = Vec.Normalized(Vector3.Zero + face);
             }
             normalData = sums;
-            Version++;
             return;
         }
         for (int t = 0; t + 2 < triangleData.Length; t += 3)
@@ -218,7 +249,6 @@ public sealed class Mesh
         }
         for (int i = 0; i < sums.Length; i++) sums[i] = Vec.Normalized(sums[i]);
         normalData = sums;
-        Version++;
     }
 
     static bool NoIndexRepeats(int[] indices, int vertices)

@@ -78,6 +78,27 @@ public class MeshTests
     }
 
     [Fact]
+    public void Recalculated_normals_are_those_of_the_geometry_when_read_until_normals_are_set()
+    {
+        var mesh = SquareMesh();
+        int version = mesh.Version;
+        mesh.RecalculateNormals();
+        Assert.True(mesh.Version > version); // a renderer uploads again
+        // wound the other way before anything read the normals: they follow
+        mesh.triangles = new[] { 0, 2, 1, 0, 3, 2 };
+        Assert.All(mesh.normals, n => MathAssert.Near(-Vector3.UnitY, n));
+
+        mesh.normals = Enumerable.Repeat(Vector3.UnitX, 4).ToArray();
+        mesh.triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        Assert.All(mesh.NormalSpan.ToArray(), n => Assert.Equal(Vector3.UnitX, n)); // set normals stay
+
+        mesh.RecalculateNormals();
+        var copy = new Mesh(mesh);
+        mesh.triangles = new[] { 0, 2, 1, 0, 3, 2 };
+        Assert.All(copy.NormalSpan.ToArray(), n => MathAssert.Near(Vector3.UnitY, n)); // a copy has its own
+    }
+
+    [Fact]
     public void RecalculateNormals_averages_the_faces_at_a_shared_vertex_and_leaves_unused_ones_zero()
     {
         // A roof ridge along z: two slopes of 45°, sharing the ridge vertices 1 and 2; vertex 6 is unused.
