@@ -240,9 +240,9 @@ public sealed class Autopilot : Behaviour
         // line lies off to the side in the car's axes there and would steer it off the track. Coming down
         // the last wall, nearly upright, the car lines up with the road beyond.
         bool loop = plan!.InLoopAt(progress);
-        var t = car.transform;
-        bool steers = !loop || t.up.Y > UprightUp && (body?.velocity.Y ?? 0f) < 0f;
-        float steer = steers ? PursuitSteering(car, speed) : 0f;
+        bool steers = !loop || plan.PastLoopTopAt(progress) && car.transform.up.Y > UprightUp;
+        // pressed into a loop's last wall, the tyres bear far more than on the road
+        float steer = steers ? PursuitSteering(car, speed, limited: !loop) : 0f;
         if (reverseFor > 0f)
         {
             // backing out: the brake alone at a standstill reverses; steer the other way to turn the nose to the line
@@ -290,11 +290,11 @@ public sealed class Autopilot : Behaviour
         return (0f, Math.Clamp((-error - BrakeSlack) * BrakeGain + 0.1f, 0f, 1f));
     }
 
-    float PursuitSteering(CarController car, float speed)
+    float PursuitSteering(CarController car, float speed, bool limited)
     {
         var local = car.transform.InverseTransformPoint(Course!.PointAt(progress + LookAhead(speed)));
         float lockDegrees = SteeringLock(car, speed * 3.6f);
-        float limit = StickLimit(speed, wheelbase, lockDegrees);
+        float limit = limited ? StickLimit(speed, wheelbase, lockDegrees) : 1f;
         return Math.Clamp(PursuitStick(local, wheelbase, lockDegrees), -limit, limit);
     }
 

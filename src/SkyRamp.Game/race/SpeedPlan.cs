@@ -17,6 +17,7 @@ public sealed class SpeedPlan
     readonly bool[] inLoop;
     readonly bool[] flight; // no ground under the point: a gap's flight
     readonly float[] loopBase; // per loop point: the height its loop is entered at, m
+    readonly float[] loopTop; // per loop point: where its loop is highest, m along the line
 
     /// <summary>Top speed anywhere, m/s: quick, yet with time to react to what comes.</summary>
     public const float Cruise = 40f;
@@ -56,6 +57,7 @@ public sealed class SpeedPlan
         speeds = new float[n];
         inLoop = new bool[n];
         loopBase = new float[n];
+        loopTop = new float[n];
         for (int i = 0; i < n; i++)
         {
             float s = line.DistanceAt(i);
@@ -114,9 +116,10 @@ public sealed class SpeedPlan
         for (int first = 0; first < n; first++)
         {
             if (!inLoop[first]) continue;
-            int last = first, foot = first;
-            float top = line.Points[first].Y;
-            while (last + 1 < n && inLoop[last + 1]) top = MathF.Max(top, line.Points[++last].Y);
+            int last = first, foot = first, apex = first;
+            while (last + 1 < n && inLoop[last + 1])
+                if (line.Points[++last].Y > line.Points[apex].Y) apex = last;
+            float top = line.Points[apex].Y;
             // a large loop's first metres curve up before its walls count as steep: its height is from the foot
             while (foot > 0 && line.Points[foot - 1].Y < line.Points[foot].Y) foot--;
             float height = top - line.Points[foot].Y;
@@ -125,6 +128,7 @@ public sealed class SpeedPlan
             {
                 speeds[i] = entry;
                 loopBase[i] = line.Points[foot].Y;
+                loopTop[i] = line.DistanceAt(apex);
             }
             first = last;
         }
@@ -174,6 +178,14 @@ public sealed class SpeedPlan
         if (!inLoop[j]) return 0f;
         float climb = line.PointAt(s).Y - loopBase[j];
         return MathF.Sqrt(MathF.Max(0f, speeds[j] * speeds[j] - 2f * Gravity * climb));
+    }
+
+    /// <summary>True in a loop past its top: on the way down to the road beyond.</summary>
+    public bool PastLoopTopAt(float s)
+    {
+        int i = line.SegmentAt(s);
+        int j = inLoop[i] ? i : i + 1;
+        return inLoop[j] && s > loopTop[j];
     }
 
     /// <summary>True in loops, where the car never brakes and keeps at least <see cref="LoopSpeedAt"/>.</summary>

@@ -109,6 +109,13 @@ public class SpeedPlanTests
         Near(plan.LoopSpeedAt(top - radius), plan.LoopSpeedAt(top + radius), 0.03f * entry);
         Assert.True(plan.LoopSpeedAt(top - radius) > atTop && plan.LoopSpeedAt(top - radius) < entry);
         Assert.Equal(0f, plan.LoopSpeedAt(250f));
+
+        // the way down starts at the top, and ends with the loop
+        Assert.False(plan.PastLoopTopAt(top - 2f));
+        Assert.True(plan.PastLoopTopAt(top + 2f));
+        Assert.True(plan.PastLoopTopAt(300f + loopLength - 3f));
+        Assert.False(plan.PastLoopTopAt(300f + loopLength + 30f));
+        Assert.False(plan.PastLoopTopAt(250f));
     }
 
     [Fact]
