@@ -78,6 +78,15 @@ public sealed class Autopilot : Behaviour
     /// <summary>Above the planned speed by more than this (m/s), the brake comes on, per m/s beyond it.</summary>
     const float BrakeSlack = 1f, BrakeGain = 0.25f;
 
+    /// <summary>Sideways acceleration the steering may ask for, m/s².</summary>
+    const float SteeringGrip = 9f;
+
+    /// <summary>Coming down a loop's last wall with its roof at least this far up (the up axis' height), the car steers again.</summary>
+    const float UprightUp = 0.7f;
+
+    /// <summary>Round a loop the car keeps this much over the speed its height needs, m/s.</summary>
+    const float LoopMargin = 1f;
+
     /// <summary>In the air: stick per degree of roll, and per degree per second of roll rate.</summary>
     const float RollGain = 1f / 25f, RollRateGain = 1f / 120f;
 
@@ -228,8 +237,12 @@ public sealed class Autopilot : Behaviour
     void Drive(CarController car, float speed, float dt)
     {
         // round a loop the banked track carries the car along its own drift; a pursuit point ahead on the
-        // line lies off to the side in the car's axes there and would steer it off the track
-        float steer = plan!.FullThrottleAt(progress) ? 0f : PursuitSteering(car, speed);
+        // line lies off to the side in the car's axes there and would steer it off the track. Coming down
+        // the last wall, nearly upright, the car lines up with the road beyond.
+        bool loop = plan!.InLoopAt(progress);
+        bool steers = !loop || plan.PastLoopTopAt(progress) && car.transform.up.Y > UprightUp;
+        // pressed into a loop's last wall, the tyres bear far more than on the road
+        float steer = steers ? PursuitSteering(car, speed, limited: !loop) : 0f;
         if (reverseFor > 0f)
         {
             // backing out: the brake alone at a standstill reverses; steer the other way to turn the nose to the line
@@ -239,11 +252,11 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
-        // loops are driven flat out; elsewhere the plan's speed, or a settling one while the car points off the course
-        bool loop = plan!.FullThrottleAt(progress);
+        // loops at their own speed; elsewhere the plan's speed, or a settling one while the car points off the course
         float target = plan.SpeedAhead(progress, speed * SpeedLeadTime);
         if (!loop && MathF.Abs(HeadingError(car)) > SettleAngle) target = MathF.Min(target, SettleSpeed);
-        var (throttle, brake) = loop ? (1f, 0f) : Pedals(target, speed);
+        // round a loop no brake, and the throttle only to keep the speed its height needs
+        var (throttle, brake) = loop ? (Pedals(plan.LoopSpeedAt(progress) + LoopMargin, speed).throttle, 0f) : Pedals(target, speed);
         stuckFor = throttle > 0f && speed < StuckSpeed ? stuckFor + dt : 0f;
         if (progress > bestProgress + 1f)
         {
@@ -277,10 +290,24 @@ public sealed class Autopilot : Behaviour
         return (0f, Math.Clamp((-error - BrakeSlack) * BrakeGain + 0.1f, 0f, 1f));
     }
 
-    float PursuitSteering(CarController car, float speed)
+    float PursuitSteering(CarController car, float speed, bool limited)
     {
         var local = car.transform.InverseTransformPoint(Course!.PointAt(progress + LookAhead(speed)));
-        return PursuitStick(local, wheelbase, SteeringLock(car, speed * 3.6f));
+        float lockDegrees = SteeringLock(car, speed * 3.6f);
+        float limit = limited ? StickLimit(speed, wheelbase, lockDegrees) : 1f;
+        return Math.Clamp(PursuitStick(local, wheelbase, lockDegrees), -limit, limit);
+    }
+
+    /// <summary>
+    /// The most stick (0..1) at <paramref name="speed"/> (m/s) that keeps the turn's sideways acceleration
+    /// within <see cref="SteeringGrip"/>: even the narrowest lock at a nitro's speed asks for more than the
+    /// tyres and the car's width bear, and a car put back onto the line that hard rolls over.
+    /// </summary>
+    public static float StickLimit(float speed, float wheelbase, float lockDegrees)
+    {
+        float curvature = SteeringGrip / MathF.Max(1f, speed * speed);
+        float angle = MathF.Atan(wheelbase * curvature) * Mathf.Rad2Deg;
+        return Math.Clamp(angle / lockDegrees, 0f, 1f);
     }
 
     /// <summary>How far ahead along the course the pursuit point lies at <paramref name="speed"/> (m/s), m.</summary>

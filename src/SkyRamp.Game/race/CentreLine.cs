@@ -12,6 +12,8 @@ public sealed class CentreLine
 {
     readonly Vector3[] points;
     readonly float[] distances; // arc length at each point
+    readonly bool[] steep; // per segment: a loop's wall, or its top between two walls
+    readonly bool[] feet; // per segment: a loop's curve between the road and a wall
 
     /// <summary>A centre line through <paramref name="points"/>; consecutive duplicates are dropped.</summary>
     /// <exception cref="ArgumentException">Fewer than two distinct points.</exception>
@@ -25,6 +27,47 @@ public sealed class CentreLine
         distances = new float[this.points.Length];
         for (int i = 1; i < this.points.Length; i++)
             distances[i] = distances[i - 1] + Vector3.Distance(this.points[i - 1], this.points[i]);
+        steep = FindLoops(this.points, distances, out feet);
+    }
+
+    /// <summary>
+    /// Marks the segments steeper than 50° and the stretch over a loop's top between a steep climb and the
+    /// steep fall after it (a large loop, or one that drifts sideways, has a top longer than twice
+    /// <see cref="LoopClearance"/>, and its middle would otherwise read as a hairpin on the road); and, in
+    /// <paramref name="feet"/>, the loop's curve up from the road to its first wall and down from its last,
+    /// which a large loop's walls do not reach either.
+    /// </summary>
+    static bool[] FindLoops(Vector3[] points, float[] distances, out bool[] feet)
+    {
+        int n = points.Length - 1;
+        var marks = new bool[n];
+        feet = new bool[n];
+        var slope = new int[n]; // +1 a steep climb, −1 a steep fall
+        for (int i = 0; i < n; i++)
+        {
+            var d = points[i + 1] - points[i];
+            if (MathF.Abs(d.Y) > SteepSine * d.Length()) slope[i] = MathF.Sign(d.Y);
+            marks[i] = slope[i] != 0;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            if (slope[i] <= 0 || i + 1 < n && slope[i + 1] > 0) continue; // the last segment of a steep climb
+            for (int j = i + 1; j < n && distances[j] - distances[i + 1] <= LoopTop; j++)
+            {
+                if (slope[j] > 0) break; // another climb: no top between
+                if (slope[j] < 0)
+                {
+                    for (int k = i + 1; k < j; k++) marks[k] = true;
+                    int up = i, down = j;
+                    while (up > 0 && slope[up - 1] > 0) up--;
+                    while (down + 1 < n && slope[down + 1] < 0) down++;
+                    for (int k = up - 1; k >= 0 && points[k + 1].Y > points[k].Y; k--) feet[k] = true;
+                    for (int k = down + 1; k < n && points[k + 1].Y < points[k].Y; k++) feet[k] = true;
+                    break;
+                }
+            }
+        }
+        return marks;
     }
 
     /// <summary>Reads the course kit's text: one "x y z" point a line, blank lines ignored.</summary>
@@ -149,16 +192,15 @@ public sealed class CentreLine
     }
 
     /// <summary>
-    /// True within <see cref="LoopClearance"/> of a segment that climbs or falls steeper than 50°: the walls
-    /// and the top of a loop, which no ramp or landing of a course is as steep as.
+    /// True within <see cref="LoopClearance"/> of a segment that climbs or falls steeper than 50°, or of the
+    /// top between such a climb and fall, and on the curves from the road up to them and down from them: a
+    /// loop, which no ramp or landing of a course is as steep as.
     /// </summary>
     public bool NearSteep(float s)
     {
+        if (feet[SegmentAt(s)]) return true;
         for (int i = SegmentAt(s - LoopClearance), last = SegmentAt(s + LoopClearance); i <= last; i++)
-        {
-            var d = points[i + 1] - points[i];
-            if (MathF.Abs(d.Y) > SteepSine * d.Length()) return true;
-        }
+            if (steep[i]) return true;
         return false;
     }
 
@@ -170,6 +212,9 @@ public sealed class CentreLine
     /// 10 m radius, between its steep walls, is about 17 m long.
     /// </summary>
     const float LoopClearance = 10f;
+
+    /// <summary>The longest top between a loop's steep walls, m: a loop of 20 m radius has one about 35 m long.</summary>
+    const float LoopTop = 40f;
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 

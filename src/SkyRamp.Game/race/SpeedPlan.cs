@@ -4,7 +4,8 @@ namespace SkyRamp.Game.Race;
 /// The autopilot's speed along a centre line: at every point the fastest speed (m/s) that still takes the
 /// bends without sliding off and can be braked down in time for the next bend. Jumps are left a little
 /// faster than the course's own flight, so the car lands on the landing's slope; kickers and humps get
-/// enough momentum to hop; loops are entered fast enough for their height and driven at full throttle.
+/// enough momentum to hop; loops are entered fast enough for their height and, round them, the car keeps
+/// what its height there needs and never brakes.
 /// </summary>
 public sealed class SpeedPlan
 {
@@ -13,8 +14,10 @@ public sealed class SpeedPlan
 
     readonly CentreLine line;
     readonly float[] speeds;
-    readonly bool[] fullThrottle;
+    readonly bool[] inLoop;
     readonly bool[] flight; // no ground under the point: a gap's flight
+    readonly float[] loopBase; // per loop point: the height its loop is entered at, m
+    readonly float[] loopTop; // per loop point: where its loop is highest, m along the line
 
     /// <summary>Top speed anywhere, m/s: quick, yet with time to react to what comes.</summary>
     public const float Cruise = 40f;
@@ -52,16 +55,18 @@ public sealed class SpeedPlan
         flight = airborne.ToArray();
         int n = line.Points.Count;
         speeds = new float[n];
-        fullThrottle = new bool[n];
+        inLoop = new bool[n];
+        loopBase = new float[n];
+        loopTop = new float[n];
         for (int i = 0; i < n; i++)
         {
             float s = line.DistanceAt(i);
-            fullThrottle[i] = line.NearSteep(s);
+            inLoop[i] = line.NearSteep(s);
             // a kicker, a hump or a landing's lip on the road wants momentum, not a crawl
             float crest = MathF.Max(ForCrest(line.CrestCurvatureAt(s)), HopSpeed);
             speeds[i] = MathF.Min(Cruise, MathF.Min(ForTurn(line.TurnCurvatureAt(s)), crest));
         }
-        for (int i = 0; i < n; i++) flight[i] &= !fullThrottle[i]; // a loop's walls can hide from a probe; a loop never flies
+        for (int i = 0; i < n; i++) flight[i] &= !inLoop[i]; // a loop's walls can hide from a probe; a loop never flies
         PlanLoops(line);
         PlanFlights(line);
         // Back from the finish: a point may be as fast as still lets the car slow down for the next one,
@@ -69,7 +74,7 @@ public sealed class SpeedPlan
         // into it), and nothing carries across a flight: the lip's speed is the flight's own.
         for (int i = n - 2; i >= 0; i--)
         {
-            if (fullThrottle[i] || flight[i] || flight[i + 1]) continue; // a loop is entered at its own speed and never braked in
+            if (inLoop[i] || flight[i] || flight[i + 1]) continue; // a loop is entered at its own speed and never braked in
             float run = line.DistanceAt(i + 1) - line.DistanceAt(i);
             float climb = line.Points[i + 1].Y - line.Points[i].Y;
             float braking = climb > 0.05f * run ? 0f : Braking;
@@ -102,21 +107,29 @@ public sealed class SpeedPlan
     }
 
     /// <summary>
-    /// Each loop (a run of full-throttle points) is entered at the speed that carries the car over its top
-    /// with grip to spare: the top needs g·r, the climb 2·g·h on top of it.
+    /// Each loop (a run of loop points) is entered at the speed that carries the car over its top
+    /// with grip to spare: the top needs g·r, the climb 2·g·h on top of it, h from the foot of the climb.
     /// </summary>
     void PlanLoops(CentreLine line)
     {
         int n = speeds.Length;
         for (int first = 0; first < n; first++)
         {
-            if (!fullThrottle[first]) continue;
-            int last = first;
-            float top = line.Points[first].Y;
-            while (last + 1 < n && fullThrottle[last + 1]) top = MathF.Max(top, line.Points[++last].Y);
-            float height = top - line.Points[first].Y;
+            if (!inLoop[first]) continue;
+            int last = first, foot = first, apex = first;
+            while (last + 1 < n && inLoop[last + 1])
+                if (line.Points[++last].Y > line.Points[apex].Y) apex = last;
+            float top = line.Points[apex].Y;
+            // a large loop's first metres curve up before its walls count as steep: its height is from the foot
+            while (foot > 0 && line.Points[foot - 1].Y < line.Points[foot].Y) foot--;
+            float height = top - line.Points[foot].Y;
             float entry = MathF.Min(Cruise, MathF.Sqrt(LoopEntryFactor * Gravity * height));
-            for (int i = first; i <= last; i++) speeds[i] = entry;
+            for (int i = first; i <= last; i++)
+            {
+                speeds[i] = entry;
+                loopBase[i] = line.Points[foot].Y;
+                loopTop[i] = line.DistanceAt(apex);
+            }
             first = last;
         }
     }
@@ -152,10 +165,33 @@ public sealed class SpeedPlan
         return speed;
     }
 
-    /// <summary>True where the car keeps its foot down whatever its speed (loops).</summary>
-    public bool FullThrottleAt(float s)
+    /// <summary>
+    /// The least speed (m/s) at arc length <paramref name="s"/> in a loop: the entry speed less what the climb
+    /// to the line's height there takes, √(entry² − 2·g·climb). Below it the car needs the throttle; above it,
+    /// with a strong engine or nitro, more throttle only flings it off the loop's foot, faster than the road
+    /// beyond is planned for. 0 outside loops.
+    /// </summary>
+    public float LoopSpeedAt(float s)
     {
         int i = line.SegmentAt(s);
-        return fullThrottle[i] || fullThrottle[i + 1];
+        int j = inLoop[i] ? i : i + 1;
+        if (!inLoop[j]) return 0f;
+        float climb = line.PointAt(s).Y - loopBase[j];
+        return MathF.Sqrt(MathF.Max(0f, speeds[j] * speeds[j] - 2f * Gravity * climb));
+    }
+
+    /// <summary>True in a loop past its top: on the way down to the road beyond.</summary>
+    public bool PastLoopTopAt(float s)
+    {
+        int i = line.SegmentAt(s);
+        int j = inLoop[i] ? i : i + 1;
+        return inLoop[j] && s > loopTop[j];
+    }
+
+    /// <summary>True in loops, where the car never brakes and keeps at least <see cref="LoopSpeedAt"/>.</summary>
+    public bool InLoopAt(float s)
+    {
+        int i = line.SegmentAt(s);
+        return inLoop[i] || inLoop[i + 1];
     }
 }

@@ -32,6 +32,23 @@ public class AutopilotTests
     }
 
     [Theory]
+    [InlineData(5f, 30f)]    // slow: the whole lock is within the grip
+    [InlineData(12f, 25f)]
+    [InlineData(32f, 2.5f)]  // fast: even the narrowest lock would roll the car
+    [InlineData(50f, 2.5f)]
+    public void The_stick_is_held_within_the_sideways_grip_the_speed_allows(float speed, float lockDegrees)
+    {
+        const float wheelbase = 2.6f, grip = 9f;
+        float limit = Autopilot.StickLimit(speed, wheelbase, lockDegrees);
+        float sideways = speed * speed * MathF.Tan(limit * lockDegrees * MathF.PI / 180f) / wheelbase;
+
+        Assert.InRange(limit, 0f, 1f);
+        if (limit < 1f) Near(grip, sideways, 0.01f * grip); // as much as the grip allows
+        else Assert.True(sideways <= grip, $"{sideways} m/s² at full lock");
+        Assert.True(Autopilot.StickLimit(speed * 1.2f, wheelbase, lockDegrees) <= limit); // faster, never more
+    }
+
+    [Theory]
     [InlineData(30f, 20f, 1f, 0f)]      // far below the plan: full throttle
     [InlineData(20.5f, 20f, 0.4f, 0f)]  // a little below: a little throttle
     [InlineData(19.5f, 20f, 0f, 0f)]    // a little above: coast on the engine's braking

@@ -86,16 +86,33 @@ public class CentreLineTests
         Assert.Equal(0f, line.TurnCurvatureAt(25f));
     }
 
-    [Fact]
-    public void A_loop_is_steep_and_neither_a_bend_nor_a_crest()
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(14f)] // its top and its feet reach further from the steep walls than their clearance
+    [InlineData(20f)]
+    public void A_loop_is_steep_and_neither_a_bend_nor_a_crest(float radius)
     {
-        var line = new CentreLine(Loop(10f));
-        float top = 60f + 10f * MathF.PI; // half way round
+        var line = new CentreLine(Loop(radius));
+        float length = 48f * radius * MathF.Sin(MathF.PI / 24f); // the loop's 24 chords
 
-        Assert.True(line.NearSteep(top));
-        Assert.Equal(0f, line.TurnCurvatureAt(top));
-        Assert.Equal(0f, line.CrestCurvatureAt(top));
+        for (float s = 60f; s <= 60f + length; s += 0.5f)
+        {
+            Assert.True(line.NearSteep(s), $"at {s} m");
+            Assert.Equal(0f, line.TurnCurvatureAt(s));
+            Assert.Equal(0f, line.CrestCurvatureAt(s));
+        }
         Assert.False(line.NearSteep(20f));
+        Assert.False(line.NearSteep(60f + length + 30f));
+    }
+
+    [Fact]
+    public void A_steep_climb_and_fall_far_apart_are_no_loop_between()
+    {
+        // two steep walls with 60 m of road between them: the road between is driven as road
+        var line = new CentreLine([new(0, 0, 0), new(0, 0, 50), new(0, 10, 53), new(0, 10, 113), new(0, 0, 116), new(0, 0, 200)]);
+        Assert.True(line.NearSteep(52f));
+        Assert.False(line.NearSteep(83f));
+        Assert.True(line.NearSteep(115f));
     }
 
     [Fact]

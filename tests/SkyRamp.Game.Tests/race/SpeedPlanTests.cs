@@ -86,20 +86,36 @@ public class SpeedPlanTests
         Assert.True(lipY > 4f);
     }
 
-    [Fact]
-    public void A_loop_is_entered_fast_enough_for_its_height_and_driven_flat_out()
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(14f)] // a top longer than the walls' reach: still one loop, not a hairpin between two
+    public void A_loop_is_entered_fast_enough_for_its_height_and_never_braked_in(float radius)
     {
-        var line = new CentreLine(CentreLineTests.Loop(10f, runIn: 300f));
+        var line = new CentreLine(CentreLineTests.Loop(radius, runIn: 300f));
         var plan = Plan(line);
-        float entry = MathF.Sqrt(SpeedPlan.LoopEntryFactor * SpeedPlan.Gravity * 20f);
-        float top = 300f + 10f * MathF.PI;
+        float height = 2f * radius, entry = MathF.Sqrt(SpeedPlan.LoopEntryFactor * SpeedPlan.Gravity * height);
+        float loopLength = 2f * MathF.PI * radius, top = 300f + loopLength / 2f;
 
-        Assert.True(plan.FullThrottleAt(top));
-        Assert.True(plan.FullThrottleAt(300f));
-        Assert.False(plan.FullThrottleAt(250f));
+        for (float s = 300f; s <= 300f + loopLength; s += 1f) Assert.True(plan.InLoopAt(s), $"at {s} m");
+        Assert.False(plan.InLoopAt(250f));
         Near(entry, plan.SpeedAt(top), 0.02f * entry);
         Near(entry, plan.SpeedAt(295f), 0.05f * entry); // the run-in already aims for it
         Assert.True(entry > 25f && entry < SpeedPlan.Cruise);
+
+        // round it the car needs the entry speed less what the climb took, on both walls alike
+        float atTop = MathF.Sqrt(entry * entry - 2f * SpeedPlan.Gravity * height);
+        Near(atTop, plan.LoopSpeedAt(top), 0.03f * entry);
+        Near(entry, plan.LoopSpeedAt(300.5f), 0.03f * entry);
+        Near(plan.LoopSpeedAt(top - radius), plan.LoopSpeedAt(top + radius), 0.03f * entry);
+        Assert.True(plan.LoopSpeedAt(top - radius) > atTop && plan.LoopSpeedAt(top - radius) < entry);
+        Assert.Equal(0f, plan.LoopSpeedAt(250f));
+
+        // the way down starts at the top, and ends with the loop
+        Assert.False(plan.PastLoopTopAt(top - 2f));
+        Assert.True(plan.PastLoopTopAt(top + 2f));
+        Assert.True(plan.PastLoopTopAt(300f + loopLength - 3f));
+        Assert.False(plan.PastLoopTopAt(300f + loopLength + 30f));
+        Assert.False(plan.PastLoopTopAt(250f));
     }
 
     [Fact]
