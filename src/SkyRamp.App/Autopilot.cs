@@ -29,21 +29,7 @@ static class Autopilot
     /// <summary>The centre line is stored beside its map under the map's name and this suffix.</summary>
     const string CourseSuffix = ".path";
 
-    public static int Run(Options o)
-    {
-        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
-        bool console = Log.ToConsole;
-        Log.ToConsole = false; // standard output carries the result line only
-        try
-        {
-            return Drive(o, dataDir);
-        }
-        finally
-        {
-            Log.ToConsole = console;
-            Log.SetFile(null);
-        }
-    }
+    public static int Run(Options o) => GameStartup.WithResultOnStdout(o.DataDir, dataDir => Drive(o, dataDir));
 
     static int Drive(Options o, string dataDir)
     {

@@ -11,6 +11,26 @@ namespace SkyRamp.App;
 /// <summary>What every run of the game sets up first: the data folder and its log, the player's store, and the engine with the shipped resources and the three scenes.</summary>
 static class GameStartup
 {
+    /// <summary>
+    /// Runs <paramref name="run"/> with the data folder open and the log kept off the console, for commands
+    /// whose standard output carries their result only; the log file is closed afterwards.
+    /// </summary>
+    public static int WithResultOnStdout(string? explicitDir, Func<string, int> run)
+    {
+        string dataDir = OpenDataFolder(explicitDir);
+        bool console = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            return run(dataDir);
+        }
+        finally
+        {
+            Log.ToConsole = console;
+            Log.SetFile(null);
+        }
+    }
+
     /// <summary>The data folder (made if missing); the log goes to a file in it from now on.</summary>
     public static string OpenDataFolder(string? explicitDir)
     {

@@ -53,21 +53,7 @@ static class PhysicsTrace
         return command;
     }
 
-    public static int Run(Options o)
-    {
-        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
-        bool console = Log.ToConsole;
-        Log.ToConsole = false; // standard output carries the trace only
-        try
-        {
-            return Trace(o, dataDir);
-        }
-        finally
-        {
-            Log.ToConsole = console;
-            Log.SetFile(null);
-        }
-    }
+    public static int Run(Options o) => GameStartup.WithResultOnStdout(o.DataDir, dataDir => Trace(o, dataDir));
 
     static int Trace(Options o, string dataDir)
     {

@@ -155,7 +155,7 @@ public sealed class Autopilot : Behaviour
         }
         if (menu != null && menu.MainMenuID == MainGameMenu.Failed)
         {
-            Restart("fell", () => menu.FailUIButtonID(RestartButton));
+            Fell(menu);
             return;
         }
         if (menu is { FallingAnimation: true } || car.SpawnSequenceRunning)
@@ -357,6 +357,9 @@ public sealed class Autopilot : Behaviour
         Gamepad.RightTrigger = throttle;
         Gamepad.LeftTrigger = brake;
     }
+
+    /// <summary>After a fall, the fail screen's restart. Its own method, so the frame that does not fall makes no closure.</summary>
+    void Fell(MainGameMenu menu) => Restart("fell", () => menu.FailUIButtonID(RestartButton));
 
     /// <summary>Back to the spawn when stuck, as a player does it: the pause menu's restart.</summary>
     void PutBack(string reason)

@@ -19,6 +19,10 @@ public class PickupTests
 
     readonly EngineContext ctx = new() { ThrowOnBehaviourException = true };
 
+    /// <summary>A pickup of <paramref name="type"/> and a body entering it whose root is tagged <paramref name="rootTag"/> and its collider's own object <paramref name="childTag"/>.</summary>
+    /// <param name="type">What the pickup does.</param>
+    /// <param name="rootTag">The tag of the entering body's root object.</param>
+    /// <param name="childTag">The tag of the object carrying the entering collider.</param>
     /// <param name="triggerOnChild">The trigger sphere on a child of the pickup, as the course models have it.</param>
     (Pickup pickup, SceneObject root, Receiver receiver, RigidBody body) Course(Pickup.pickupTypeEnum type, string rootTag, string childTag, bool triggerOnChild = false)
     {
