@@ -45,17 +45,21 @@ static class HeadlessDrive
     }
 
     /// <summary>
-    /// Drives <paramref name="map"/> once, unmeasured, so that the runtime has compiled the hot code at its
-    /// optimizing tier before the measured drive starts afresh. The game's own warm-up is game time, a tenth of a
-    /// wall second here, and the runtime holds back its recompilation while new code keeps being met (a course
-    /// shows new pieces as the car goes), so without this a run may be timed at the unoptimized tier.
+    /// Drives <paramref name="map"/> unmeasured, again and again for six wall seconds, so that the runtime has
+    /// compiled the hot code at its optimizing tier before the measured drive starts afresh. The game's own
+    /// warm-up is game time, a tenth of a wall second here. A hot method climbs from the unoptimized tier through
+    /// an instrumented one (slower, and it boxes values that the final code does not, in generic formatting for
+    /// one) to the optimized code, and each climb is counted in calls: waiting idle moves nothing on, and a method
+    /// left at the instrumented tier would be timed, and its boxes counted, for the whole measured drive. Two or
+    /// three drives were not always enough.
     /// </summary>
     static void WarmJit(string map)
     {
-        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 2;
-        Measure(map, warmUpSeconds: 20f, seconds: 1f);
-        // the optimizing compiles run on a background thread; give its queue time to drain
-        while (Stopwatch.GetTimestamp() < until) Thread.Sleep(50);
+        var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 6;
+        do Measure(map, warmUpSeconds: 20f, seconds: 1f);
+        while (Stopwatch.GetTimestamp() < until);
+        // the last optimizing compiles run on a background thread; give its queue a moment to drain
+        Thread.Sleep(200);
     }
 
     public readonly record struct Result(double Median, double Overall, double FrameMs, double BytesPerFrame, int AllocatingFrames, long LargestFrameBytes, double CpuPerWall, int Pieces, int Frames, float Progress, bool Finished);

@@ -611,6 +611,9 @@ public class MainGameMenu : Behaviour
         ChronometerText.SetText(chronometerChars.AsSpan(0, n));
     }
 
+    // room for any float's shortest form and the percent sign
+    [NonSerialized] readonly char[] percentChars = new char[32];
+
     void WriteCompletion()
     {
         if (car != null)
@@ -631,7 +634,10 @@ public class MainGameMenu : Behaviour
         if (CompletationPercText != null && CompletationPerc != shownPercent)
         {
             shownPercent = CompletationPerc;
-            CompletationPercText.text = CompletationPerc.ToString(CultureInfo.InvariantCulture) + "%";
+            // written from characters, like the clock: the share changes many times a race
+            CompletationPerc.TryFormat(percentChars, out int n, default, CultureInfo.InvariantCulture);
+            percentChars[n] = '%';
+            CompletationPercText.SetText(percentChars.AsSpan(0, n + 1));
         }
     }
 

@@ -30,6 +30,34 @@ public class ObjectTests
         Assert.Equal(["AddNos 25", "AddNos", "Ping", "Hidden 3", "Ping"], r.got);
     }
 
+    public class Grower : Behaviour
+    {
+        public int calls;
+        public bool Ping() { calls++; gameObject.AddComponent<Grower>(); return true; }
+        public void Hidden(int n) => throw new InvalidOperationException("fail " + n);
+    }
+
+    [Fact]
+    public void SendMessage_reaches_the_components_present_when_sent_and_reports_a_failing_receiver()
+    {
+        var ctx = Engines.New();
+        ctx.ThrowOnBehaviourException = false;
+        var obj = ctx.CreateObject("Car");
+        var first = obj.AddComponent<Grower>();
+        var r = obj.AddComponent<Receiver>();
+
+        // a method with a result is called too; the component it adds misses this message
+        obj.SendMessage("Ping");
+        Assert.Equal(1, first.calls);
+        Assert.Equal(0, obj.GetComponents<Grower>()[1].calls);
+        Assert.Equal(["Ping"], r.got);
+
+        // each throwing receiver (both growers) is reported, and the later ones still get the message
+        obj.SendMessage("Hidden", 7);
+        Assert.Equal(2, ctx.BehaviourExceptionCount);
+        Assert.Equal(["Ping", "Hidden 7"], r.got);
+    }
+
     [Fact]
     public void FindObjectOfType_sees_active_objects_in_every_loaded_scene()
     {
