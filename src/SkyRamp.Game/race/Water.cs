@@ -43,6 +43,11 @@ public sealed class Water : Behaviour
     // x and z, which never move, and on the wave length; worked out again only when the length changes.
     [NonSerialized] float[] ring = [];
     [NonSerialized] float ringLength = float.NaN;
+    // The ring phase's sine and cosine per vertex: sin(ring + phase) = sin ring cos phase + cos ring sin phase
+    // turns one sine per vertex per frame into a multiply-add. It differs from a direct sine only in the last
+    // bits, which the sea's look cannot show and no physics reads.
+    [NonSerialized] float[] ringSin = [];
+    [NonSerialized] float[] ringCos = [];
 
     protected override void Start()
     {
@@ -90,10 +95,15 @@ public sealed class Water : Behaviour
         float phase = waveFrequency * (t * 3.1415927f + t * 3.1415927f);
         var vs = CollectionsMarshal.AsSpan(verts);
         if (ring.Length != vs.Length || ringLength != waveLength) MeasureRing(vs);
+        var (sinPhase, cosPhase) = MathF.SinCos(phase);
+        float a = waveHeight * cosPhase, b = waveHeight * sinPhase;
+        var sr = ringSin.AsSpan(0, vs.Length);
+        var cr = ringCos.AsSpan(0, vs.Length);
+        var up = upload.AsSpan(0, vs.Length);
         for (int i = 0; i < vs.Length; i++)
         {
-            vs[i].Y = waveHeight * MathF.Sin(ring[i] + phase);
-            upload[i] = vs[i];
+            vs[i].Y = sr[i] * a + cr[i] * b;
+            up[i] = vs[i];
         }
         mesh.vertices = upload;
         mesh.RecalculateNormals();
@@ -102,12 +112,18 @@ public sealed class Water : Behaviour
 
     void MeasureRing(ReadOnlySpan<Vector3> vs)
     {
-        if (ring.Length != vs.Length) ring = new float[vs.Length];
+        if (ring.Length != vs.Length)
+        {
+            ring = new float[vs.Length];
+            ringSin = new float[vs.Length];
+            ringCos = new float[vs.Length];
+        }
         if (upload.Length != vs.Length) upload = new Vector3[vs.Length];
         for (int i = 0; i < vs.Length; i++)
         {
             float d = Vector3.Distance(new Vector3(vs[i].X, 0f, vs[i].Z), waveSource1);
             ring[i] = 6.2831855f * (d % waveLength) / waveLength;
+            (ringSin[i], ringCos[i]) = MathF.SinCos(ring[i]);
         }
         ringLength = waveLength;
     }
