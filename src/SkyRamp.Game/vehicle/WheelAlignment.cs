@@ -21,9 +21,6 @@ public class WheelAlignment : Behaviour
     /// <summary>Tilt of the wheel about the car's forward direction, degrees.</summary>
     public float Camber;
 
-    // The car's own colliders sit around the wheel centre; the ray must look past them to the ground.
-    const int GroundLayers = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.PlayerLayer);
-
     protected override void Start() => CorrespondingCollider = transform.parent?.GetComponent<WheelCollider>();
 
     protected override void FixedUpdate()
@@ -31,12 +28,6 @@ public class WheelAlignment : Behaviour
         var c = CorrespondingCollider;
         if (c == null) return;
         var ct = c.transform;
-        var up = ct.up;
-        var origin = ct.TransformPoint(c.center);
-
-        transform.position = Context.PhysicsWorld.Raycast(origin, -up, out var hit, c.suspensionDistance + c.radius, GroundLayers)
-            ? hit.point + up * c.radius
-            : origin - up * c.suspensionDistance;
         transform.rotation = ct.rotation * Quat.Euler(RotationValue, c.steerAngle, 0f);
         if (Flip) transform.localEulerAngles += new Vector3(0f, 180f, 0f);
         var parent = transform.parent;
@@ -44,5 +35,16 @@ public class WheelAlignment : Behaviour
 
         float spin = c.rpm * 6f * Time.deltaTime; // rpm × 6 is degrees per second
         RotationValue += Flip ? -spin : spin;
+    }
+
+    // The physics wheel's own ground probe of the latest step puts the wheel where a second ray from the same
+    // origin would: on the ground under the suspension, or hanging at full extension. Placed after the frame's
+    // steps, it uses the probe of the step the rendered car has just made.
+    protected override void LateUpdate()
+    {
+        var c = CorrespondingCollider;
+        if (c == null) return;
+        c.GetWorldPose(out var position, out _);
+        transform.position = position;
     }
 }
