@@ -366,7 +366,45 @@ public sealed partial class PhysicsWorld
         }
         jb.Position = comWorld.ToJ();
         jb.Orientation = rot.ToJ();
+        MeasureForCcd(rb);
         ApplySettings(rb);
+    }
+
+    /// <summary>The body's extent in its own frame, for deciding step by step whether it needs continuous collision.</summary>
+    static void MeasureForCcd(RigidBody rb)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var e in rb.entries)
+            foreach (var s in e.shapes)
+            {
+                s.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+                min = Vector3.Min(min, box.Min.ToV());
+                max = Vector3.Max(max, box.Max.ToV());
+                any = true;
+            }
+        if (!any)
+        {
+            rb.discreteTravel = rb.shapeReach = 0f;
+            return;
+        }
+        var size = max - min;
+        rb.discreteTravel = 0.25f * MathF.Min(size.X, MathF.Min(size.Y, size.Z));
+        rb.shapeReach = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)).Length();
+    }
+
+    /// <summary>
+    /// Continuous collision costs sweeps in every step. A body whose step moves its shapes less than a quarter
+    /// of its thinnest width cannot pass through anything between two steps, so it goes without them then.
+    /// </summary>
+    static void ChooseCcd(RigidBody rb, float dt)
+    {
+        var jb = rb.body!;
+        bool want = rb.collisionDetectionMode != CollisionDetectionMode.Discrete
+            && (rb.discreteTravel <= 0f
+                || (jb.Velocity.ToV().Length() + jb.AngularVelocity.ToV().Length() * rb.shapeReach) * dt > rb.discreteTravel);
+        if (jb.EnableCcd != want) jb.EnableCcd = want;
     }
 
     void ApplySettings(RigidBody rb)
@@ -388,7 +426,6 @@ public sealed partial class PhysicsWorld
         var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType != motion) jb.MotionType = motion;
         jb.AffectedByGravity = rb.useGravity;
-        jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         var allowed = ToMotionAxes(rb.constraints);
         if (jb.AllowedMotion != allowed) jb.AllowedMotion = allowed;
         float sleepSpeed = MathF.Sqrt(2f * rb.sleepThreshold);

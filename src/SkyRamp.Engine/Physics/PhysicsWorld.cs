@@ -78,7 +78,11 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             bodies[i].groundedWheelCounting = 0;
         }
         for (int i = 0; i < wheels.Count; i++) wheels[i].Simulate(deltaTime);
-        for (int i = 0; i < bodies.Count; i++) ApplyPending(bodies[i], deltaTime);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            ApplyPending(bodies[i], deltaTime);
+            ChooseCcd(bodies[i], deltaTime);
+        }
 
         overlaps.Clear();
         world.Step(deltaTime, multiThread: false);

@@ -44,6 +44,9 @@ public sealed class RigidBody : Behaviour
     [NonSerialized] internal Vector3 prestepPosition;
     [NonSerialized] internal Vector3 prestepVelocity;
     [NonSerialized] internal int groundedWheelCount, groundedWheelCounting;
+    // How far the body may move in a step and still be caught by plain collision detection (a quarter of its
+    // thinnest width), and how far its shapes reach from the centre of mass; zero until it has shapes.
+    [NonSerialized] internal float discreteTravel, shapeReach;
 
     // Accumulated between steps, world space.
     [NonSerialized] internal Vector3 pendingForce, pendingTorque, pendingVelocity, pendingAngularVelocity, pendingAngularAcceleration, pendingAngularImpulse;

@@ -158,8 +158,10 @@ public class RigidBodyTests
         Assert.True(pushed.transform.position.X > 2.9f, $"pushed to {pushed.transform.position.X}");
     }
 
-    [Fact]
-    public void Continuous_detection_stops_a_fast_ball_at_a_thin_wall()
+    [Theory]
+    [InlineData(0f)]   // fast from the first step
+    [InlineData(0.1f)] // drifting slowly (its sweeps switched off), then suddenly fast
+    public void Continuous_detection_stops_a_fast_ball_at_a_thin_wall(float slowSeconds)
     {
         var s = new PhysicsScene();
         var wall = s.ctx.CreateObject("Wall");
@@ -168,6 +170,12 @@ public class RigidBodyTests
         var ball = s.Ball(Vector3.Zero, 0.1f);
         ball.useGravity = false;
         ball.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        if (slowSeconds > 0f)
+        {
+            ball.velocity = new Vector3(0.5f, 0f, 0f);
+            s.Run(slowSeconds);
+            Assert.False(ball.body!.EnableCcd); // a step's move far below its size needs no sweep
+        }
         ball.velocity = new Vector3(200f, 0f, 0f);
         s.Run(0.2f);
         Assert.True(ball.transform.position.X < 5f, $"ball at {ball.transform.position.X}");
