@@ -89,7 +89,8 @@ public sealed class Water : Behaviour
     /// <summary>Moves every vertex to the wave's height at the current game time; the wave stands still while time does.</summary>
     public void CalcWave()
     {
-        if (mesh == null) return;
+        // the sea's shape is only ever seen: a device that draws nothing (a headless run) leaves it as it is
+        if (mesh == null || !Context.Rendering.Device.needsDrawLists) return;
         float t = Time.time;
         // the time term written as frequency × (T π + T π), as the sea was tuned with
         float phase = waveFrequency * (t * 3.1415927f + t * 3.1415927f);

@@ -62,6 +62,34 @@ public class WaterTests
         Assert.Equal(expected, mesh.VertexSpan[0].Y, 3);
     }
 
+    [Fact]
+    public void A_device_that_draws_nothing_leaves_the_sea_still_and_a_drawing_one_moves_it_again()
+    {
+        var (ctx, water, mesh, _) = Sea();
+        ctx.RunFrame(0f);
+        ctx.Rendering.Device = new NullRenderDevice { needsDrawLists = false };
+        var still = mesh.VertexSpan.ToArray();
+        ctx.RunFrame(0.3f);
+        Assert.Equal(still, mesh.VertexSpan.ToArray());
+
+        ctx.Rendering.Device = new NullRenderDevice();
+        ctx.RunFrame(0.3f);
+        int moved = 0;
+        for (int i = 0; i < still.Length; i++)
+        {
+            float expected = water.waveHeight * MathF.Sin(WaveRing(water, still[i]) + 2 * MathF.PI * water.waveFrequency * ctx.Time.time);
+            Assert.Equal(expected, mesh.VertexSpan[i].Y, 3);
+            if (MathF.Abs(mesh.VertexSpan[i].Y - still[i].Y) > 1e-3f) moved++;
+        }
+        Assert.True(moved > still.Length / 2, $"{moved} of {still.Length} vertices moved");
+    }
+
+    static float WaveRing(Water water, Vector3 v)
+    {
+        float d = Vector3.Distance(new Vector3(v.X, 0f, v.Z), water.waveSource1);
+        return 2 * MathF.PI * (d % water.waveLength) / water.waveLength;
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(true, false, false)]
