@@ -31,7 +31,9 @@ switch (args.FirstOrDefault())
             seconds = s;
             rest.RemoveAt(0);
         }
-        HeadlessDrive.Run(rest.Count > 0 ? rest : HeadlessDrive.ShippedMaps, warmUpSeconds: quick ? 3f : 5f, seconds);
+        // six game seconds take the race past its four-second countdown and the autopilot past its one-off plan
+        // of the course, so that what is measured is the driving
+        HeadlessDrive.Run(rest.Count > 0 ? rest : HeadlessDrive.ShippedMaps, warmUpSeconds: 6f, seconds);
         return 0;
     }
     default:
