@@ -29,6 +29,28 @@ static class Autopilot
     /// <summary>The centre line is stored beside its map under the map's name and this suffix.</summary>
     const string CourseSuffix = ".path";
 
+    /// <summary>
+    /// The shipped map <paramref name="name"/> (its resource name in <paramref name="map"/>) and the centre line
+    /// the course kit wrote beside it; null when both are there, else the error line to print.
+    /// </summary>
+    internal static string? LoadCourse(EngineContext context, string name, out string map, out CentreLine course)
+    {
+        map = GameStartup.ResolveMap(context, name, allowFile: false) ?? "";
+        course = null!;
+        if (map.Length == 0) return $"error: no map named {name}";
+        string? courseText = context.Resources.LoadText(map + CourseSuffix);
+        if (courseText == null) return $"error: map {name} has no centre line ({map}{CourseSuffix})";
+        try
+        {
+            course = CentreLine.Parse(courseText);
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException)
+        {
+            return $"error: {map}{CourseSuffix}: {e.Message}";
+        }
+    }
+
     public static int Run(Options o) => GameStartup.WithResultOnStdout(o.DataDir, dataDir => Drive(o, dataDir));
 
     static int Drive(Options o, string dataDir)
@@ -36,21 +58,9 @@ static class Autopilot
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
 
-        string? map = GameStartup.ResolveMap(context, o.Map, allowFile: false);
-        string? courseText = map == null ? null : context.Resources.LoadText(map + CourseSuffix);
-        if (map == null || courseText == null)
+        if (LoadCourse(context, o.Map, out string map, out var course) is { } error)
         {
-            Console.Error.WriteLine(map == null ? $"error: no map named {o.Map}" : $"error: map {o.Map} has no centre line ({map}{CourseSuffix})");
-            return 1;
-        }
-        CentreLine course;
-        try
-        {
-            course = CentreLine.Parse(courseText);
-        }
-        catch (Exception e) when (e is FormatException or ArgumentException)
-        {
-            Console.Error.WriteLine($"error: {map}{CourseSuffix}: {e.Message}");
+            Console.Error.WriteLine(error);
             return 1;
         }
         PlayerStats.SelectedMapFileName = map;
@@ -106,7 +116,7 @@ static class Autopilot
     }
 
     /// <summary>Loads the race scene and puts the autopilot in it; it takes the car over on its first frame.</summary>
-    static Driver Start(EngineContext context, CentreLine course)
+    internal static Driver Start(EngineContext context, CentreLine course)
     {
         context.SceneManager.LoadSceneNow(SceneNames.MainGame);
         var driver = context.CreateObject("Autopilot").AddComponent<Driver>();

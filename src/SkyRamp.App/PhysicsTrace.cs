@@ -8,9 +8,6 @@ using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
-using SkyRamp.Game.Scenes;
-using Driver = SkyRamp.Game.Race.Autopilot;
 
 namespace SkyRamp.App;
 
@@ -24,8 +21,6 @@ namespace SkyRamp.App;
 static class PhysicsTrace
 {
     public sealed record Options(string Map, float Seconds, int Every, string? DataDir, int? Seed);
-
-    const string CourseSuffix = ".path";
 
     /// <summary><c>physics-trace --map NAME [--seconds S] [--every N]</c>: a hash of an autopilot drive, to compare runs (hidden).</summary>
     public static System.CommandLine.Command Command(Option<string?> dataDir, Option<int?> seed)
@@ -59,9 +54,7 @@ static class PhysicsTrace
     {
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
-        string? map = GameStartup.ResolveMap(context, o.Map, allowFile: false);
-        string? courseText = map == null ? null : context.Resources.LoadText(map + CourseSuffix);
-        if (map == null || courseText == null)
+        if (Autopilot.LoadCourse(context, o.Map, out string map, out var course) != null)
         {
             Console.Error.WriteLine($"error: no map with a centre line named {o.Map}");
             return 1;
@@ -70,9 +63,7 @@ static class PhysicsTrace
 
         var host = new HeadlessHost(context);
         context.Renderer = new HeadlessRenderer();
-        context.SceneManager.LoadSceneNow(SceneNames.MainGame);
-        var driver = context.CreateObject("Autopilot").AddComponent<Driver>();
-        driver.Course = CentreLine.Parse(courseText);
+        var driver = Autopilot.Start(context, course);
 
         int frames = (int)MathF.Ceiling(o.Seconds / host.FrameTime);
         var hash = new PoseHash();
