@@ -123,7 +123,6 @@ public sealed partial class PhysicsWorld
         if (rb.parkedBody != null && rb.parkedIn == this)
         {
             jb = rb.parkedBody;
-            jb.MotionType = MotionType.Dynamic; // the settings pass below makes it kinematic if asked
         }
         else
         {
@@ -144,8 +143,11 @@ public sealed partial class PhysicsWorld
         jb.Position = t.position.ToJ();
         rb.writtenPosition = t.position;
         rb.writtenRotation = t.rotation;
+        // a parked body still holds the axes it left with: the ones freed since must take the stored velocity
+        ApplyConstraints(rb, jb);
         jb.Velocity = rb.StoredVelocity.ToJ();
         jb.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        jb.SetActivationState(true); // back awake, as a new body is: parked, it was put to sleep
     }
 
     void TouchCollider(Collider c, RigidBody? owner)
@@ -223,15 +225,19 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Keeps a leaving body's Jitter2 body for its return, out of the simulation: without shapes, nothing touches
-    /// or sees it, and as static it does not move. Creating one anew each time would cost a body's worth of memory.
+    /// or sees it, and asleep, at rest and without gravity it does not move. Creating one anew each time would cost
+    /// a body's worth of memory. It is parked dynamic, not static: Jitter2 keeps a static body flagged awake in a
+    /// sleeping island, and such a body made dynamic again sleeps through its first step back.
     /// </summary>
     void Park(RigidBody rb)
     {
         var jb = rb.body!;
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (jb.MotionType != MotionType.Dynamic) jb.MotionType = MotionType.Dynamic;
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
-        jb.MotionType = MotionType.Static;
+        jb.AffectedByGravity = false;
+        world.ForceSleepIsland(jb.Island); // at once: a sleep asked for the next step would undo a return before it
         jb.Tag = null;
         rb.parkedBody = jb;
         rb.parkedIn = this;
@@ -426,8 +432,7 @@ public sealed partial class PhysicsWorld
         var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType != motion) jb.MotionType = motion;
         jb.AffectedByGravity = rb.useGravity;
-        var allowed = ToMotionAxes(rb.constraints);
-        if (jb.AllowedMotion != allowed) jb.AllowedMotion = allowed;
+        ApplyConstraints(rb, jb);
         float sleepSpeed = MathF.Sqrt(2f * rb.sleepThreshold);
         jb.DeactivationThreshold = (sleepSpeed, sleepSpeed);
         var material = FirstMaterial(rb);
@@ -443,6 +448,13 @@ public sealed partial class PhysicsWorld
         foreach (var e in rb.entries)
             if (e.collider.sharedMaterial != null) return e.collider.sharedMaterial;
         return null;
+    }
+
+    /// <summary>Gives <paramref name="jb"/> the axes <paramref name="rb"/> leaves free (Jitter2 clears the velocity along the others).</summary>
+    internal static void ApplyConstraints(RigidBody rb, JBody jb)
+    {
+        var allowed = ToMotionAxes(rb.constraints);
+        if (jb.AllowedMotion != allowed) jb.AllowedMotion = allowed;
     }
 
     static MotionAxes ToMotionAxes(RigidBodyConstraints c)

@@ -103,12 +103,10 @@ public sealed class RigidBody : Behaviour
             if (constraintsValue == value) return;
             constraintsValue = value;
             settingsDirty = true;
-            if (body != null)
-            {
-                // Freezing stops motion along the frozen axes at once, as the body's velocity reads back.
-                body.Velocity = Mask(body.Velocity.ToV(), linear: true).ToJ();
-                body.AngularVelocity = Mask(body.AngularVelocity.ToV(), linear: false).ToJ();
-            }
+            // Jitter2 clears what a velocity set on a locked axis would carry, so the axes go over at once: a
+            // release that sets the speed straight after freeing them keeps all of it. Freezing also stops
+            // motion along the frozen axes at once, as the body's velocity reads back.
+            if (body != null) PhysicsWorld.ApplyConstraints(this, body);
         }
     }
 

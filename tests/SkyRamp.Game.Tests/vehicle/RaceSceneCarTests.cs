@@ -3,6 +3,7 @@ using SkyRamp.Content;
 using SkyRamp.Content.Sounds;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Audio;
+using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Race;
@@ -58,6 +59,37 @@ public class RaceSceneCarTests : IDisposable
         host.Run(2);
         Assert.Equal(trigger.id, menu.lastPlayedTutorialID);
         Assert.Equal(0, ctx.BehaviourExceptionCount);
+    }
+
+    [Fact]
+    public void The_first_flight_off_the_course_of_a_fresh_race_is_predicted_to_fall_while_the_car_is_in_the_air()
+    {
+        // The race's first frame comes before any physics step: the car has no grounded wheel and starts a
+        // prediction while the spawn holds it along x and z. The first real flight must still be predicted
+        // with all of its speed.
+        PlayerStats.ResetForTests();
+        PlayerStats.SelectedMapFileName = "map1";
+        var ctx = new EngineContext { ThrowOnBehaviourException = true };
+        ContentResources.AddTo(ctx.Resources);
+        GameScenes.RegisterAll(ctx.SceneManager);
+        var host = new HeadlessHost(ctx);
+        ctx.SceneManager.LoadSceneNow(SceneNames.MainGame);
+        host.Run(1);
+        var car = ctx.FindObjectOfType<CarController>()!;
+        var menu = ctx.FindObjectOfType<MainGameMenu>()!;
+        Assert.True(host.RunUntil(() => !car.SpawnSequenceRunning, 600), "the car was never released");
+        host.Run(30);
+
+        // off the side of the start straight, 14 m over the sea, 90 m out before it comes down
+        var body = car.GetComponent<RigidBody>()!;
+        car.transform.position += new Vector3(0f, 3f, 0f);
+        body.velocity = new Vector3(40f, 8f, 0f);
+        body.angularVelocity = Vector3.Zero;
+        // the car fails on the predictor's word (which it takes and clears at once), or at the water
+        Assert.True(host.RunUntil(() => menu.FallingAnimation || car.rigidBodyPrevent!.GetStatus() == RigidBodyPrevent.StatusEnum.Alive, 300));
+
+        Assert.True(menu.FallingAnimation, "the copy came down on the course");
+        Assert.True(car.transform.position.Y > 8f, $"the fall was only seen at {car.transform.position.Y} m");
     }
 
     [Fact]
