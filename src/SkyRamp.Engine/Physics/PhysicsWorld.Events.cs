@@ -216,12 +216,22 @@ public sealed partial class PhysicsWorld
         if (s.forA.points.Count > 0)
         {
             var p = s.forA.points[0].point;
-            var v1 = b1.Velocity.ToV() + Vector3.Cross(b1.AngularVelocity.ToV(), p - p1Base);
-            var v2 = b2.Velocity.ToV() + Vector3.Cross(b2.AngularVelocity.ToV(), p - p2Base);
+            var v1 = ImpactVelocity(b1, p - p1Base);
+            var v2 = ImpactVelocity(b2, p - p2Base);
             // relative velocity of the other side as each side sees it
             s.forA.relativeVelocity = firstIsA ? v2 - v1 : v1 - v2;
             s.forB.relativeVelocity = -s.forA.relativeVelocity;
         }
+    }
+
+    /// <summary>
+    /// Velocity at <paramref name="arm"/> from the centre of <paramref name="jb"/> as the step began: by the time the
+    /// callbacks run the solver has taken out the approach of an impact (all of it, for a body that does not bounce).
+    /// </summary>
+    static Vector3 ImpactVelocity(Jitter2.Dynamics.RigidBody jb, Vector3 arm)
+    {
+        if (jb.Tag is RigidBody rb && rb.body == jb) return rb.prestepVelocity + Vector3.Cross(rb.prestepAngularVelocity, arm);
+        return jb.Velocity.ToV() + Vector3.Cross(jb.AngularVelocity.ToV(), arm);
     }
 
     static void AddPoints(ref ContactData.Contact c, uint used, Vector3 p1Base, Vector3 p2Base, ContactState s, bool firstIsA)

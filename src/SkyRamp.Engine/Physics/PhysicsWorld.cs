@@ -135,6 +135,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
                 rb.kinematicMove = true;
             }
             if (rb.kinematicMove) jb.SetActivationState(true);
+            rb.prestepVelocity = jb.Velocity.ToV();
+            rb.prestepAngularVelocity = jb.AngularVelocity.ToV();
             rb.ClearPending();
             return;
         }
@@ -174,6 +176,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         jb.Velocity = rb.Mask(v, linear: true).ToJ();
         rb.prestepVelocity = jb.Velocity.ToV();
         jb.AngularVelocity = rb.Mask(w, linear: false).ToJ();
+        rb.prestepAngularVelocity = jb.AngularVelocity.ToV();
         if (pushed && !jb.IsActive) jb.SetActivationState(true);
     }
 

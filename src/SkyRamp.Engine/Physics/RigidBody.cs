@@ -42,7 +42,8 @@ public sealed class RigidBody : Behaviour
     [NonSerialized] internal Quaternion writtenRotation;
     [NonSerialized] internal bool kinematicMove;
     [NonSerialized] internal Vector3 prestepPosition;
-    [NonSerialized] internal Vector3 prestepVelocity;
+    // The velocities the step started with (after this step's pushes, before gravity and the contact solver).
+    [NonSerialized] internal Vector3 prestepVelocity, prestepAngularVelocity;
     [NonSerialized] internal int groundedWheelCount, groundedWheelCounting;
     // How far the body may move in a step and still be caught by plain collision detection (a quarter of its
     // thinnest width), and how far its shapes reach from the centre of mass; zero until it has shapes.
