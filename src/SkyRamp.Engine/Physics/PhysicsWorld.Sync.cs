@@ -160,7 +160,11 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            e = new ColliderEntry(c, nextEntryId++) { stamp = syncStamp };
+            // a body back from parking brings its colliders' entries (and shapes) along; they join as new ones do
+            e = TakeParked(owner, c);
+            if (e != null) e.id = nextEntryId++;
+            else e = new ColliderEntry(c, nextEntryId++);
+            e.stamp = syncStamp;
             entries.Add(c, e);
             entryList.Add(e);
         }
@@ -171,6 +175,20 @@ public sealed partial class PhysicsWorld
             owner.shapesDirty = true;
         }
         else BuildStatic(e);
+    }
+
+    static ColliderEntry? TakeParked(RigidBody? owner, Collider c)
+    {
+        if (owner == null) return null;
+        var parked = owner.parkedEntries;
+        for (int i = 0; i < parked.Count; i++)
+            if (parked[i].collider == c)
+            {
+                var e = parked[i];
+                parked.RemoveAt(i);
+                return e;
+            }
+        return null;
     }
 
     /// <summary>Takes a collider's shapes out of the simulation (its entry stays).</summary>
@@ -204,19 +222,22 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.world != this) return;
+        rb.parkedEntries.Clear();
         foreach (var e in rb.entries)
         {
             foreach (var s in e.shapes) shapeOwners.Remove(s.ShapeId);
-            e.shapes.Clear();
             e.body = null;
             e.owner = null;
             ForgetPairs(e);
-            // The collider rejoins, as scenery or under another body, when next seen.
+            // The collider rejoins, as scenery or under another body, when next seen; under this body again, with
+            // its entry and shapes kept here.
             entries.Remove(e.collider);
             entryList.Remove(e);
+            rb.parkedEntries.Add(e);
         }
         rb.entries.Clear();
         if (rb.body != null) Park(rb);
+        else rb.parkedEntries.Clear();
         rb.body = null;
         rb.world = null;
         bodies.Remove(rb);
@@ -232,7 +253,7 @@ public sealed partial class PhysicsWorld
     void Park(RigidBody rb)
     {
         var jb = rb.body!;
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(jb);
         if (jb.MotionType != MotionType.Dynamic) jb.MotionType = MotionType.Dynamic;
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
@@ -250,6 +271,42 @@ public sealed partial class PhysicsWorld
         if (rb.parkedBody != null && !world.IsDisposed) world.Remove(rb.parkedBody);
         rb.parkedBody = null;
         rb.parkedIn = null;
+        rb.parkedEntries.Clear();
+    }
+
+    /// <summary>Takes every shape off <paramref name="jb"/> one by one (Jitter2's way for several makes a set each time).</summary>
+    static void RemoveShapes(JBody jb)
+    {
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>
+    /// Puts back the shapes a body came back with, if its colliders are the ones it left with and none changed
+    /// meanwhile; their mass properties and reach are still the body's. False if they must be built anew.
+    /// </summary>
+    bool TryReuseShapes(RigidBody rb)
+    {
+        if (rb.entries.Count == 0 || rb.entries.Count != rb.builtEntryCount) return false;
+        var t = rb.transform;
+        var com = rb.centerOfMass;
+        foreach (var e in rb.entries)
+            if (e.shapes.Count == 0 || e.key is not { } key || key != ColliderShapes.KeyOf(e.collider, t, com)) return false;
+
+        var jb = rb.body!;
+        foreach (var e in rb.entries)
+        {
+            e.body = jb;
+            foreach (var s in e.shapes)
+            {
+                jb.AddShape(s, MassInertiaUpdateMode.Preserve);
+                shapeOwners[s.ShapeId] = e;
+            }
+        }
+        jb.Position = (t.position + Vector3.Transform(com, t.rotation)).ToJ();
+        jb.Orientation = t.rotation.ToJ();
+        ApplySettings(rb);
+        return true;
     }
 
     void BuildStatic(ColliderEntry e)
@@ -310,13 +367,19 @@ public sealed partial class PhysicsWorld
     {
         var jb = rb.body!;
         rb.shapesDirty = false;
+        rb.entries.Sort(static (x, y) => x.id.CompareTo(y.id));
+        // colliders that were under the body when it left and did not come back with it
+        foreach (var e in rb.parkedEntries) e.shapes.Clear();
+        rb.parkedEntries.Clear();
+        if (jb.Shapes.Count == 0 && TryReuseShapes(rb)) return;
+
         foreach (var e in rb.entries)
         {
             foreach (var s in e.shapes) shapeOwners.Remove(s.ShapeId);
             e.shapes.Clear();
         }
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        rb.entries.Sort(static (x, y) => x.id.CompareTo(y.id));
+        RemoveShapes(jb);
+        rb.builtEntryCount = rb.entries.Count;
 
         var t = rb.transform;
         var rot = t.rotation;
@@ -364,6 +427,7 @@ public sealed partial class PhysicsWorld
         var comWorld = origin + Vector3.Transform(com, rot);
         foreach (var e in rb.entries)
         {
+            e.key = ColliderShapes.KeyOf(e.collider, t, com);
             shapeScratch.Clear();
             ColliderShapes.Build(e.collider, comWorld, rot, allowMesh: false, shapeScratch);
             if (shapeScratch.Count == 0) continue;

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         world.DynamicTree.Filter = SceneryPairFilter.Instance;
         world.BroadPhaseFilter = new TriangleClearanceFilter(() => currentStep);
         PairTable.StartSmall(world.DynamicTree);
+        JitterReserve.Apply(world);
         world.Gravity = new JVector(0f, -9.81f, 0f);
     }
 
@@ -234,7 +235,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         : (slots & ContactData.MaskContact2) != 0 ? data.Contact2.Normal
         : data.Contact3.Normal;
 
-    readonly List<Arbiter> orderedContacts = new();
+    readonly List<Arbiter> orderedContacts = new(64);
 
     /// <summary>
     /// The contacts of <paramref name="jb"/> ordered by their pair of shape ids. Jitter2 hands them over in the

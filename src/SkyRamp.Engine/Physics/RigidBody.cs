@@ -33,6 +33,10 @@ public sealed class RigidBody : Behaviour
     [NonSerialized] internal JBody? parkedBody;
     [NonSerialized] internal PhysicsWorld? parkedIn;
     [NonSerialized] internal readonly List<ColliderEntry> entries = new();
+    // The colliders' entries and shapes kept with the parked body, for its return.
+    [NonSerialized] internal readonly List<ColliderEntry> parkedEntries = new();
+    // How many colliders the shapes were last built from.
+    [NonSerialized] internal int builtEntryCount;
     [NonSerialized] internal Vector3 automaticCenterOfMass;
     [NonSerialized] internal Vector3 automaticInertia = Vector3.One;
     [NonSerialized] internal JSymmetricMatrix unitInertia = JSymmetricMatrix.Identity;
