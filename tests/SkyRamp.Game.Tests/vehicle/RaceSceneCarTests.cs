@@ -61,6 +61,45 @@ public class RaceSceneCarTests : IDisposable
         Assert.Equal(0, ctx.BehaviourExceptionCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_players_paint_and_parts_reach_the_race_car_that_is_drawn(bool initialized)
+    {
+        // a profile loaded by the menu (initialized), or the race scene opened directly (the scene's own look)
+        PlayerStats.ResetForTests();
+        PlayerStats.SelectedMapFileName = "maptutorial";
+        PlayerStats.Initialized = initialized;
+        var paint = new Engine.Maths.Color(0.9f, 0.1f, 0.2f, 1f);
+        var rims = new Engine.Maths.Color(0.1f, 0.3f, 0.9f, 1f);
+        PlayerStats.CarColor = paint;
+        PlayerStats.WheelsColor = rims;
+        PlayerStats.InstalledSpoilerID = 3;
+        PlayerStats.InstalledPAriaID = 2;
+        var ctx = new EngineContext { ThrowOnBehaviourException = true };
+        ContentResources.AddTo(ctx.Resources);
+        GameScenes.RegisterAll(ctx.SceneManager);
+        var host = new HeadlessHost(ctx);
+        ctx.SceneManager.LoadSceneNow(SceneNames.MainGame);
+        host.Run(2);
+        var car = ctx.FindObjectOfType<CarController>()!.transform;
+
+        Engine.Maths.Color Drawn(string path) => car.Find(path)!.GetComponent<Engine.Rendering.MeshRenderer>()!.sharedMaterial!.color;
+        bool Shown(string path) => car.Find(path)!.gameObject.activeInHierarchy;
+        Assert.Equal(initialized, Drawn("Body") == paint);
+        Assert.Equal(initialized, Drawn("BodyParts") == paint);
+        // the wheel models hang under the physics wheels in the race
+        var rimsDrawn = car.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(includeInactive: true).Where(r => r.gameObject.name == "Rim").ToList();
+        Assert.Equal(4, rimsDrawn.Count);
+        Assert.All(rimsDrawn, r => Assert.Equal(initialized, r.sharedMaterial!.color == rims));
+        for (int id = 1; id <= 4; id++)
+        {
+            Assert.Equal(initialized && id == 3, Shown($"Spoilers/Spoiler{id}"));
+            Assert.Equal(initialized && id == 2, Shown($"AirIntakes/AirIntake{id}"));
+        }
+        Assert.Equal(initialized, Shown("Spoilers/SpoilerCover"));
+    }
+
     [Fact]
     public void The_first_flight_off_the_course_of_a_fresh_race_is_predicted_to_fall_while_the_car_is_in_the_air()
     {
