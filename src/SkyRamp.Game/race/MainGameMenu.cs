@@ -8,7 +8,7 @@ using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Services;

@@ -1,13 +1,14 @@
 using System.Numerics;
 using SkyRamp.Content.Models;
 using SkyRamp.Content.Sounds;
+using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
-using SkyRamp.Game.Audio;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Sound;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Vehicle;
 
@@ -59,7 +60,7 @@ public static class MainGameScene
         var screen = RaceScreen.Build(scene, car);
         car.UINosValue = screen.UINosValue;
         var flow = scene.CreateObject("MainGameMenu");
-        flow.AddComponent<Engine.Audio.AudioPlayer>();
+        flow.AddComponent<AudioPlayer>();
         var menu = flow.AddComponent<MainGameMenu>();
         menu.car = car;
         car.mainGameMenu = menu;
@@ -67,8 +68,8 @@ public static class MainGameScene
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");
-        camera.tag = Engine.Rendering.Camera.MainCameraTag;
-        camera.AddComponent<Engine.Rendering.Camera>();
+        camera.tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
         var follow = camera.AddComponent<SmoothFollow>();
         follow.target = car.transform;
         follow.targetBody = car.GetComponent<RigidBody>();
@@ -110,11 +111,11 @@ public static class MainGameScene
         helicopter.AnimSpeed = HelicopterFlightSpeed;
         helicopter.Car = car.gameObject;
         helicopter.CarUpOffset = 0f;
-        helicopter.camera = camera.GetComponent<Engine.Rendering.Camera>();
+        helicopter.camera = camera.GetComponent<Camera>();
         helicopter.CameraPosition = model.CameraAnchor.transform.localPosition;
 
-        if (camera.GetComponent<Engine.Audio.AudioListener>() == null) camera.AddComponent<Engine.Audio.AudioListener>();
-        var sound = model.Helicopter.AddComponent<Engine.Audio.AudioPlayer>();
+        if (camera.GetComponent<AudioListener>() == null) camera.AddComponent<AudioListener>();
+        var sound = model.Helicopter.AddComponent<AudioPlayer>();
         sound.clip = Content.Sounds.SoundLibrary.HelicopterRotor;
         sound.loop = true;
         sound.spatialBlend = 1f;

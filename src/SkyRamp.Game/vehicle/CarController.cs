@@ -8,8 +8,8 @@ using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Audio;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Sound;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Race;
 

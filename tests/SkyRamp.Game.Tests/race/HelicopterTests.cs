@@ -6,7 +6,7 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Timing;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Scenes;

@@ -4,7 +4,7 @@ using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Scenes;

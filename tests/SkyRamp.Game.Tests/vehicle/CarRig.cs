@@ -7,7 +7,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Audio;
+using SkyRamp.Game.Sound;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Vehicle;
