@@ -20,7 +20,7 @@ namespace SkyRamp.App;
 /// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D</c>. With <c>--finish</c> the finish flight starts
 /// once the map is built, so the frames show the helicopter carrying the car away.
 /// </summary>
-static class Screenshot
+static class ScreenshotCommand
 {
     public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null);
 
