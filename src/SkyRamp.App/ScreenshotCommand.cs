@@ -98,7 +98,7 @@ static class ScreenshotCommand
                 break;
             case "settings":
                 menu.PauseMenu();
-                menu.PauseMenuButtonID(2);
+                menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
                 settled = () => menu.MainMenuRect!.anchoredPosition.X > 809f && Opaque(menu.SettingsRect);
                 break;
             case "fail":

@@ -105,9 +105,6 @@ public sealed class Autopilot : Behaviour
     /// <summary>Lying with its roof this far from up (the up axis' height), slower than <see cref="StuckSpeed"/> × 2, for this long, is overturned.</summary>
     const float OverturnedUp = 0.3f, OverturnedTime = 3f;
 
-    /// <summary>The restart button's index on the pause menu and on the fail screen.</summary>
-    const int RestartButton = 1;
-
     /// <summary>Ground closer than this under a course point means the point is on the road, m.</summary>
     const float GroundProbe = 3f;
 
@@ -359,7 +356,7 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>After a fall, the fail screen's restart. Its own method, so the frame that does not fall makes no closure.</summary>
-    void Fell(MainGameMenu menu) => Restart("fell", () => menu.FailUIButtonID(RestartButton));
+    void Fell(MainGameMenu menu) => Restart("fell", () => menu.FailUIButtonID(MainGameMenu.FailButton.Restart));
 
     /// <summary>Back to the spawn when stuck, as a player does it: the pause menu's restart.</summary>
     void PutBack(string reason)
@@ -373,7 +370,7 @@ public sealed class Autopilot : Behaviour
                 return;
             }
             menu.PauseMenu();
-            menu.PauseMenuButtonID(RestartButton);
+            menu.PauseMenuButtonID(MainGameMenu.PauseButton.Restart);
         });
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Race;
 using SkyRamp.Game.Menu;
 
 namespace SkyRamp.Game.Tests.Race;
@@ -28,7 +29,7 @@ public class SettingsManagerTests : IDisposable
     {
         var r = new RaceFlowRig();
         r.menu.PauseMenu();
-        r.menu.PauseMenuButtonID(2);
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
         r.Frames(1);
         return (r, r.screen.Settings);
     }
