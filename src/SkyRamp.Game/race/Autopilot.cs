@@ -6,6 +6,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Vehicle;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Race;
 
@@ -109,7 +110,7 @@ public sealed class Autopilot : Behaviour
     const float GroundProbe = 3f;
 
     /// <summary>Ray casts for the ground skip the car, the sea and the ignored layers.</summary>
-    const int GroundMask = ~((1 << Layers.PlayerLayer) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast));
+    const int GroundMask = ~((1 << GameLayers.PlayerLayer) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast));
 
     static readonly (float across, float ahead)[] ProbeOffsets = [(0.37f, -0.3f), (-1.53f, 0.3f), (2.11f, -0.3f), (-0.83f, 0.3f)];
 

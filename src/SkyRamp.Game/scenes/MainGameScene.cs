@@ -11,6 +11,7 @@ using SkyRamp.Game.Sound;
 using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Vehicle;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Scenes;
 
@@ -242,7 +243,7 @@ public static class MainGameScene
         for (int i = 0; i < 4; i++)
         {
             var holder = scene.CreateObject(CarModel.WheelNames[i] + "Collider", car.transform);
-            holder.layer = Layers.PlayerLayer;
+            holder.layer = GameLayers.PlayerLayer;
             holder.transform.localPosition = CarModel.WheelPositions[i] + new Vector3(0f, WheelMountHeight, 0f);
             wheels[i] = holder.AddComponent<WheelCollider>();
             SetUpWheel(wheels[i]);

@@ -4,6 +4,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Vehicle;
 
@@ -189,7 +190,7 @@ public partial class CarController
     void GroundProbe()
     {
         float dt = Time.deltaTime;
-        int n = Context.PhysicsWorld.RaycastNonAlloc(transform.position, -transform.up, probeHits, GroundProbeLength, ~(1 << Layers.PlayerLayer));
+        int n = Context.PhysicsWorld.RaycastNonAlloc(transform.position, -transform.up, probeHits, GroundProbeLength, ~(1 << GameLayers.PlayerLayer));
         bool visible = false;
         for (int i = 0; i < n && !visible; i++)
             visible = probeHits[i].collider.transform.parent is { } parent && HasEnabledRenderer(parent);
