@@ -4,10 +4,16 @@ namespace SkyRamp.Engine.Input;
 
 /// <summary>
 /// What a host's input hardware looks like right now. <see cref="InputState"/> polls it once a frame and
-/// works out presses, releases, axes and tilt from the difference between polls.
+/// works out presses, releases and axes from the difference between polls.
 /// </summary>
 public interface IInputDevice
 {
+    /// <summary>The acceleration of a device held upright and still: gravity straight down the screen.</summary>
+    static readonly Vector3 AtRest = new(0f, -1f, 0f);
+
+    /// <summary>The device's acceleration in g (x sideways, y down the screen); <see cref="AtRest"/> without a sensor.</summary>
+    Vector3 Acceleration => AtRest;
+
     /// <summary>True while <paramref name="key"/> is held.</summary>
     bool IsKeyDown(Key key);
 

@@ -9,6 +9,7 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Cameras;
+using SkyRamp.Game.Controls;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Services;
@@ -590,11 +591,17 @@ public class MainGameMenu : Behaviour
         ShowPanels();
     }
 
-    /// <summary>Esc opens and closes the pause menu (and backs out of the settings); Enter presses the open panel's main button.</summary>
+    /// <summary>
+    /// Through the controls table: pause (Esc, Start) opens and closes the pause menu and backs out of the
+    /// settings, as back (Esc, B) does on a panel; confirm (Enter) presses the open panel's main button; restart (R) restarts from the pause
+    /// menu or the fail screen.
+    /// </summary>
     void Keys()
     {
         var input = Context.Input;
-        if (input.GetKeyDown(Key.Escape))
+        var controls = ControlsTable.Current;
+        bool back = controls.Pressed(input, ControlAction.Pause) || (MainMenuID != Racing && controls.Pressed(input, ControlAction.Back));
+        if (back)
         {
             switch (MainMenuID)
             {
@@ -604,13 +611,21 @@ public class MainGameMenu : Behaviour
                 case Settings: CloseSettingsUI(); break;
             }
         }
-        else if (input.GetKeyDown(Key.Enter))
+        else if (controls.Pressed(input, ControlAction.Confirm))
         {
             switch (MainMenuID)
             {
                 case Paused: PauseMenuButtonID(PauseButton.Resume); break;
                 case Failed: FailUIButtonID(FailButton.Restart); break;
                 case Finished: FinishUIButtonID(FinishButton.Menu); break;
+            }
+        }
+        else if (controls.Pressed(input, ControlAction.Restart))
+        {
+            switch (MainMenuID)
+            {
+                case Paused: PauseMenuButtonID(PauseButton.Restart); break;
+                case Failed: FailUIButtonID(FailButton.Restart); break;
             }
         }
     }
