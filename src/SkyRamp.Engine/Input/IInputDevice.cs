@@ -17,6 +17,18 @@ public interface IInputDevice
     /// <summary>True while <paramref name="key"/> is held.</summary>
     bool IsKeyDown(Key key);
 
+    /// <summary>
+    /// Called once at the start of every poll, before any other member is read: a device that queues its key
+    /// presses takes the presses since the previous poll here.
+    /// </summary>
+    void BeginPoll() { }
+
+    /// <summary>
+    /// True when <paramref name="key"/> went down at least once between the previous poll and this one, even if
+    /// it is up again now: a tap shorter than a frame still counts as a press.
+    /// </summary>
+    bool WasKeyPressed(Key key) => false;
+
     /// <summary>The mouse in screen pixels, x right and y up from the bottom-left corner.</summary>
     Vector2 PointerPosition { get; }
 

@@ -119,11 +119,15 @@ public sealed class InputState
     {
         var device = Device;
         bool any = false;
+        device?.BeginPoll();
 
         for (int i = 0; i < AllKeys.Length; i++)
         {
             previousKeys[i] = keys[i];
-            keys[i] = device != null && AllKeys[i] != Key.None && device.IsKeyDown(AllKeys[i]);
+            var key = AllKeys[i];
+            // a key pressed and released again since the last poll reads as held for this one frame, so that its
+            // press and its release are each seen once instead of not at all
+            keys[i] = device != null && key != Key.None && (device.IsKeyDown(key) || (!previousKeys[i] && device.WasKeyPressed(key)));
             any |= keys[i] && !previousKeys[i];
         }
         for (int i = 0; i < MouseButtons; i++)
