@@ -7,7 +7,7 @@ using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
 namespace SkyRamp.App;

@@ -8,7 +8,7 @@ using SkyRamp.Game.Core;
 using SkyRamp.Game.Vehicle;
 using SkyRamp.Content;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// Drives the race car along the course's centre line through the same input a player uses: the joystick

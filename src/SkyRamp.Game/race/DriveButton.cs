@@ -5,7 +5,7 @@ using SkyRamp.Game.Controls;
 using SkyRamp.Game.Menu;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// One held driving button of the race screen (left, right, accelerate, brake): a pointer held on it holds

@@ -8,7 +8,7 @@ using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The finish helicopter. It hovers with a small wobble and spinning rotors; when the car comes within

@@ -15,7 +15,7 @@ using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The race controller: the chronometer, the race's screen state, the countdown and its music, the pause

@@ -8,7 +8,7 @@ using SkyRamp.Engine.UI;
 using SkyRamp.Game.Menu;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The race screen: one canvas designed for 1280 × 720 with the HUD (chronometer, completion, speed, gear,

@@ -9,7 +9,7 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Game.Sound;
 using SkyRamp.Game.Cameras;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 using SkyRamp.Content;
 

@@ -11,7 +11,7 @@ using SkyRamp.Engine.UI;
 using SkyRamp.Game.Sound;
 using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Controls;
 
 namespace SkyRamp.Game.Vehicle;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The countdown, and the pause menu around it.</summary>
 [Collection("PlayerStats")]

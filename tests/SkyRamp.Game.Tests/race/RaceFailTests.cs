@@ -1,9 +1,9 @@
 using System.Numerics;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The fail sequence, the fail screen and its buttons.</summary>
 [Collection("PlayerStats")]

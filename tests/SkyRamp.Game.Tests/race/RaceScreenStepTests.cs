@@ -1,10 +1,10 @@
 using System.Numerics;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The race controller's per-frame step: displays, music, HUD slides and panel fades; and leaving the race.</summary>
 [Collection("PlayerStats")]

@@ -9,7 +9,7 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Sound;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 using SkyRamp.Content;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Tests.Vehicle;
