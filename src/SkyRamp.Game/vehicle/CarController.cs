@@ -181,11 +181,14 @@ public partial class CarController : Behaviour
     /// <summary>Day (true) or night lighting; set by the lighting presets.</summary>
     public bool MapInfoDayTime;
 
+    /// <summary>The race the car drives in; the race flow, the helicopter and the services are reached through it.</summary>
+    [field: NonSerialized] public Race? race { get; internal set; }
+
     /// <summary>The finish helicopter; its topmost ancestor is the finish group the map loader places.</summary>
-    public Helicopter? helicopter;
+    public Helicopter? helicopter => race?.Helicopter;
 
     /// <summary>The race flow.</summary>
-    public MainGameMenu? mainGameMenu;
+    public MainGameMenu? mainGameMenu => race?.Menu;
 
     Sequence? UINosAnimationHandle;
 
