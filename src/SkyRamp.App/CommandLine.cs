@@ -61,6 +61,7 @@ static class CommandLine
         root.Subcommands.Add(BuildScreenshot(dataDir, seed));
         root.Subcommands.Add(BuildAutopilot(dataDir, seed));
         root.Subcommands.Add(PhysicsTraceCommand.Build(dataDir, seed));
+        root.Subcommands.Add(IconCommand.Build());
         return root;
     }
 
