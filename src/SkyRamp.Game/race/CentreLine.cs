@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using SkyRamp.Engine.Objects;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The centre line of a course, start to finish, as the course kit writes it beside each map (one "x y z"

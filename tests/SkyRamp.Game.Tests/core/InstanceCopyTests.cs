@@ -2,7 +2,7 @@ using System.Reflection;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Timing;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Tests.Core;
@@ -46,13 +46,14 @@ public class InstanceCopyTests
         "Autopilot.Gamepad", // its own virtual gamepad, and the keys held on it
         "VirtualInputDevice.gamepadButtons",
         "VirtualInputDevice.keys",
+        "VirtualInputDevice.tapsSeen",
+        "VirtualInputDevice.tapsSincePoll",
         "Autopilot.plan", // its speed plan (of the shared course)
         "CarController.Buttons", // the held driving buttons
         "CarController.CheckpointsTime", // the checkpoint timer
         "MainGameMenu.ChronometerTime", // the race chronometer
         "MapLoader.environmentLightingManager", // holds a component: remapped like one
         "SettingsManager.mainMenuManager", // holds a component: remapped like one
-        "RaceHud.Screen", // the race screen's links, remapped into a copied screen
         "Skidmarks.skidmarks", // the marks laid so far
         "SpeedLinesOverlay.random", // its own flicker sequence
     ];

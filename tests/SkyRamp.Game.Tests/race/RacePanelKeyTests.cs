@@ -1,10 +1,10 @@
 using System.Numerics;
 using SkyRamp.Engine.Input;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>Enter on the race's end panels presses their main button: restart on the fail screen, leave on the finish screen.</summary>
 [Collection("PlayerStats")]
