@@ -18,16 +18,23 @@ public class RaceSceneCarTests : IDisposable
 {
     public void Dispose() => PlayerStats.ResetForTests();
 
-    [Fact]
-    public void The_race_car_carries_its_five_sounds_in_order_and_the_course_pickups_reach_it()
+    /// <summary>The race scene of the selected map, headless, before its first frame.</summary>
+    static (EngineContext ctx, HeadlessHost host) LoadRace()
     {
-        PlayerStats.ResetForTests();
-        PlayerStats.SelectedMapFileName = "maptutorial";
         var ctx = new EngineContext { ThrowOnBehaviourException = true };
         ContentResources.AddTo(ctx.Resources);
         GameScenes.RegisterAll(ctx.SceneManager);
         var host = new HeadlessHost(ctx);
         ctx.SceneManager.LoadSceneNow(SceneNames.MainGame);
+        return (ctx, host);
+    }
+
+    [Fact]
+    public void The_race_car_carries_its_five_sounds_in_order_and_the_course_pickups_reach_it()
+    {
+        PlayerStats.ResetForTests();
+        PlayerStats.SelectedMapFileName = "maptutorial";
+        var (ctx, host) = LoadRace();
         host.Run(1);
         var car = ctx.FindObjectOfType<CarController>()!;
         var menu = ctx.FindObjectOfType<MainGameMenu>()!;
@@ -76,11 +83,7 @@ public class RaceSceneCarTests : IDisposable
         PlayerStats.WheelsColor = rims;
         PlayerStats.InstalledSpoilerID = 3;
         PlayerStats.InstalledPAriaID = 2;
-        var ctx = new EngineContext { ThrowOnBehaviourException = true };
-        ContentResources.AddTo(ctx.Resources);
-        GameScenes.RegisterAll(ctx.SceneManager);
-        var host = new HeadlessHost(ctx);
-        ctx.SceneManager.LoadSceneNow(SceneNames.MainGame);
+        var (ctx, host) = LoadRace();
         host.Run(2);
         var car = ctx.FindObjectOfType<CarController>()!.transform;
 
@@ -108,11 +111,7 @@ public class RaceSceneCarTests : IDisposable
         // with all of its speed.
         PlayerStats.ResetForTests();
         PlayerStats.SelectedMapFileName = "map1";
-        var ctx = new EngineContext { ThrowOnBehaviourException = true };
-        ContentResources.AddTo(ctx.Resources);
-        GameScenes.RegisterAll(ctx.SceneManager);
-        var host = new HeadlessHost(ctx);
-        ctx.SceneManager.LoadSceneNow(SceneNames.MainGame);
+        var (ctx, host) = LoadRace();
         host.Run(1);
         var car = ctx.FindObjectOfType<CarController>()!;
         var menu = ctx.FindObjectOfType<MainGameMenu>()!;
