@@ -612,7 +612,7 @@ public class MainGameMenu : Behaviour
     void Keys()
     {
         var input = Context.Input;
-        var controls = ControlsTable.Current;
+        var controls = race?.Controls ?? ControlsTable.Current;
         bool back = controls.Pressed(input, ControlAction.Pause) || (MainMenuID != Racing && controls.Pressed(input, ControlAction.Back));
         if (back)
         {

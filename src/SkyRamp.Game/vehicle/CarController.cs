@@ -446,7 +446,7 @@ public partial class CarController : Behaviour
     DriverInput ReadInput()
     {
         var keys = Context.Input;
-        var controls = ControlsTable.Current;
+        var controls = race?.Controls ?? ControlsTable.Current;
         PressButtonsFromKeys(keys, controls);
         if (Buttons.LeftRight != lastLeftRight) OnLeftRightButton(lastLeftRight = Buttons.LeftRight);
         if (Buttons.AccBrake != lastAccBrake) OnAccBrakeButton(lastAccBrake = Buttons.AccBrake);
