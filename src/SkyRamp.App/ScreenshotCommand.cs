@@ -139,12 +139,12 @@ static class ScreenshotCommand
         {
             var (spawn, heading) = Spawn(context);
             var obj = context.CreateObject("ScreenshotCamera");
-            obj.tag = Engine.Rendering.Camera.MainCameraTag;
+            obj.tag = Camera.MainCameraTag;
             var rotation = Quat.Euler(0f, heading, 0f);
             // where the race camera sits: behind and above the car, looking a little down the road
             obj.transform.position = spawn + Vector3.Transform(new Vector3(0f, 3.2f, -7.5f), rotation);
             obj.transform.LookAt(spawn + Vector3.Transform(new Vector3(0f, 1f, 6f), rotation));
-            var camera = obj.AddComponent<Engine.Rendering.Camera>();
+            var camera = obj.AddComponent<Camera>();
             camera.fieldOfView = 60f;
             camera.farClipPlane = 1000f;
             camera.depthTextureMode |= DepthTextureMode.Depth;

@@ -117,7 +117,7 @@ public static class MainGameScene
 
         if (camera.GetComponent<AudioListener>() == null) camera.AddComponent<AudioListener>();
         var sound = model.Helicopter.AddComponent<AudioPlayer>();
-        sound.clip = Content.Sounds.SoundLibrary.HelicopterRotor;
+        sound.clip = SoundLibrary.HelicopterRotor;
         sound.loop = true;
         sound.spatialBlend = 1f;
         sound.minDistance = 12f; // full loudness around the finish, faint across the course
