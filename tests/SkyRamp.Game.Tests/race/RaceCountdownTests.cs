@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Engine.Input;
 using SkyRamp.Game.Controls;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Racing;
@@ -163,13 +164,13 @@ public class RaceCountdownTests : IDisposable
     public void Esc_opens_the_pause_menu_backs_out_of_the_settings_and_resumes()
     {
         var r = new RaceFlowRig();
-        r.Tap(Engine.Input.Key.Escape);
+        r.Tap(Key.Escape);
         Assert.Equal(MainGameMenu.Paused, r.menu.MainMenuID);
         r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
         Assert.Equal(MainGameMenu.Settings, r.menu.MainMenuID);
-        r.Tap(Engine.Input.Key.Escape);
+        r.Tap(Key.Escape);
         Assert.Equal(MainGameMenu.Paused, r.menu.MainMenuID);
-        r.Tap(Engine.Input.Key.Escape);
+        r.Tap(Key.Escape);
         Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
         Assert.Equal(1f, r.TimeScale);
     }
@@ -180,19 +181,19 @@ public class RaceCountdownTests : IDisposable
         var r = new RaceFlowRig();
         int starts = 0;
         r.car.CountdownStarter = end => { starts++; end(); };
-        r.Tap(Engine.Input.Key.R); // racing: the restart key does nothing
+        r.Tap(Key.R); // racing: the restart key does nothing
         Assert.Equal((MainGameMenu.Racing, 0), (r.menu.MainMenuID, starts));
 
         // a race of its own controls, so that no other test's table changes
         var controls = ControlsTable.CreateDefault();
-        controls.Rebind(ControlAction.Pause, Engine.Input.Key.Tab);
+        controls.Rebind(ControlAction.Pause, Key.Tab);
         r.menu.race!.Controls = controls;
-        r.Tap(Engine.Input.Key.Escape);
+        r.Tap(Key.Escape);
         Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
-        r.Tap(Engine.Input.Key.Tab);
+        r.Tap(Key.Tab);
         Assert.Equal(MainGameMenu.Paused, r.menu.MainMenuID);
 
-        r.Tap(Engine.Input.Key.R);
+        r.Tap(Key.R);
         Assert.Equal((MainGameMenu.Racing, 1f, 1), (r.menu.MainMenuID, r.TimeScale, starts));
     }
 
