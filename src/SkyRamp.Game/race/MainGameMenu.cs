@@ -576,7 +576,10 @@ public class MainGameMenu : Behaviour
     void Keys()
     {
         var input = Context.Input;
-        if (input.GetKeyDown(Key.Escape))
+        bool escape = input.GetKeyDown(Key.Escape), enter = input.GetKeyDown(Key.Enter);
+        // an ad over the race takes the keys pressed while it is up
+        if ((escape || enter) && Advertising() is { AdShowing: true }) return;
+        if (escape)
         {
             switch (MainMenuID)
             {
@@ -586,7 +589,7 @@ public class MainGameMenu : Behaviour
                 case Settings: CloseSettingsUI(); break;
             }
         }
-        else if (input.GetKeyDown(Key.Enter))
+        else if (enter)
         {
             switch (MainMenuID)
             {

@@ -9,6 +9,7 @@ using SkyRamp.Engine.Scenes;
 using SkyRamp.Game.Audio;
 using SkyRamp.Game.Camera;
 using SkyRamp.Game.Race;
+using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Scenes;
@@ -39,6 +40,7 @@ public static class MainGameScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        ServiceObjects.AddTo(scene);
         // Templates live under an inactive object: their copies wake, they never do.
         var templates = scene.CreateObject("Templates");
         templates.SetActive(false);
