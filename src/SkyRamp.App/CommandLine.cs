@@ -18,11 +18,7 @@ static class CommandLine
             Description = "Seed for the random numbers, to make a run repeatable",
             Recursive = true,
         };
-        var adsOffline = new Option<bool>("--ads-offline")
-        {
-            Description = "Let every ad fail to load, as with no network",
-            Recursive = true,
-        };
+        var adsOffline = new Option<bool>("--ads-offline") { Description = "Let every ad fail to load, as with no network" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual frame time" };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in (default: the race with --map, else the menu)" };
         var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, a resource name or a map file; opens its race" };
