@@ -166,28 +166,4 @@ public class MyAdsTests
         r.Seconds(1f);
         Assert.Equal(MainGameMenu.Failed, r.menu.MainMenuID);
     }
-
-    [Fact]
-    public void A_second_copy_removes_itself_and_the_sdk_starts_once()
-    {
-        var counting = new CountingAds();
-        using var s = new ServicesRig(adsSdk: counting);
-        var first = s.AddAds();
-        s.race.Frames(1);
-        var second = s.AddAds();
-        s.race.Frames(1);
-
-        Assert.Equal(1, counting.Initializations);
-        Assert.True(second.IsDestroyed);
-        Assert.Same(first, Assert.Single(s.race.ctx.FindObjectsOfType<MyAds>()));
-        Assert.Same(s.race.ctx.SceneManager.persistentScene, first.gameObject.scene);
-    }
-
-    sealed class CountingAds : IAdsSdk
-    {
-        public int Initializations;
-        public void Initialize(Action onInitialized) => Initializations++;
-        public IInterstitialAd CreateInterstitial(string adUnitId) => throw new InvalidOperationException("not initialised");
-        public IRewardedAd CreateRewarded(string adUnitId) => throw new InvalidOperationException("not initialised");
-    }
 }

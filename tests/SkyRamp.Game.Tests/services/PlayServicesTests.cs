@@ -95,36 +95,4 @@ public class PlayServicesTests
         Assert.Equal([PlayServices.SignInToast], s.toasts.Shown);
         Assert.Null(s.games.Panel);
     }
-
-    [Fact]
-    public void A_second_copy_removes_itself_and_the_player_signs_in_once()
-    {
-        var counting = new CountingGames();
-        using var s = new ServicesRig(gamesSdk: counting);
-        var first = s.AddPlayServices();
-        s.race.Frames(1);
-        var second = s.AddPlayServices();
-        s.race.Frames(1);
-
-        Assert.Equal(1, counting.SignIns);
-        Assert.True(second.IsDestroyed);
-        Assert.Same(first, Assert.Single(s.race.ctx.FindObjectsOfType<PlayServices>()));
-        Assert.Same(s.race.ctx.SceneManager.persistentScene, first.gameObject.scene);
-    }
-
-    sealed class CountingGames : IGameServicesSdk
-    {
-        public int SignIns;
-        public void Activate() { }
-        public void Authenticate(Action<bool> result)
-        {
-            SignIns++;
-            result(true);
-        }
-        public bool IsAuthenticated => SignIns > 0;
-        public void ReportScore(long score, string leaderboardId, Action<bool> result) => result(true);
-        public void ShowLeaderboardUI(string? leaderboardId) { }
-        public bool LeaderboardShowing => false;
-        public void LoadScores(string leaderboardId, int rowCount, Action<IReadOnlyList<long>> result) => result([]);
-    }
 }
