@@ -6,6 +6,7 @@ using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.UI;
+using SkyRamp.Game.Controls;
 
 namespace SkyRamp.Game.Platform;
 
@@ -115,10 +116,13 @@ sealed class HouseAdScreen
         return Closable && asked ? Outcome.Closed : Outcome.Running;
     }
 
-    static bool CloseKeys(InputState input) =>
-        input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape)
-        || input.GetGamepadButtonDown(GamepadButton.A) || input.GetGamepadButtonDown(GamepadButton.B)
-        || input.GetGamepadButtonDown(GamepadButton.Start);
+    // confirm, back or pause: Enter, Esc, or the pad's A, B or Start with the default controls
+    static bool CloseKeys(InputState input)
+    {
+        var controls = ControlsTable.Current;
+        return controls.Pressed(input, ControlAction.Confirm) || controls.Pressed(input, ControlAction.Back)
+            || controls.Pressed(input, ControlAction.Pause);
+    }
 
     void Refresh()
     {

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using SkyRamp.Content.Sprites;
 using SkyRamp.Engine;
-using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.UI;
+using SkyRamp.Game.Controls;
 
 namespace SkyRamp.Game.Platform;
 
@@ -174,8 +174,10 @@ public sealed class LeaderboardPanel : Behaviour
     protected override void LateUpdate()
     {
         var input = Context.Input;
+        var controls = ControlsTable.Current;
+        // back or confirm: Esc, Enter, or the pad's B or A with the default controls
         bool key = Time.frameCount != openedFrame
-            && (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.B));
+            && (controls.Pressed(input, ControlAction.Back) || controls.Pressed(input, ControlAction.Confirm));
         if (closeRequested || key)
         {
             closeRequested = false;

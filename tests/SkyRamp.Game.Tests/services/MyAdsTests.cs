@@ -1,9 +1,9 @@
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Game.Platform;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Services;
-using SkyRamp.Game.Tests.Race;
+using SkyRamp.Game.Tests.Racing;
 
 namespace SkyRamp.Game.Tests.Services;
 

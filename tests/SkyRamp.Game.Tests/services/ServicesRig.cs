@@ -1,7 +1,7 @@
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Platform;
 using SkyRamp.Game.Services;
-using SkyRamp.Game.Tests.Race;
+using SkyRamp.Game.Tests.Racing;
 
 namespace SkyRamp.Game.Tests.Services;
 
