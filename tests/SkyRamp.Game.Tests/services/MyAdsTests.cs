@@ -32,16 +32,16 @@ public class MyAdsTests
         var r = s.race;
         var ads = r.ctx.FindObjectOfType<MyAds>()!;
         s.toasts.Shown.Clear();
-        Assert.True(r.screen.FailButtons[2].interactable);
+        Assert.True(r.screen.FailButtons[MainGameMenu.FailButton.Continue].interactable);
         Assert.False(ads.RewardedReady);
-        r.screen.FailButtons[2].Click();
+        r.screen.FailButtons[MainGameMenu.FailButton.Continue].Click();
         r.Frames(2);
         Assert.Equal([MyAds.NoAdsToast], s.toasts.Shown);
         Assert.False(s.ads.Showing);
         Assert.Equal(MainGameMenu.Failed, r.menu.MainMenuID);
 
         Assert.True(r.Until(() => ads.RewardedReady, 120));
-        r.screen.FailButtons[2].Click();
+        r.screen.FailButtons[MainGameMenu.FailButton.Continue].Click();
         Assert.True(ads.AdShowing);
         // keys are the card's while it is up: Enter would otherwise restart the race under it
         r.Tap(Key.Enter);
@@ -140,7 +140,7 @@ public class MyAdsTests
 
         s.toasts.Shown.Clear();
         ads.ShowInterstitialAd();
-        r.screen.FailButtons[2].Click();
+        r.screen.FailButtons[MainGameMenu.FailButton.Continue].Click();
         r.Seconds(1f);
         Assert.Equal([MyAds.NoAdsToast, MyAds.NoAdsToast], s.toasts.Shown);
         Assert.False(s.ads.Showing);
@@ -157,7 +157,7 @@ public class MyAdsTests
         Assert.True(r.Until(() => ads.RewardedReady, 60));
         s.ads.FailToShow = true;
         s.toasts.Shown.Clear();
-        r.screen.FailButtons[2].Click();
+        r.screen.FailButtons[MainGameMenu.FailButton.Continue].Click();
         r.Frames(2);
         Assert.Equal([MyAds.ShowFailedToast + HouseAds.ShowFailedMessage], s.toasts.Shown);
         Assert.False(ads.AdShowing);
@@ -165,5 +165,25 @@ public class MyAdsTests
         Assert.True(r.Until(() => ads.RewardedReady, 60));
         r.Seconds(1f);
         Assert.Equal(MainGameMenu.Failed, r.menu.MainMenuID);
+    }
+
+    [Fact]
+    public void Leaving_the_race_shows_the_interstitial_over_the_loading_and_the_ads_outlive_the_race_scene()
+    {
+        using var s = Failed();
+        var r = s.race;
+        var ads = r.ctx.FindObjectOfType<MyAds>()!;
+        Assert.True(r.Until(() => ads.InterstitialReady, 60));
+
+        r.screen.FailButtons[MainGameMenu.FailButton.Quit].Click();
+        Assert.True(ads.AdShowing);
+        // the menu loads behind the card; its start puts time back to normal, which the card's close leaves as it is
+        Assert.True(r.Until(() => r.ctx.SceneManager.activeScene.name == Scenes.SceneNames.MainMenu, 300));
+        r.Seconds(2.2f);
+        r.Tap(Key.Escape);
+        Assert.False(ads.AdShowing);
+        Assert.Equal(1f, r.TimeScale);
+        Assert.Same(ads, r.ctx.FindObjectOfType<MyAds>());
+        Assert.True(r.Until(() => ads.InterstitialReady, 60));
     }
 }
