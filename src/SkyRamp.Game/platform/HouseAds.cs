@@ -7,8 +7,9 @@ namespace SkyRamp.Game.Platform;
 /// The desktop's advertising SDK: house ads about SkyRamp itself, in-process and offline. A load reports
 /// after <see cref="LoadSeconds"/> of real time; an interstitial is a full-screen card the player can close
 /// after <see cref="CloseAfterSeconds"/>; a rewarded ad counts down <see cref="RewardSeconds"/>, then pays
-/// and closes by itself. While a card is up the game stands still (time scale 0), as a game does under an ad
-/// on a phone, and gets its time scale back when the card goes unless the game changed it meanwhile.
+/// and closes by itself. While a card is up the game stands still (time scale 0) and is silent, as a game is
+/// under an ad on a phone; when the card goes it gets its sound back, and its time scale unless the game
+/// changed that meanwhile.
 /// </summary>
 /// <remarks>
 /// Every event is raised from <see cref="Advance"/>, which a behaviour on a kept object calls once a frame
@@ -33,7 +34,7 @@ public sealed class HouseAds : IAdsSdk
     readonly List<Action> running = new();
     HouseAdScreen? screen;
     HouseAd? shown;
-    float pausedTimeScale;
+    float pausedTimeScale, pausedVolume;
     int nextContent;
 
     /// <summary>An SDK drawing its cards in <paramref name="context"/>, showing <paramref name="content"/> in turn (the game's own ads by default).</summary>
@@ -131,6 +132,8 @@ public sealed class HouseAds : IAdsSdk
         var time = context.Time;
         pausedTimeScale = time.timeScale;
         time.timeScale = 0f;
+        pausedVolume = context.Mixer.MasterVolume;
+        context.Mixer.MasterVolume = 0f;
         EnsureDriver();
         screen ??= new HouseAdScreen(context);
         screen.Open(content[nextContent++ % content.Count], rewarded, rewarded ? RewardSeconds : CloseAfterSeconds);
@@ -144,6 +147,7 @@ public sealed class HouseAds : IAdsSdk
         ad.state = AdState.Closed;
         // the game may have set its own time scale while the card was up (a new scene); that one stands
         if (context.Time.timeScale == 0f) context.Time.timeScale = pausedTimeScale;
+        context.Mixer.MasterVolume = pausedVolume;
         ad.RaiseClosed();
     }
 

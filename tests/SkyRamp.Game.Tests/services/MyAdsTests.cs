@@ -88,7 +88,7 @@ public class MyAdsTests
         Assert.True(r.Until(() => ads.InterstitialReady, 60));
         ads.ShowInterstitialAd();
         Assert.True(ads.AdShowing);
-        Assert.Equal(0f, r.TimeScale); // the race stands still under the card
+        Assert.Equal((0f, 0f), (r.TimeScale, r.ctx.Mixer.MasterVolume)); // the race stands still and silent under the card
 
         Close(r, how);
         r.Seconds(1f);
@@ -100,7 +100,7 @@ public class MyAdsTests
         Assert.True(s.ads.Screen.Closable);
         Close(r, how);
         Assert.False(ads.AdShowing);
-        Assert.Equal(1f, r.TimeScale);
+        Assert.Equal((1f, 1f), (r.TimeScale, r.ctx.Mixer.MasterVolume));
         Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID); // Esc went to the card, not to the pause menu
         Assert.True(r.Until(() => ads.InterstitialReady, 60)); // a new one loads after the close
     }
