@@ -49,7 +49,8 @@ static class ScreenshotCommand
         }
         PlayerStats.SelectedMapFileName = map;
         PlayerStats.SelectedMapLeaderboardID = LeaderboardIds.ForMap(map);
-        if (o.State != null && PlatformStates.Contains(o.State)) DesktopPlatform.Install(context, dataDir, adsOffline: false);
+        using var scratch = o.State != null && PlatformStates.Contains(o.State) ? new ScratchLeaderboards(dataDir) : null;
+        if (scratch != null) DesktopPlatform.Install(context, scratch.Folder, adsOffline: false);
         if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
 
         WindowHost window;
@@ -209,5 +210,30 @@ static class ScreenshotCommand
         if (loader != null && loader.SpawnPointPositionFound)
             return (loader.ImportReport.SpawnPosition, loader.ImportReport.SpawnRotation.Y);
         return (new Vector3(0f, 2f, 0f), 0f);
+    }
+
+    /// <summary>
+    /// A copy of the data folder's leaderboards in a folder of its own, for the picture: the finish the
+    /// leaderboard state posts lands in the copy, never among the player's own times. Removed afterwards.
+    /// </summary>
+    sealed class ScratchLeaderboards : IDisposable
+    {
+        public readonly string Folder = Path.Combine(Path.GetTempPath(), "skyramp-screenshot-" + Guid.NewGuid().ToString("N"));
+
+        public ScratchLeaderboards(string dataDir)
+        {
+            Directory.CreateDirectory(Folder);
+            foreach (string suffix in new[] { "", "-wal" })
+            {
+                string file = Path.Combine(dataDir, LeaderboardStore.FileName + suffix);
+                if (File.Exists(file)) File.Copy(file, Path.Combine(Folder, LeaderboardStore.FileName + suffix));
+            }
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Folder, recursive: true); }
+            catch (IOException) { } // a leftover temporary folder harms nothing
+        }
     }
 }

@@ -43,7 +43,7 @@ sealed class HouseAdScreen
         var centre = new Vector2(0.5f);
         PanelKit.Fill(PanelKit.Stretch(canvas, "Backdrop"), PanelKit.Backdrop, blocks: true);
 
-        var card = PanelKit.RoundedCard(canvas, "AdCard", new Vector2(0f, -10f), new Vector2(980f, 540f), PanelKit.Card);
+        var card = PanelKit.RoundedCard(canvas, "AdCard", new Vector2(0f, -40f), new Vector2(980f, 520f), PanelKit.Card);
         var stripe = PanelKit.Rect(card, "AccentStripe", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(900f, 6f));
         PanelKit.Fill(stripe, PanelKit.Accent, SpriteLibrary.RoundedRect(900f, 6f, 3f));
         PanelKit.Label(card, "Brand", "SKYRAMP", 22, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(400f, 30f), FontStyle.Bold, PanelKit.Accent);

@@ -37,14 +37,14 @@ public sealed class PlayServices : Behaviour, ILeaderboards
         DontDestroyOnLoad(gameObject);
         try
         {
-            var sdk = Sdk ?? throw new InvalidOperationException("PlayServices: this platform has no game services");
+            var sdk = Sdk ?? throw new InvalidOperationException("this platform has no game services");
             sdk.Activate();
             sdk.Authenticate(signInResult ??= success => Log.Write(success ? "PlayServices: Authenticated" : "Unable to authenticate"));
         }
         catch (Exception e)
         {
             // the game goes on without the services
-            Log.Write(e.ToString());
+            Log.Write("PlayServices: " + e.Message);
         }
     }
 
