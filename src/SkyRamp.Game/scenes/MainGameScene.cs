@@ -10,6 +10,7 @@ using SkyRamp.Engine.Scenes;
 using SkyRamp.Game.Sound;
 using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Racing;
+using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 using SkyRamp.Content;
 
@@ -41,6 +42,7 @@ public static class MainGameScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        ServiceObjects.AddTo(scene);
         // Templates live under an inactive object: their copies wake, they never do.
         var templates = scene.CreateObject("Templates");
         templates.SetActive(false);
