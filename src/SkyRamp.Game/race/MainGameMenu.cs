@@ -510,6 +510,9 @@ public class MainGameMenu : Behaviour
 
     // ---- finish ----
 
+    /// <summary>Raised once a run finishes, with its race time, after the results are written.</summary>
+    public event Action<TimeSpan>? RunFinished;
+
     /// <summary>
     /// The run's results, from one reading of the chronometer: coins for the time and the flips, the record
     /// check and the stored best time, the leaderboard post, the money; then the chronometer stops.
@@ -558,6 +561,7 @@ public class MainGameMenu : Behaviour
             PlayerStats.SelectedMapLeaderboardID ?? "", elapsed.Ticks / TimeSpan.TicksPerMillisecond);
         PlayerStats.UserMoney += totalCoins;
         ChronometerTime.Stop();
+        RunFinished?.Invoke(elapsed);
     }
 
     void ShowFinishMessage(string message, bool recordLine)
