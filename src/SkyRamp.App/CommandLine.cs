@@ -91,7 +91,7 @@ static class CommandLine
         return command;
     }
 
-    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
+    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S] [--drive SECONDS]</c>; needs a display.</summary>
     static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to race (resource or shipped map name)", Required = true };
@@ -103,7 +103,12 @@ static class CommandLine
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
         var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", ScreenshotCommand.States) };
         state.AcceptOnlyFromAmong(ScreenshotCommand.States);
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state };
+        var drive = new Option<float?>("--drive") { Description = "Let the autopilot drive this many seconds of race time before the picture (shipped maps)" };
+        drive.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float?>() is float d && !(d is > 0f and <= 600f)) r.AddError("--drive must be more than 0 and at most 600 seconds");
+        });
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state, drive };
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
             {
@@ -127,7 +132,8 @@ static class CommandLine
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
-            State: result.GetValue(state))));
+            State: result.GetValue(state),
+            DriveSeconds: result.GetValue(drive))));
         return command;
     }
 

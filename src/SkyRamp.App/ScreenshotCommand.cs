@@ -24,7 +24,7 @@ namespace SkyRamp.App;
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null);
+    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, float? DriveSeconds = null);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish", "interstitial", "rewarded", "leaderboard"];
@@ -70,6 +70,7 @@ static class ScreenshotCommand
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
             Dress(context);
             if (o.Finish) context.FindObjectOfType<CarController>()?.helicopter?.StartAnim();
+            if (o.DriveSeconds is float drive && !Drive(context, window, o.Map, drive)) return 1;
             for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
             if (o.State != null && !Show(context, window, o.State))
             {
@@ -83,6 +84,30 @@ static class ScreenshotCommand
         }
         Log.SetFile(null);
         return 0;
+    }
+
+    /// <summary>
+    /// The autopilot drives the race until its chronometer reads <paramref name="seconds"/>; false, with the
+    /// error printed, when the map has no centre line or the race never got that far.
+    /// </summary>
+    static bool Drive(EngineContext context, WindowHost window, string mapName, float seconds)
+    {
+        if (AutopilotCommand.LoadCourse(context, mapName, out _, out var course) is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return false;
+        }
+        var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
+        driver.Course = course;
+        var clock = context.FindObjectOfType<MainGameMenu>()?.ChronometerTime;
+        // the countdown and the odd fall are not race time: the frame budget allows for them generously
+        for (int frame = 0; frame < (int)(seconds * 240f) + 3000; frame++)
+        {
+            if (clock != null && clock.Elapsed.TotalSeconds >= seconds) return true;
+            window.Frame();
+        }
+        Console.Error.WriteLine($"error: the race did not reach {seconds:0.#} s of race time");
+        return false;
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ public sealed class GhostCar : Behaviour
     /// <summary>Where the best runs are kept; null keeps nothing (a race without a data folder).</summary>
     public GhostStore? Store;
 
-    /// <summary>The map's key in <see cref="Store"/>: its resource name. Null: no ghost, no recording kept.</summary>
+    /// <summary>The map's key in <see cref="Store"/>: its leaderboard id, as unique as the map. Null: no ghost, no recording kept.</summary>
     public string? MapKey;
 
     /// <summary>Whether the stored run is shown; the recording goes on either way, so a record is kept.</summary>

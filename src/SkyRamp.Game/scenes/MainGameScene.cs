@@ -66,7 +66,8 @@ public static class MainGameScene
         var menu = flow.AddComponent<MainGameMenu>();
         var race = Race.Assemble(car, menu, screen, helicopter);
         LinkRaceFlow(menu, car, finish);
-        GhostCar.AddTo(scene, race, course.Materials, scene.Context.Store, PlayerStats.SelectedMapFileName);
+        GhostCar.AddTo(scene, race, course.Materials, scene.Context.Store,
+            PlayerStats.SelectedMapFileName is { } map ? LeaderboardIds.ForMap(map) : null);
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");
