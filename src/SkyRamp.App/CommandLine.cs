@@ -138,7 +138,8 @@ static class CommandLine
             DefaultValueFactory = _ => 300.0,
         };
         var wav = new Option<string?>("--wav") { Description = "Headless: write the run's mixed sound to this WAV file" };
-        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav };
+        var flips = new Option<bool>("--flips") { Description = "Roll the car through a full turn on every jump long enough for one" };
+        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav, flips };
         maxSeconds.Validators.Add(r =>
         {
             double v = r.GetValueOrDefault<double>();
@@ -154,7 +155,8 @@ static class CommandLine
             MaxSeconds: (float)result.GetValue(maxSeconds),
             Wav: result.GetValue(wav),
             DataDir: result.GetValue(dataDir),
-            Seed: result.GetValue(seed))));
+            Seed: result.GetValue(seed),
+            Flips: result.GetValue(flips))));
         return command;
     }
 }

@@ -605,7 +605,12 @@ public partial class CarController : Behaviour
         float yaw = MathF.Atan2(l.X, l.Z) * 57.29578f;
         float pitch = -MathF.Atan2(l.Y, l.Z) * 57.29578f;
         var e = new Vector3(pitch, yaw, 0f) * Context.Time.fixedDeltaTime * (speed / (MaxForwardSpeed / Kmh)) * 10f;
-        rigidbody.MoveRotation(rigidbody.rotation * Quat.Euler(e));
+        var rotation = rigidbody.rotation;
+        var turned = rotation * Quat.Euler(e);
+        rigidbody.MoveRotation(turned);
+        // the spin turns with the car: a roll stays about its own nose while the nose follows the arc down,
+        // instead of about the direction it left the lip in, which would swing the car sideways as it rolls
+        rigidbody.angularVelocity = Vector3.Transform(rigidbody.angularVelocity, turned * Quaternion.Conjugate(rotation));
     }
 
     protected override void OnCollisionEnter(Collision collision)
