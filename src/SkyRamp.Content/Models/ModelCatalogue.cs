@@ -30,8 +30,8 @@ public static class ModelCatalogue
     public const float RoadThickness = 1f;
     /// <summary>Width of the low kerb along each edge.</summary>
     public const float RoadKerbWidth = 0.6f;
-    /// <summary>Height of the kerb top above the driving surface.</summary>
-    public const float RoadKerbHeight = 0.25f;
+    /// <summary>Height of the kerb top above the driving surface: a low strip a tyre rolls over, not a step.</summary>
+    public const float RoadKerbHeight = 0.1f;
 
     // ---- jump (a curved ramp that ends in a lip) ----
 
@@ -181,7 +181,7 @@ public static class ModelCatalogue
             ["PiniTemplate"] = ModelExtent.Standing(7f, 7f, 11f),
             ["Albero2Template"] = ModelExtent.Standing(3f, 3f, 9f),
             ["Albero3Template"] = ModelExtent.Standing(2.4f, 2.4f, 7f),
-            ["guardrailTemplate"] = ModelExtent.Standing(4f, 0.4f, 0.8f),
+            ["guardrailTemplate"] = ModelExtent.Standing(Props.GuardrailLength, 0.4f, 0.8f),
             ["Fenceshit1Template"] = ModelExtent.Standing(4f, 0.15f, 1.2f),
             ["Fenceshit2Template"] = ModelExtent.Standing(5f, 0.1f, 2f),
             ["Fenceshit3Template"] = ModelExtent.Standing(3f, 0.6f, 1f),

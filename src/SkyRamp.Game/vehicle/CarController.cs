@@ -349,7 +349,7 @@ public partial class CarController : Behaviour
         // 3. speeds
         float wheelSpeed = WheelSpeedKmh();
         bodySpeed = rigidbody != null ? rigidbody.velocity.Length() * Kmh : 0f;
-        KMHLerped = Mathf.Lerp(KMHLerped, wheelSpeed, dt * 4f);
+        KMHLerped = Mathf.Lerp(KMHLerped, ReadOutSpeed(wheelSpeed, bodySpeed), dt * 4f);
         float topSpeed = throttle >= 0f ? MaxForwardSpeed : MaxBackwardSpeed;
 
         // 4. steering: the lock narrows with the cube of the speed share, full lock in reverse
@@ -429,6 +429,17 @@ public partial class CarController : Behaviour
         if (keys.GetKeyDown(a) || keys.GetKeyDown(b)) button = true;
         else if ((keys.GetKeyUp(a) || keys.GetKeyUp(b)) && !keys.GetKey(a) && !keys.GetKey(b)) button = false;
     }
+
+    /// <summary>How far the speed read-out may run ahead of the car's own speed, km/h: the wheels' slip on a good road.</summary>
+    public const float ReadOutSlip = 10f;
+
+    /// <summary>
+    /// The speed the read-out heads for, km/h: the wheels' speed <paramref name="wheelKmh"/>, but never more
+    /// than <see cref="ReadOutSlip"/> above the body's speed <paramref name="bodyKmh"/>. Wheels spinning on the
+    /// spot against a rail, or freely in the air, do not make a stopped car read 150 km/h; locked wheels of a
+    /// braking car still read their own speed.
+    /// </summary>
+    public static float ReadOutSpeed(float wheelKmh, float bodyKmh) => MathF.Min(wheelKmh, bodyKmh + ReadOutSlip);
 
     /// <summary>2π × radius × |mean rpm| / 60, in km/h.</summary>
     float WheelSpeedKmh()
