@@ -152,6 +152,15 @@ public static class ModelCatalogue
     /// wave's lengths, given in mesh units, span a few cells while its height stays in metres.
     /// </summary>
     public const float SeaScale = 200f;
+    /// <summary>
+    /// Cells after which the facets of the sea's grid repeat: the grid follows the camera in steps of this many
+    /// cells (<see cref="SeaFollowStep"/>), so that a step leaves the sea looking as it did.
+    /// </summary>
+    public const int SeaPatternCells = 4;
+    /// <summary>Metres the sea's grid moves at a time as it follows the camera: whole repeats of its facets.</summary>
+    public const float SeaFollowStep = SeaSize / SeaCells * SeaPatternCells;
+    /// <summary>Distance from the grid's middle to the far edge of the flat sea around it, metres: past any view's far plane.</summary>
+    public const float SeaHorizon = 8000f;
 
     /// <summary>The model of every template slot of the map loader, the car and the helicopter, by name.</summary>
     public static IReadOnlyDictionary<string, ModelExtent> Extents { get; } = BuildExtents();

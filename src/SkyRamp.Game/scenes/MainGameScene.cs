@@ -155,7 +155,7 @@ public static class MainGameScene
         sun.transform.rotation = Quat.Euler(38f, 200f, 0f);
         rendering.settings.sun = sun.AddComponent<Light>();
         var sea = SeaModel.Create(scene.CreateObject("SeaRoot").transform);
-        sea.AddComponent<Water>();
+        sea.AddComponent<Water>().followStep = ModelCatalogue.SeaFollowStep;
     }
 
     /// <summary>The tutorial group, hidden until the map loader shows it on the tutorial map, with its six triggers.</summary>
