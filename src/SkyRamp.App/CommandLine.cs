@@ -99,7 +99,12 @@ static class CommandLine
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
         var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", Screenshot.States) };
         state.AcceptOnlyFromAmong(Screenshot.States);
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state };
+        var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
+        at.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && Screenshot.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
+        });
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state, at };
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
             {
@@ -123,7 +128,8 @@ static class CommandLine
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
-            State: result.GetValue(state))));
+            State: result.GetValue(state),
+            At: Screenshot.ParseAt(result.GetValue(at)))));
         return command;
     }
 
