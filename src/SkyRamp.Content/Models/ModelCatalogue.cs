@@ -226,9 +226,10 @@ public static class ModelCatalogue
             ["Plane1Template"] = new(new Vector3(-Plane1Size / 2, -PlaneThickness, -Plane1Size / 2), new Vector3(Plane1Size / 2, 0f, Plane1Size / 2)),
             ["Plane2Template"] = new(new Vector3(-Plane2Size / 2, -PlaneThickness, -Plane2Size / 2), new Vector3(Plane2Size / 2, 0f, Plane2Size / 2)),
             // Markers and pickups, in their own axes (+z turns to world up when the loader places them):
-            // the arrow's tip is at the origin and it points down; the halo and the bottle are centred.
+            // the arrow's tip is at the origin and it points down; the halo (a flat disc that the course turns
+            // to the camera) and the bottle are centred.
             ["MarkerTemplate"] = new(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 2f)),
-            ["HaloTemplate"] = ModelExtent.Standing(1f, 1f, 1f, -0.5f),
+            ["HaloTemplate"] = new(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f)),
             ["NitroTemplate"] = new(new Vector3(-0.35f, -0.35f, -0.7f), new Vector3(0.35f, 0.35f, 0.7f)),
             // The car (origin between the axles at wheel-centre height) and the helicopter (origin on the ground under it).
             ["Car"] = new(new Vector3(-0.97f, -0.35f, -2.1f), new Vector3(0.97f, 0.94f, 2.1f)),

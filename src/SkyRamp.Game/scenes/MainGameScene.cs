@@ -359,6 +359,7 @@ public static class MainGameScene
         loader.Roadbridge04Template = t.Roadbridge04Template;
         loader.MarkerTemplate = t.MarkerTemplate;
         loader.HaloTemplate = t.HaloTemplate;
+        if (t.HaloTemplate.GetComponent<Corona>() == null) t.HaloTemplate.AddComponent<Corona>();
         loader.NitroTemplate = t.NitroTemplate;
     }
 }
