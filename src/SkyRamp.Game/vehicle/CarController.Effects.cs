@@ -204,7 +204,10 @@ public partial class CarController
             if (CarFloatingEffect != null && !CarFloatingEffect.activeSelf) CarFloatingEffect.SetActive(true);
             CarFloatingEffectMult = Mathf.Lerp(CarFloatingEffectMult, 0.169f, dt * 8f);
         }
-        CarOcclusionTex = Mathf.Lerp(CarOcclusionTex, n > 0 ? 0.8f : 0f, dt * 5f);
+        float occlusion = n > 0 ? GroundOcclusion : 0f;
+        // a car being put down (the countdown at the spawn or a checkpoint) takes its shade at once: easing
+        // into it from the bare paint flashed the car bright for the first frames of a race
+        CarOcclusionTex = IsSpawnSequenceExecuting ? occlusion : Mathf.Lerp(CarOcclusionTex, occlusion, dt * 5f);
     }
 
     /// <summary>Whether <paramref name="t"/> or one of its active descendants draws with an enabled mesh renderer.</summary>

@@ -141,7 +141,12 @@ public partial class CarController : Behaviour
     /// <summary>Body paint.</summary>
     public Material? CarMaterial;
 
-    float CarOcclusionTex;
+    // the ground's shade on the body paint; a race starts with the car standing on the ground, so at its full
+    // value (from 0 the first frame showed the bare, bright paint)
+    float CarOcclusionTex = GroundOcclusion;
+
+    /// <summary>The ground's shade on the body paint ("_OcclusionStrength2") while ground is under the car.</summary>
+    const float GroundOcclusion = 0.8f;
 
     /// <summary>Brake lights ("_Emission").</summary>
     public Material? CarStopMaterial;
