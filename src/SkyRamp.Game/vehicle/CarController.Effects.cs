@@ -50,6 +50,20 @@ public partial class CarController
     /// Each sliding wheel adds to its mark strip, a little ahead of its contact point so the mark keeps up
     /// with the car; a wheel that grips (or any wheel while reversing) ends its strip.
     /// </summary>
+    /// <summary>Slip (|sideways| + |forward| / 8) above which a wheel starts a skid mark.</summary>
+    public const float SkidStartSlip = 0.06f;
+
+    /// <summary>Slip above which a wheel's skid mark, once started, goes on.</summary>
+    public const float SkidGoOnSlip = 0.03f;
+
+    /// <summary>
+    /// Whether a wheel slipping by <paramref name="slip"/> lays a skid mark: a strip starts at a clear slide
+    /// (<see cref="SkidStartSlip"/>) and, once <paramref name="stripUnderWay"/>, goes on while the tyre still
+    /// slips a little (<see cref="SkidGoOnSlip"/>). A slide that hovers about one threshold so lays one strip
+    /// instead of a string of shards: each new strip's first quad has no area, so short strips show as pieces.
+    /// </summary>
+    public static bool LaysSkidMark(float slip, bool stripUnderWay) => slip > (stripUnderWay ? SkidGoOnSlip : SkidStartSlip);
+
     void SkidMarks()
     {
         skidLevel = 0f;
@@ -60,7 +74,7 @@ public partial class CarController
             WheelHit hit = default;
             wheel?.GetGroundHit(out hit);
             float q = MathF.Abs(hit.sidewaysSlip) + MathF.Abs(hit.forwardSlip * 0.125f);
-            if (throttle >= 0f && q > 0.06f)
+            if (throttle >= 0f && LaysSkidMark(q, lastSkid[i] != -1))
             {
                 float offset = i % 2 == 0 ? SkidRightOffset : -SkidRightOffset;
                 var p = hit.point + ahead + transform.right * offset;

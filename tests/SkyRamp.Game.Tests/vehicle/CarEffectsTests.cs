@@ -107,6 +107,14 @@ public class CarEffectsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.05f, false, false)] // not enough to start a mark
+    [InlineData(0.07f, false, true)]
+    [InlineData(0.05f, true, true)]   // a mark under way goes on through a dip
+    [InlineData(0.02f, true, false)]  // and ends when the tyre grips
+    public void A_skid_mark_starts_at_a_clear_slide_and_goes_on_while_the_tyre_still_slips(float slip, bool underWay, bool lays) =>
+        Assert.Equal(lays, CarController.LaysSkidMark(slip, underWay));
+
+    [Theory]
     [InlineData(40f, 0f)]        // 144 km/h
     [InlineData(50f, 39f / 255f)] // 180 km/h: faint lines
     public void Speed_lines_show_only_above_160_kmh(float speed, float alpha)
