@@ -1,9 +1,10 @@
 using System.Numerics;
+using SkyRamp.Content;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 
-namespace SkyRamp.Game.Camera;
+namespace SkyRamp.Game.Cameras;
 
 /// <summary>
 /// The race camera: trails the car from behind and above and looks at it, swings to the front while the
@@ -56,7 +57,7 @@ public sealed class SmoothFollow : Behaviour
     const float SightHeight = 1.2f;
 
     /// <summary>The sight line skips the car, the sea and the ignored layers.</summary>
-    const int SightMask = ~((1 << Layers.PlayerLayer) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast));
+    const int SightMask = ~((1 << GameLayers.PlayerLayer) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast));
 
     protected override void FixedUpdate()
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// A corona of the course: a flat disc of glow that turns to face the main camera every frame, so that it

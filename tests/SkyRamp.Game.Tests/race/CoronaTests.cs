@@ -4,10 +4,10 @@ using SkyRamp.Engine;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using RaceCamera = SkyRamp.Engine.Rendering.Camera;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The course's coronas: one soft disc of additive glow that turns to the camera and fades near it.</summary>
 public class CoronaTests

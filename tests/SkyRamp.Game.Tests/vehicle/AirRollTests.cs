@@ -6,7 +6,7 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Vehicle;
 

@@ -95,9 +95,10 @@ public class CarEffectsTests : IDisposable
     [Theory]
     // setting → wind volume at 20 m/s (target 0.2), sea volume, engine volume
     [InlineData(1f, 0.2f, 0.6f, 1f)]
-    [InlineData(0.5f, 0.2f * 0.01639f, 0.3f, 0.5f)] // the smoothed level is scaled again every frame: far below half
+    [InlineData(0.5f, 0.1f, 0.3f, 0.5f)] // one factor on every sound: half the setting, half the level
+    [InlineData(0.9f, 0.18f, 0.54f, 0.9f)]
     [InlineData(0f, 0f, 0f, 0f)]
-    public void The_volume_setting_scales_the_engine_evenly_and_the_wind_far_more(float setting, float wind, float sea, float engine)
+    public void The_volume_setting_scales_every_car_sound_once(float setting, float wind, float sea, float engine)
     {
         PlayerStats.SoundsVolume = setting;
         var rig = Flying(20f, 12f);
@@ -107,12 +108,13 @@ public class CarEffectsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.05f, false, false)] // not enough to start a mark
-    [InlineData(0.07f, false, true)]
-    [InlineData(0.05f, true, true)]   // a mark under way goes on through a dip
-    [InlineData(0.02f, true, false)]  // and ends when the tyre grips
-    public void A_skid_mark_starts_at_a_clear_slide_and_goes_on_while_the_tyre_still_slips(float slip, bool underWay, bool lays) =>
-        Assert.Equal(lays, CarController.LaysSkidMark(slip, underWay));
+    [InlineData(0f, 0.05f, false, false)] // not enough to start a mark
+    [InlineData(0f, 0.07f, false, true)]
+    [InlineData(1f, 0.05f, true, true)]   // a mark under way goes on through a dip
+    [InlineData(0f, 0.02f, true, false)]  // and ends when the tyre grips
+    [InlineData(-0.5f, 0.5f, true, false)] // never while reversing
+    public void A_skid_mark_starts_at_a_clear_slide_and_goes_on_while_the_tyre_still_slips(float throttle, float slip, bool underWay, bool lays) =>
+        Assert.Equal(lays, CarController.LaysSkidMark(throttle, slip, underWay));
 
     [Theory]
     [InlineData(40f, 0f)]        // 144 km/h

@@ -5,7 +5,7 @@ using SkyRamp.Engine;
 using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Vehicle;
 
@@ -80,13 +80,14 @@ public class RaceSceneCarTests : IDisposable
         }
         // no frame of bare paint (a bright flash) while the shade of the ground eases in
         Assert.All(shades, s => Assert.InRange(s, 0.75f, 0.85f));
+        Assert.NotNull(car);
 
         // lifted off the ground the shade goes; put back at the spawn it is there at once
         Assert.True(host.RunUntil(() => !car.SpawnSequenceRunning, 600), "the car was never released");
         car.rigidBodyPrevent = null; // no fall to predict up there
         car.transform.position += new Vector3(0f, 200f, 0f);
         host.Run(60);
-        Assert.True(car.CarMaterial.GetFloat("_OcclusionStrength2") < 0.2f);
+        Assert.True(car.CarMaterial!.GetFloat("_OcclusionStrength2") < 0.2f);
         car.RespawnCarInSeconds(false);
         host.Run(2);
         Assert.InRange(car.CarMaterial.GetFloat("_OcclusionStrength2"), 0.75f, 0.85f);

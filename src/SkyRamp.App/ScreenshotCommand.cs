@@ -6,7 +6,7 @@ using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Vehicle;
 
@@ -21,7 +21,7 @@ namespace SkyRamp.App;
 /// once the map is built, so the frames show the helicopter carrying the car away. With <c>--at X,Y,Z[,HEADING]</c>
 /// the car is put there (heading in degrees) instead of at the spawn, to look at a place of the course.
 /// </summary>
-static class Screenshot
+static class ScreenshotCommand
 {
     public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, (Vector3 position, float heading)? At = null);
 
@@ -119,7 +119,7 @@ static class Screenshot
                 break;
             case "settings":
                 menu.PauseMenu();
-                menu.PauseMenuButtonID(2);
+                menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
                 settled = () => menu.MainMenuRect!.anchoredPosition.X > 809f && Opaque(menu.SettingsRect);
                 break;
             case "fail":

@@ -7,9 +7,8 @@ using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
-using Driver = SkyRamp.Game.Race.Autopilot;
 
 namespace SkyRamp.App;
 
@@ -24,7 +23,7 @@ namespace SkyRamp.App;
 /// on every jump with the air time for one; the log then lists every flight's air time and rolls, and what the
 /// finish screen showed for the flips.
 /// </summary>
-static class Autopilot
+static class AutopilotCommand
 {
     public sealed record Options(string Map, bool Window, float MaxSeconds, string? Wav, string? DataDir, int? Seed, bool Flips = false);
 
@@ -68,7 +67,7 @@ static class Autopilot
         PlayerStats.SelectedMapFileName = map;
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        Driver driver;
+        Autopilot driver;
         if (o.Window)
         {
             WindowHost window;
@@ -120,10 +119,10 @@ static class Autopilot
     }
 
     /// <summary>Loads the race scene and puts the autopilot in it; it takes the car over on its first frame.</summary>
-    internal static Driver Start(EngineContext context, CentreLine course, bool flips = false)
+    internal static Autopilot Start(EngineContext context, CentreLine course, bool flips = false)
     {
         context.SceneManager.LoadSceneNow(SceneNames.MainGame);
-        var driver = context.CreateObject("Autopilot").AddComponent<Driver>();
+        var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
         driver.Course = course;
         driver.RollOnJumps = flips;
         return driver;
@@ -144,7 +143,7 @@ static class Autopilot
     /// Done when the finish screen is up, or when the attempts' race time has run out (countdowns, fail
     /// sequences and the finish flight are not race time; the frame budget allows for them).
     /// </summary>
-    static bool Finished(Driver driver, float maxSeconds) =>
+    static bool Finished(Autopilot driver, float maxSeconds) =>
         driver.FinishScreenShown || !driver.ReachedFinish && driver.TotalSeconds >= maxSeconds;
 
     /// <summary>The result as one JSON line; numbers with a point and one decimal.</summary>
