@@ -1,14 +1,7 @@
 using System.Numerics;
-using SkyRamp.Content;
-using SkyRamp.Engine;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Maths;
-using SkyRamp.Engine.Physics;
-using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Racing;
-using SkyRamp.Game.Scenes;
-using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Tests.Vehicle;
 
@@ -26,30 +19,13 @@ public class AirRollTests : IDisposable
     [InlineData(Key.Right)]
     public void Holding_a_steering_key_rolls_the_car_a_full_turn_well_within_a_big_jumps_air_time_with_the_nose_on_its_arc(Key key)
     {
-        PlayerStats.ResetForTests();
-        PlayerStats.SelectedMapFileName = "map2";
-        var ctx = new EngineContext { ThrowOnBehaviourException = true };
-        ContentResources.AddTo(ctx.Resources);
-        GameScenes.RegisterAll(ctx.SceneManager);
-        var host = new HeadlessHost(ctx);
-        var keys = new VirtualInputDevice();
-        ctx.Input.Device = keys;
-        ctx.SceneManager.LoadSceneNow(SceneNames.MainGame);
-        host.Run(1);
-        var car = ctx.FindObjectOfType<CarController>()!;
-        var body = car.GetComponent<RigidBody>()!;
-        Assert.True(host.RunUntil(() => !car.SpawnSequenceRunning, 600), "the car was never released");
-        car.rigidBodyPrevent = null; // high over the sea: no fall is to be predicted here
-        keys.Press(Key.Up);
-        host.Run(30); // off the start, as a car comes to a jump
-        keys.Release(Key.Up);
+        var race = new RaceSceneRig("map2"); // high over the sea: no fall is to be predicted here
+        race.Roll(30); // off the start, as a car comes to a jump
+        var (ctx, host, keys, car, body) = (race.Ctx, race.Host, race.Keys, race.Car, race.Body);
 
         // off a lip: high above everything, nose up along a climbing arc
         var flight = Vector3.Normalize(new Vector3(0.15f, 0.4f, 1f));
-        body.position = car.transform.position + new Vector3(0f, 120f, 0f);
-        body.rotation = Quat.LookRotation(flight);
-        body.velocity = flight * 22f;
-        body.angularVelocity = Vector3.Zero;
+        race.Place(car.transform.position + new Vector3(0f, 120f, 0f), flight, flight * 22f);
         host.Run(2);
         Assert.True(Vector3.Dot(car.transform.forward, flight) > 0.99f, $"not set up along the arc: {car.transform.forward}");
 

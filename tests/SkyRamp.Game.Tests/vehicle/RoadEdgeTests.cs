@@ -1,12 +1,8 @@
 using System.Numerics;
-using SkyRamp.Content;
-using SkyRamp.Engine;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Physics;
-using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Tests.Vehicle;
@@ -17,41 +13,13 @@ public class RoadEdgeTests : IDisposable
 {
     public void Dispose() => PlayerStats.ResetForTests();
 
-    sealed class Race
+    /// <summary>map2's race, the car rolling, as a car is when it comes to a road's edge.</summary>
+    static RaceSceneRig Race()
     {
-        public readonly EngineContext Ctx = new() { ThrowOnBehaviourException = true };
-        public readonly HeadlessHost Host;
-        public readonly VirtualInputDevice Keys = new();
-        public readonly CarController Car;
-        public readonly RigidBody Body;
-
-        public Race()
-        {
-            PlayerStats.ResetForTests();
-            PlayerStats.SelectedMapFileName = "map2";
-            ContentResources.AddTo(Ctx.Resources);
-            GameScenes.RegisterAll(Ctx.SceneManager);
-            Host = new HeadlessHost(Ctx);
-            Ctx.Input.Device = Keys;
-            Ctx.SceneManager.LoadSceneNow(SceneNames.MainGame);
-            Host.Run(1);
-            Car = Ctx.FindObjectOfType<CarController>()!;
-            Body = Car.GetComponent<RigidBody>()!;
-            Assert.True(Host.RunUntil(() => !Car.SpawnSequenceRunning, 600), "the car was never released");
-            Car.rigidBodyPrevent = null; // a car put down anywhere: no fall to predict
-            Keys.Press(Key.Up);
-            Host.Run(20); // rolling, as a car is when it comes to a road's edge
-        }
-
-        /// <summary>Puts the car down on the road at <paramref name="position"/>, heading <paramref name="heading"/> degrees, at <paramref name="speed"/> m/s.</summary>
-        public void Place(Vector3 position, float heading, float speed)
-        {
-            var rotation = Quat.Euler(0f, heading, 0f);
-            Body.position = position;
-            Body.rotation = rotation;
-            Body.velocity = Vector3.Transform(Vector3.UnitZ, rotation) * speed;
-            Body.angularVelocity = Vector3.Zero;
-        }
+        var race = new RaceSceneRig("map2");
+        race.Keys.Press(Key.Up);
+        race.Host.Run(20);
+        return race;
     }
 
     [Theory]
@@ -60,7 +28,7 @@ public class RoadEdgeTests : IDisposable
     [InlineData(190f, 3f)]
     public void A_car_steering_gently_over_a_kerb_rolls_over_it_instead_of_being_launched(float kmh, float angle)
     {
-        var race = new Race();
+        var race = Race();
         // the straight from the start runs along z at x 0, clear of lamps from 84 to 158 m; its kerb lies from 5.4 to 6 m right of the middle
         const float roadY = 11f;
         race.Place(new Vector3(3f, roadY + 0.6f, 84f), angle, kmh / 3.6f);
@@ -76,7 +44,7 @@ public class RoadEdgeTests : IDisposable
     }
 
     /// <summary>The first guard rail of the bend after map2's long straight, on the bend's outside (its right): where and which way it runs.</summary>
-    static (Vector3 position, float heading) FirstBendRail(Race race)
+    static (Vector3 position, float heading) FirstBendRail(RaceSceneRig race)
     {
         // the map places it at (20.5, 11, 406.5); its collider sits on a child of the model
         var rail = race.Ctx.FindObjectsOfType<Collider>()
@@ -91,7 +59,7 @@ public class RoadEdgeTests : IDisposable
     [InlineData(15f)]
     public void A_car_glancing_off_a_guard_rail_keeps_most_of_its_speed_along_it(float angle)
     {
-        var race = new Race();
+        var race = Race();
         var (rail, heading) = FirstBendRail(race);
         var along = Vector3.Transform(Vector3.UnitZ, Quat.Euler(0f, heading, 0f));
         var right = Vector3.Transform(Vector3.UnitX, Quat.Euler(0f, heading, 0f));
@@ -111,7 +79,7 @@ public class RoadEdgeTests : IDisposable
     [Fact]
     public void A_car_held_fast_with_its_wheels_spinning_reads_about_its_own_standstill()
     {
-        var race = new Race();
+        var race = Race();
         // wedged on something with its wheels clear of the ground, the throttle held: the wheels spin up freely
         race.Place(new Vector3(0f, 12.6f, 120f), 0f, 0f);
         race.Body.constraints = RigidBodyConstraints.FreezeAll;
