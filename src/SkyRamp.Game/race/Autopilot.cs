@@ -367,8 +367,8 @@ public sealed class Autopilot : Behaviour
         Math.Clamp(car.MaxSteerAngle * MathF.Pow(1f - kmh / car.MaxForwardSpeed, 3f), car.MinSteerAngle, car.MaxSteerAngle);
 
     /// <summary>
-    /// The car left the ground. On a stunt run over a gap, a roll starts when the car's arc down to the height of
-    /// the gap's far side lasts long enough for a full turn and the levelling after it.
+    /// The car left the ground. On a stunt run over a gap, a roll starts when the car's arc (<see cref="AirTime"/>)
+    /// lasts long enough for a full turn and the levelling after it.
     /// </summary>
     void TakeOff(Transform t, Vector3 velocity, float dt)
     {
@@ -377,15 +377,40 @@ public sealed class Autopilot : Behaviour
         if (!RollOnJumps) return;
         float end = plan!.FlightEndAfter(progress);
         if (end <= progress) return;
-        // the car's arc down to the height of the landing's lip: the landing slope lies lower, so it flies longer
-        float drop = t.position.Y - Course!.PointAt(end).Y;
-        float g = SpeedPlan.Gravity;
-        expectedAir = (velocity.Y + MathF.Sqrt(MathF.Max(0f, velocity.Y * velocity.Y + 2f * g * drop))) / g;
+        expectedAir = AirTime(t.position, velocity, end);
         if (expectedAir < RollTime(Car!.InAirCarControllForce, dt) + LevelTime) return;
         rollDirection = ++stunts % 2 == 1 ? 1 : -1; // one way, then the other
         rolled = 0f;
         lastRoll = t.eulerAngles.Z;
     }
+
+    /// <summary>Height of the car's origin over the road when its wheels, hanging down in the air, touch it, m.</summary>
+    const float RideHeight = 1.0f;
+
+    /// <summary>
+    /// Seconds the car, leaving at <paramref name="from"/> with <paramref name="velocity"/>, flies before it meets
+    /// the course again beyond the gap that ends at arc length <paramref name="end"/>: its arc is followed over
+    /// the course's points from there until it comes down to one (the landing slope falls away below the
+    /// landing's lip, so the car lands further on). Not beyond the first point past the lip when the arc meets
+    /// none.
+    /// </summary>
+    float AirTime(Vector3 from, Vector3 velocity, float end)
+    {
+        var line = Course!;
+        float ground = MathF.Max(1f, MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z));
+        float g = SpeedPlan.Gravity, first = float.NaN;
+        for (int j = line.SegmentAt(end); j < line.Points.Count && line.DistanceAt(j) <= end + MaxLandingRun; j++)
+        {
+            var p = line.Points[j];
+            float time = MathF.Sqrt((p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z)) / ground;
+            if (float.IsNaN(first)) first = time;
+            if (from.Y + velocity.Y * time - g * time * time / 2f <= p.Y + RideHeight) return time;
+        }
+        return float.IsNaN(first) ? 0f : first;
+    }
+
+    /// <summary>How far past a gap's far side the autopilot looks for where the car comes down, m.</summary>
+    const float MaxLandingRun = 30f;
 
     /// <summary>
     /// Seconds a full roll (<see cref="RollTarget"/>) takes from level to level with the stick all the way
