@@ -108,7 +108,12 @@ static class CommandLine
         {
             if (r.GetValueOrDefault<float?>() is float d && !(d is > 0f and <= 600f)) r.AddError("--drive must be more than 0 and at most 600 seconds");
         });
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state, drive };
+        var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
+        at.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && ScreenshotCommand.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
+        });
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state, at, drive };
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
             {
@@ -133,6 +138,7 @@ static class CommandLine
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
             State: result.GetValue(state),
+            At: ScreenshotCommand.ParseAt(result.GetValue(at)),
             DriveSeconds: result.GetValue(drive))));
         return command;
     }
@@ -148,7 +154,8 @@ static class CommandLine
             DefaultValueFactory = _ => 300.0,
         };
         var wav = new Option<string?>("--wav") { Description = "Headless: write the run's mixed sound to this WAV file" };
-        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav };
+        var flips = new Option<bool>("--flips") { Description = "Roll the car through a full turn on every jump long enough for one" };
+        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav, flips };
         maxSeconds.Validators.Add(r =>
         {
             double v = r.GetValueOrDefault<double>();
@@ -164,7 +171,8 @@ static class CommandLine
             MaxSeconds: (float)result.GetValue(maxSeconds),
             Wav: result.GetValue(wav),
             DataDir: result.GetValue(dataDir),
-            Seed: result.GetValue(seed))));
+            Seed: result.GetValue(seed),
+            Flips: result.GetValue(flips))));
         return command;
     }
 }
