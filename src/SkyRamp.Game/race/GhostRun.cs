@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
+using SkyRamp.Engine.Objects;
 
 namespace SkyRamp.Game.Racing;
 
@@ -21,6 +22,7 @@ public readonly record struct GhostPose(Vector3 Position, Quaternion Rotation, f
 /// components (about 0.003° of error) and the steering in half degrees in one signed byte. Three minutes
 /// (3 600 poses) take about 76 kB.
 /// </remarks>
+[SharedByCopies]
 public sealed class GhostRun
 {
     /// <summary>Race time between two poses.</summary>

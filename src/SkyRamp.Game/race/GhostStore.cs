@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using SkyRamp.Engine.Diagnostics;
+using SkyRamp.Engine.Objects;
 using SkyRamp.Game.Platform;
 
 namespace SkyRamp.Game.Racing;
@@ -10,6 +11,7 @@ namespace SkyRamp.Game.Racing;
 /// in one statement and closes it again.
 /// </summary>
 /// <remarks>Every value reaches SQL as a parameter, never as part of the statement's text.</remarks>
+[SharedByCopies]
 public sealed class GhostStore
 {
     /// <summary>Name of the file inside the data folder.</summary>
