@@ -31,16 +31,23 @@ static class AutopilotCommand
     const string CourseSuffix = ".path";
 
     /// <summary>
-    /// The shipped map <paramref name="name"/> (its resource name in <paramref name="map"/>) and the centre line
-    /// the course kit wrote beside it; null when both are there, else the error line to print.
+    /// The map <paramref name="name"/> (a shipped map's name, or a map file, whose text is then added to the
+    /// resources; its resource name in <paramref name="map"/>) and the centre line the course kit wrote beside
+    /// it: the shipped map's ".path" resource, or for a file NAME.txt the file NAME.path.txt in the same folder.
+    /// Null when both are there, else the error line to print.
     /// </summary>
     internal static string? LoadCourse(EngineContext context, string name, out string map, out CentreLine course)
     {
-        map = GameStartup.ResolveMap(context, name, allowFile: false) ?? "";
         course = null!;
+        bool isFile = File.Exists(name);
+        map = GameStartup.ResolveMap(context, name, allowFile: isFile) ?? "";
         if (map.Length == 0) return $"error: no map named {name}";
-        string? courseText = context.Resources.LoadText(map + CourseSuffix);
-        if (courseText == null) return $"error: map {name} has no centre line ({map}{CourseSuffix})";
+        string courseName = isFile ? Path.ChangeExtension(Path.GetFullPath(name), null) + CourseSuffix + ".txt" : map + CourseSuffix;
+        string? courseText = isFile ? (File.Exists(courseName) ? File.ReadAllText(courseName) : null) : context.Resources.LoadText(courseName);
+        if (courseText == null)
+            return isFile
+                ? $"error: map {name} has no centre line: the course kit writes it beside the map as {Path.GetFileName(courseName)}"
+                : $"error: map {name} has no centre line ({courseName})";
         try
         {
             course = CentreLine.Parse(courseText);
@@ -48,7 +55,7 @@ static class AutopilotCommand
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
-            return $"error: {map}{CourseSuffix}: {e.Message}";
+            return $"error: {courseName}: {e.Message}";
         }
     }
 

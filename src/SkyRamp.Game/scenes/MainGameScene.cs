@@ -67,7 +67,7 @@ public static class MainGameScene
         var race = Race.Assemble(car, menu, screen, helicopter);
         LinkRaceFlow(menu, car, finish);
         GhostCar.AddTo(scene, race, course.Materials, scene.Context.Store,
-            PlayerStats.SelectedMapFileName is { } map ? LeaderboardIds.ForMap(map) : null);
+            PlayerStats.SelectedMapLeaderboardID ?? (PlayerStats.SelectedMapFileName is { } map ? LeaderboardIds.ForMap(map) : null));
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");
