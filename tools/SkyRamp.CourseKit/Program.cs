@@ -1,8 +1,8 @@
 using SkyRamp.CourseKit;
 using SkyRamp.CourseKit.Maps;
 
-// Writes the shipped maps and their centre lines:
-//   dotnet run --project tools/SkyRamp.CourseKit [-- --out DIR]
+// Writes the shipped maps and their centre lines (or, with --only, the one course of that name):
+//   dotnet run --project tools/SkyRamp.CourseKit [-- --out DIR] [--only NAME]
 // or the benchmark map:
 //   dotnet run --project tools/SkyRamp.CourseKit -- bench FILE [LINES]
 if (args.Length >= 2 && args[0] == "bench")
@@ -13,7 +13,9 @@ if (args.Length >= 2 && args[0] == "bench")
     return 0;
 }
 
-string outDir = args.Length >= 2 && args[0] == "--out" ? args[1] : MapsFolder();
+string? Arg(string name) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+string outDir = Arg("--out") ?? MapsFolder();
+string? only = Arg("--only");
 Directory.CreateDirectory(outDir);
 var maps = new (Func<Course> build, string source)[]
 {
@@ -22,10 +24,12 @@ var maps = new (Func<Course> build, string source)[]
     (Map2.Build, "Maps/Map2.cs"),
     (Map3.Build, "Maps/Map3.cs"),
 };
-int failures = 0;
+int failures = 0, written = 0;
 foreach (var (build, source) in maps)
 {
     var course = build();
+    if (only != null && course.Name != only) continue;
+    written++;
     foreach (var problem in CourseCheck.Problems(course))
     {
         Console.Error.WriteLine($"{course.Name}: {problem}");
@@ -36,6 +40,11 @@ foreach (var (build, source) in maps)
     Console.WriteLine($"{course.Name}: {course.Lines.Count} elements, centre line {course.PathLength:0} m (about {course.PathLength / 25f:0} s at 90 km/h)");
     foreach (var (id, p, heading) in course.Triggers)
         Console.WriteLine($"  tutorial trigger {id}: ({Course.F(p.X)}f, {Course.F(p.Y)}f, {Course.F(p.Z)}f), heading {Course.F(heading)}f");
+}
+if (only != null && written == 0)
+{
+    Console.Error.WriteLine($"no course named {only}: add its description to the list in Program.cs");
+    return 1;
 }
 return failures == 0 ? 0 : 1;
 
