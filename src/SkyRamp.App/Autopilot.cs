@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text.Json;
 using SkyRamp.Backend.Raylib;
+using SkyRamp.Content.Maps;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Menu;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Scenes;
 using Driver = SkyRamp.Game.Race.Autopilot;
@@ -56,7 +58,9 @@ static class Autopilot
     static int Drive(Options o, string dataDir)
     {
         using var store = GameStartup.OpenStore(dataDir);
-        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
+        // a map of the menu's list is raced from the menu, as Play would start it, so that its results are stored
+        int listed = MapList.IndexOf(o.Map);
+        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: listed < 0);
 
         if (LoadCourse(context, o.Map, out string map, out var course) is { } error)
         {
@@ -67,6 +71,8 @@ static class Autopilot
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
         Driver driver;
+        bool backInMenu = false;
+        MapLoader? loader = null;
         if (o.Window)
         {
             WindowHost window;
@@ -81,8 +87,11 @@ static class Autopilot
             }
             using (window)
             {
-                driver = Start(context, course);
+                driver = listed >= 0 ? ThroughMenu(context, course, listed, window.Frame) : Start(context, course);
                 window.Run(() => Finished(driver, o.MaxSeconds));
+                loader = context.FindObjectOfType<MapLoader>();
+                if (listed >= 0 && driver.FinishScreenShown && !window.CloseRequested) backInMenu = BackToMenu(context, window.Frame);
+                ApplicationQuit.Notify(context);
             }
         }
         else
@@ -91,19 +100,22 @@ static class Autopilot
             context.Renderer = new HeadlessRenderer();
             using var recorder = o.Wav == null ? null : new WavRecorder(new WavWriter(o.Wav));
             if (recorder != null) host.RecordAudio(recorder);
-            driver = Start(context, course);
+            driver = listed >= 0 ? ThroughMenu(context, course, listed, host.Step) : Start(context, course);
             // the frame budget only guards against a driver that never starts; the game clock decides
             int maxFrames = (int)MathF.Ceiling(o.MaxSeconds * 2f / HeadlessHost.DefaultFrameTime) + FinishFlightFrames + 600;
             host.RunUntil(() => Finished(driver, o.MaxSeconds), maxFrames);
+            loader = context.FindObjectOfType<MapLoader>();
+            if (listed >= 0 && driver.FinishScreenShown) backInMenu = BackToMenu(context, host.Step);
+            ApplicationQuit.Notify(context);
         }
 
-        var loader = context.FindObjectOfType<MapLoader>();
         if (loader?.LoadErrorMessage != null)
         {
             Console.Error.WriteLine($"error: {loader.LoadErrorMessage}: {map}");
             return 1;
         }
         if (driver.FinishScreenShown) Log.Write("Autopilot: the finish screen is up");
+        if (backInMenu) Log.Write("Autopilot: back in the menu, which stored the results");
         Log.Write($"Autopilot: {map} progress {driver.Progress:0} of {course.Length:0} m, " +
             $"wall {wall.Elapsed.TotalSeconds:0.0} s{(driver.LastRespawnReason is { } r ? $", last put back: {r}" : "")}");
         Console.WriteLine(ResultLine(o.Map, driver.ReachedFinish, driver.Seconds, driver.Flips, driver.Coins, driver.MaxKmh, driver.Falls));
@@ -113,6 +125,40 @@ static class Autopilot
             return 1;
         }
         return driver.ReachedFinish ? 0 : 1;
+    }
+
+    /// <summary>Frames allowed for a scene change through the loading screen.</summary>
+    const int SceneChangeFrames = 600;
+
+    /// <summary>
+    /// Opens the menu, starts the race on map <paramref name="index"/> of its list as Play would, waits
+    /// through the loading screen until the race scene is up, and puts the autopilot in it.
+    /// </summary>
+    static Driver ThroughMenu(EngineContext context, CentreLine course, int index, Action frame)
+    {
+        context.SceneManager.LoadSceneNow(SceneNames.MainMenu);
+        frame();
+        GameStartup.PlayFromMenu(context, index);
+        for (int i = 0; i < SceneChangeFrames && context.SceneManager.activeScene.name != SceneNames.MainGame; i++) frame();
+        var driver = context.CreateObject("Autopilot").AddComponent<Driver>();
+        driver.Course = course;
+        return driver;
+    }
+
+    /// <summary>Presses the finish screen's CONTINUE and runs until the menu has had its first frame; false if it never came.</summary>
+    static bool BackToMenu(EngineContext context, Action frame)
+    {
+        context.FindObjectOfType<MainGameMenu>()?.FinishUIButtonID(0);
+        for (int i = 0; i < SceneChangeFrames; i++)
+        {
+            frame();
+            if (context.FindObjectOfType<MainMenuManager>() != null)
+            {
+                frame();
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Loads the race scene and puts the autopilot in it; it takes the car over on its first frame.</summary>

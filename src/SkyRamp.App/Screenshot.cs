@@ -1,11 +1,13 @@
 using System.Numerics;
 using SkyRamp.Backend.Raylib;
+using SkyRamp.Content.Maps;
 using SkyRamp.Content.Models;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Menu;
 using SkyRamp.Game.Race;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Vehicle;
@@ -22,21 +24,25 @@ namespace SkyRamp.App;
 /// </summary>
 static class Screenshot
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null);
+    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish"];
+
+    /// <summary>Menu screens the picture can be taken of.</summary>
+    public static readonly string[] MenuStates = ["home", "maps", "tuning", "settings", "rate"];
 
     /// <summary>Frames drawn before the ones whose times are reported (shader compiles, first uploads).</summary>
     const int WarmUpFrames = 2;
 
     public static int Run(Options o)
     {
+        if (o.Scene == SceneNames.MainMenu) return RunMenu(o);
         string dataDir = GameStartup.OpenDataFolder(o.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
 
-        string? map = GameStartup.ResolveMap(context, o.Map, allowFile: true);
+        string? map = GameStartup.ResolveMap(context, o.Map!, allowFile: true);
         if (map == null)
         {
             Console.Error.WriteLine($"error: no map named {o.Map}");
@@ -68,6 +74,67 @@ static class Screenshot
                 Console.Error.WriteLine($"error: the race did not reach the {o.State} screen");
                 return 1;
             }
+            window.TakeScreenshot(o.Output);
+            var times = window.FrameTimes;
+            Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
+                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls}");
+        }
+        Log.SetFile(null);
+        return 0;
+    }
+
+    /// <summary>
+    /// A menu screen: the menu as the profile in the data folder has it, driven into the state asked for
+    /// ("maps" shows <c>--map</c>'s entry when given) and left to settle before the picture is taken. Nothing
+    /// is saved: the picture leaves the profile as it was.
+    /// </summary>
+    static int RunMenu(Options o)
+    {
+        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
+        using var store = GameStartup.OpenStore(dataDir);
+        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: false);
+        int mapIndex = o.Map == null ? -1 : MapList.IndexOf(o.Map);
+        if (o.Map != null && mapIndex < 0)
+        {
+            Console.Error.WriteLine($"error: no map named {o.Map} in the menu's list");
+            return 1;
+        }
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(context, o.Width, o.Height, "SkyRamp screenshot", resizable: false);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+        using (window)
+        {
+            window.Device.FixedScreenSize = (o.Width, o.Height);
+            context.SceneManager.LoadSceneNow(SceneNames.MainMenu);
+            window.Frame();
+            var menu = context.FindObjectOfType<MainMenuManager>();
+            if (menu == null)
+            {
+                Console.Error.WriteLine("error: the menu scene has no menu manager");
+                return 1;
+            }
+            if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+            if (mapIndex >= 0) menu.MapSelectorCurrentMapID = mapIndex;
+            switch (o.State ?? "home")
+            {
+                case "home": menu.SettingsMenu(-1); break;
+                case "maps": menu.NewGameButton(); break;
+                case "tuning":
+                    menu.TuningButton();
+                    menu.TuningMenuButton(0);
+                    break;
+                case "settings": menu.SettingsMenu(0); break;
+                case "rate": menu.ShowRatePrompt(); break;
+            }
+            // panels slide and fade for about a second; the camera glides a little longer
+            for (int i = 0; i < Math.Max(o.Frames, 150); i++) window.Frame();
             window.TakeScreenshot(o.Output);
             var times = window.FrameTimes;
             Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +

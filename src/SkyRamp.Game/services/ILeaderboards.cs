@@ -8,4 +8,7 @@ public interface ILeaderboards
 {
     /// <summary>Posts <paramref name="newscore"/> (whole milliseconds of race time) to leaderboard <paramref name="leaderboardid"/>.</summary>
     void AddScoreToLeaderboard(string leaderboardid, long newscore);
+
+    /// <summary>Shows leaderboard <paramref name="leaderboardid"/> (every map's for an empty id); nothing by default.</summary>
+    void ShowLeaderboard(string leaderboardid) { }
 }
