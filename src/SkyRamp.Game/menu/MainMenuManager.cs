@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using SkyRamp.Engine.Audio;
+using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
@@ -169,6 +170,9 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
             LoadPlayerSaves();
             UpdatePlayerStats();
         }
+
+        Log.Write(string.Create(CultureInfo.InvariantCulture,
+            $"Progress: money {UserMoney}, maps completed {Maps.Count(map => map.Completed)} of {Maps.Length}, car paint {CarPaints.Installed}, wheel paint {WheelsPaints.Installed}, air intake {CarPAria.Installed}, spoiler {CarSpoilers.Installed}"));
 
         if (MapSelectorMapLineTemplate != null && MapSelectorMapLinesContent != null)
             for (int i = 0; i < Maps.Length; i++)
