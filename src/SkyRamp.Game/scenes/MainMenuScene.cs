@@ -377,7 +377,7 @@ public static class MainMenuScene
     static Selectable?[] BuildSettings(UiRect canvas, MainMenuManager m, Parts parts)
     {
         var screen = FadingScreen(canvas, "SettingsRect");
-        var shade = Img(screen, "SettingsShade", null, new Color(0.03f, 0.05f, 0.1f, 0.6f));
+        var shade = Img(screen, "SettingsShade", null, new Color(0.03f, 0.05f, 0.1f, 0.9f));
         shade.raycastTarget = true;
         m.SettingsRect = screen;
         var left = new Vector2(0f, 0.5f);
