@@ -79,6 +79,7 @@ public static class MainMenuScene
         manager.MainMenuAudio = music;
 
         BuildCamera(scene, manager, parts);
+        BuildTraffic(scene, materials);
         BuildScreens(scene, manager, parts);
         BuildRendering(scene, parts);
         return parts;
@@ -123,11 +124,57 @@ public static class MainMenuScene
         var setting = scene.CreateObject("MenuSetting");
         var plate = Structures.Plane1(setting.transform, materials);
         plate.transform.position = new Vector3(0f, PlateTop, 0f);
-        for (int i = -3; i <= 3; i++)
+        for (int i = -9; i <= 8; i++)
         {
             var road = Roads.Road(setting.transform, materials);
-            road.transform.SetPositionAndRotation(new Vector3(i * ModelCatalogue.RoadLength, PlateTop - 0.4f, 16f), Quat.Euler(0f, 90f, 0f));
+            road.transform.SetPositionAndRotation(new Vector3(i * ModelCatalogue.RoadLength, RoadTop, RoadZ), Quat.Euler(0f, 90f, 0f));
         }
+    }
+
+    /// <summary>Height of the road behind the show car (its surface).</summary>
+    const float RoadTop = PlateTop - 0.4f;
+
+    /// <summary>Middle of the road behind the show car, along x.</summary>
+    const float RoadZ = 16f;
+
+    /// <summary>Body paints of the traffic cars.</summary>
+    static readonly Color[] TrafficPaints =
+    [
+        new(0.85f, 0.85f, 0.82f), new(0.15f, 0.35f, 0.75f), new(0.75f, 0.12f, 0.1f), new(0.12f, 0.12f, 0.14f), new(0.95f, 0.75f, 0.15f), new(0.2f, 0.55f, 0.3f),
+    ];
+
+    /// <summary>
+    /// The traffic on the road behind the show car: a car without colliders as the template, a few body
+    /// paints, and paths along both lanes at different speeds, long enough that cars come and go out of view.
+    /// </summary>
+    static void BuildTraffic(Scene scene, ModelMaterials materials)
+    {
+        var templates = scene.CreateObject("TrafficTemplates");
+        templates.SetActive(false);
+        var bot = CarModel.Create(templates.transform, materials);
+        foreach (var collider in bot.Root.GetComponentsInChildren<Engine.Physics.Collider>(includeInactive: true))
+            scene.Context.DestroyImmediate(collider);
+        bot.Root.transform.Find("Body")!.gameObject.name = MainMenuBotsManager.BodyRendererName;
+        bot.PartsMaterial.color = new Color(0.1f, 0.1f, 0.12f);
+        bot.Root.tag = "Untagged";
+        bot.Root.AddComponent<KeyframeAnimation>();
+
+        var manager = scene.CreateObject("MainMenuBotsManager").AddComponent<MainMenuBotsManager>();
+        manager.carBot = bot.Root;
+        manager.carMaterials = TrafficPaints.Select(c =>
+        {
+            var m = new Material(ShaderNames.CarPaint) { name = "TrafficPaint", color = c };
+            m.SetFloat("_OcclusionStrength2", 0f);
+            m.SetFloat("_Emission", 0f);
+            return m;
+        }).ToArray<Material?>();
+        float y = RoadTop + CarModel.WheelRadius;
+        const float reach = 320f;
+        // lane, direction (+1 towards +x) and seconds for the whole path: 640 m at about 80 to 130 km/h
+        (float lane, int direction, float seconds)[] paths = [(RoadZ - 2.5f, 1, 18f), (RoadZ - 2.5f, 1, 26f), (RoadZ + 2.5f, -1, 20f), (RoadZ + 2.5f, -1, 28f)];
+        manager.carAnimations = paths.Select((p, i) => new MotionClip("TrafficPath" + i,
+            new MotionClip.Key(0f, new Vector3(-reach * p.direction, y, p.lane), p.direction > 0 ? 90f : 270f),
+            new MotionClip.Key(p.seconds, new Vector3(reach * p.direction, y, p.lane), p.direction > 0 ? 90f : 270f))).ToArray<MotionClip?>();
     }
 
     /// <summary>The menu camera: its five views (home, car paint, spoiler, air intake, wheels) and the listener.</summary>
