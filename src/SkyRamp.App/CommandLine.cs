@@ -57,15 +57,16 @@ static class CommandLine
             Seed: result.GetValue(seed),
             Wav: result.GetValue(wav))));
 
-        root.Subcommands.Add(ValidateMapCommand(seed));
-        root.Subcommands.Add(ScreenshotCommand(dataDir, seed));
-        root.Subcommands.Add(AutopilotCommand(dataDir, seed));
-        root.Subcommands.Add(PhysicsTrace.Command(dataDir, seed));
+        root.Subcommands.Add(BuildValidateMap(seed));
+        root.Subcommands.Add(BuildScreenshot(dataDir, seed));
+        root.Subcommands.Add(BuildAutopilot(dataDir, seed));
+        root.Subcommands.Add(PhysicsTraceCommand.Build(dataDir, seed));
+        root.Subcommands.Add(IconCommand.Build());
         return root;
     }
 
     /// <summary><c>validate-map FILE|NAME</c> or <c>validate-map --all</c>: the map authors' import check.</summary>
-    static Command ValidateMapCommand(Option<int?> seed)
+    static Command BuildValidateMap(Option<int?> seed)
     {
         var map = new Argument<string?>("map")
         {
@@ -82,16 +83,16 @@ static class CommandLine
         command.SetAction(result =>
         {
             if (result.GetValue(seed) is int s) GameRandom.Seed(s);
-            return result.GetValue(all) ? ValidateMap.RunAll() : ValidateMap.Run(result.GetValue(map)!);
+            return result.GetValue(all) ? ValidateMapCommand.RunAll() : ValidateMapCommand.Run(result.GetValue(map)!);
         });
         return command;
     }
 
     /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
-    static Command ScreenshotCommand(Option<string?> dataDir, Option<int?> seed)
+    static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string?>("--map") { Description = "Map to race (resource or shipped map name); with --scene MainMenu, the map the selector shows" };
-        var scene = new Option<string?>("--scene") { Description = "MainMenu: picture a menu screen (--state " + string.Join("|", Screenshot.MenuStates) + ") instead of a race" };
+        var scene = new Option<string?>("--scene") { Description = "MainMenu: picture a menu screen (--state " + string.Join("|", ScreenshotCommand.MenuStates) + ") instead of a race" };
         scene.AcceptOnlyFromAmong(Game.Scenes.SceneNames.MainMenu);
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
         var width = new Option<int>("--width") { Description = "Image width in pixels", DefaultValueFactory = _ => 1280 };
@@ -99,15 +100,15 @@ static class CommandLine
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
-        var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", Screenshot.States) + "; in the menu " + string.Join(", ", Screenshot.MenuStates) };
+        var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
         var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, frames, finish, state };
         command.Validators.Add(r =>
         {
             bool menu = r.GetValue(scene) != null;
             string? s = r.GetValue(state);
             if (!menu && r.GetValue(map) == null) r.AddError("give --map NAME, or --scene MainMenu");
-            if (s != null && !(menu ? Screenshot.MenuStates : Screenshot.States).Contains(s))
-                r.AddError($"--state must be one of {string.Join(", ", menu ? Screenshot.MenuStates : Screenshot.States)}");
+            if (s != null && !(menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States).Contains(s))
+                r.AddError($"--state must be one of {string.Join(", ", menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States)}");
             if (menu && r.GetValue(finish)) r.AddError("--finish is for a race, not the menu");
         });
         foreach (var size in new[] { width, height })
@@ -123,7 +124,7 @@ static class CommandLine
         {
             if (r.GetValueOrDefault<int?>() is int q && q is < -1 or > 2) r.AddError("--quality must be -1, 0, 1 or 2");
         });
-        command.SetAction(result => Screenshot.Run(new Screenshot.Options(
+        command.SetAction(result => ScreenshotCommand.Run(new ScreenshotCommand.Options(
             Map: result.GetValue(map),
             Scene: result.GetValue(scene),
             Output: result.GetValue(output)!,
@@ -139,7 +140,7 @@ static class CommandLine
     }
 
     /// <summary><c>autopilot --map NAME [--window] [--max-seconds S] [--wav FILE]</c>: drive a map and print the result as JSON.</summary>
-    static Command AutopilotCommand(Option<string?> dataDir, Option<int?> seed)
+    static Command BuildAutopilot(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to drive (resource or shipped map name)", Required = true };
         var window = new Option<bool>("--window") { Description = "Drive in the game window, to watch, instead of headless" };
@@ -159,7 +160,7 @@ static class CommandLine
         {
             if (r.GetValue(window) && r.GetValue(wav) != null) r.AddError("--wav records headless runs only; leave out --window");
         });
-        command.SetAction(result => Autopilot.Run(new Autopilot.Options(
+        command.SetAction(result => AutopilotCommand.Run(new AutopilotCommand.Options(
             Map: result.GetValue(map)!,
             Window: result.GetValue(window),
             MaxSeconds: (float)result.GetValue(maxSeconds),

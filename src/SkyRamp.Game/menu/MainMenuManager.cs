@@ -9,10 +9,10 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Storage;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Platform;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Services;
 

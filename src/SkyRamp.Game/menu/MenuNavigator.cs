@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.UI;
+using SkyRamp.Game.Controls;
 
 namespace SkyRamp.Game.Menu;
 
@@ -142,40 +143,43 @@ public sealed class MenuNavigator : Behaviour
 }
 
 /// <summary>
-/// The menu's navigation actions, read from the keyboard and the gamepad: the one place that says which key
-/// or button moves, presses and goes back in the menus.
+/// One frame's menu navigation, read through the game's table of controls (its menu actions, with their
+/// keys, gamepad buttons and stick halves), plus Tab and Shift+Tab for the focus order, the desktop's own keys
+/// for it.
 /// </summary>
 public static class MenuInput
 {
     /// <summary>One frame's navigation: a direction (x right, y up; one axis at a time), Tab order, press and back.</summary>
     public readonly record struct Actions(Vector2 Direction, bool Next, bool Previous, bool Submit, bool Back);
 
+    static readonly (ControlAction action, Vector2 direction)[] Moves =
+    [
+        (ControlAction.MenuUp, new Vector2(0f, 1f)), (ControlAction.MenuDown, new Vector2(0f, -1f)),
+        (ControlAction.MenuLeft, new Vector2(-1f, 0f)), (ControlAction.MenuRight, new Vector2(1f, 0f)),
+    ];
+
     /// <summary>Reads this frame's actions. <paramref name="stickHeld"/> remembers the stick between frames, so a held stick moves once.</summary>
     public static Actions Read(InputState input, ref Vector2 stickHeld, float push, float release)
     {
-        bool shift = input.GetKey(Key.LeftShift);
-        bool tab = input.GetKeyDown(Key.Tab);
+        var table = ControlsTable.Current;
+        bool tab = input.GetKeyDown(Key.Tab), shift = input.GetKey(Key.LeftShift);
         var direction = Vector2.Zero;
-        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) direction = new Vector2(0f, 1f);
-        else if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) direction = new Vector2(0f, -1f);
-        else if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) direction = new Vector2(-1f, 0f);
-        else if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) direction = new Vector2(1f, 0f);
-        else if (input.gamepadConnected && !ArrowHeld(input)) direction = StickPush(input, ref stickHeld, push, release);
-        return new Actions(
-            direction,
-            Next: tab && !shift,
-            Previous: tab && shift,
-            Submit: input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A),
-            Back: input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B));
+        bool keyHeld = false;
+        foreach (var (action, d) in Moves)
+        {
+            if (direction == Vector2.Zero && table.Pressed(input, action)) direction = d;
+            keyHeld |= table.KeyHeld(input, action);
+        }
+        // the named axes also follow the keys: a held key must not count as the stick too
+        if (direction == Vector2.Zero && !keyHeld) direction = StickPush(input, table, ref stickHeld, push, release);
+        return new Actions(direction, Next: tab && !shift, Previous: tab && shift,
+            Submit: table.Pressed(input, ControlAction.Confirm), Back: table.Pressed(input, ControlAction.Back));
     }
 
-    // the arrow keys also drive the named axes: held, they must not count as the stick too
-    static bool ArrowHeld(InputState input) =>
-        input.GetKey(Key.Up) || input.GetKey(Key.Down) || input.GetKey(Key.Left) || input.GetKey(Key.Right);
-
-    static Vector2 StickPush(InputState input, ref Vector2 held, float push, float release)
+    static Vector2 StickPush(InputState input, ControlsTable table, ref Vector2 held, float push, float release)
     {
-        var stick = new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
+        var stick = Vector2.Zero;
+        foreach (var (action, d) in Moves) stick += d * table.Axis(input, action);
         var result = Vector2.Zero;
         if (held == Vector2.Zero)
         {

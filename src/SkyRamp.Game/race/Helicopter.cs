@@ -3,10 +3,12 @@ using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
+using SkyRamp.Engine.Rendering;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The finish helicopter. It hovers with a small wobble and spinning rotors; when the car comes within
@@ -76,7 +78,7 @@ public class Helicopter : Behaviour
     public float CarAnimLerpToFixed;
 
     /// <summary>The race camera.</summary>
-    public Engine.Rendering.Camera? camera;
+    public Camera? camera;
 
     /// <summary>Where the camera watches the flight from, in the finish group's axes (right, up, forward).</summary>
     public Vector3 CameraPosition;
@@ -126,7 +128,7 @@ public class Helicopter : Behaviour
         }
         if (Car != null && BezPoints.Count > 0)
             Car.transform.SetPositionAndRotation(BezPoints[0].position, BezPoints[0].rotation);
-        var follow = car?.CameraSmoothFollow ?? camera?.GetComponent<Camera.SmoothFollow>();
+        var follow = car?.CameraSmoothFollow ?? camera?.GetComponent<SmoothFollow>();
         if (follow != null) follow.enabled = false;
         if (camera != null)
         {

@@ -8,13 +8,14 @@ using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
+using SkyRamp.Game.Controls;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The race controller: the chronometer, the race's screen state, the countdown and its music, the pause
@@ -121,6 +122,24 @@ public class MainGameMenu : Behaviour
 
     /// <summary>Screen state values.</summary>
     public const int Racing = -1, Paused = 0, Settings = 1, Failed = 999, Finished = 1000;
+
+    /// <summary>The pause menu's buttons, as <see cref="PauseMenuButtonID"/> takes them.</summary>
+    public static class PauseButton
+    {
+        public const int Resume = 0, Restart = 1, Settings = 2, Quit = 3;
+    }
+
+    /// <summary>The fail screen's buttons, as <see cref="FailUIButtonID"/> takes them.</summary>
+    public static class FailButton
+    {
+        public const int Quit = 0, Restart = 1, Continue = 2;
+    }
+
+    /// <summary>The finish screen's button, as <see cref="FinishUIButtonID"/> takes it.</summary>
+    public static class FinishButton
+    {
+        public const int Menu = 0;
+    }
 
     /// <summary>The running countdown, if any; a new countdown stops it first.</summary>
     public Sequence? CountdownSequence;
@@ -326,22 +345,22 @@ public class MainGameMenu : Behaviour
     {
         switch (buttonID)
         {
-            case 0:
+            case PauseButton.Resume:
                 MainMenuID = Racing;
                 Time.timeScale = 1f;
                 ChronometerTime.Start();
                 if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Start();
                 break;
-            case 1:
+            case PauseButton.Restart:
                 // during a countdown the car ignores the respawn, so this only closes the menu
                 car?.RespawnCarInSeconds(false);
                 MainMenuID = Racing;
                 Time.timeScale = 1f;
                 break;
-            case 2:
+            case PauseButton.Settings:
                 MainMenuID = Settings;
                 break;
-            case 3:
+            case PauseButton.Quit:
                 Quit();
                 break;
         }
@@ -427,15 +446,15 @@ public class MainGameMenu : Behaviour
     {
         switch (buttonID)
         {
-            case 0:
+            case FailButton.Quit:
                 Quit();
                 break;
-            case 1:
+            case FailButton.Restart:
                 Time.timeScale = 1f;
                 car?.RespawnCarInSeconds(false);
                 MainMenuID = Racing;
                 break;
-            case 2:
+            case FailButton.Continue:
                 // the fail screen stays until the reward is earned; with no ads there is no continue
                 Advertising()?.ShowRewardedAd(() =>
                 {
@@ -515,7 +534,7 @@ public class MainGameMenu : Behaviour
     /// <summary>Finish screen button 0: back to the menu.</summary>
     public void FinishUIButtonID(int buttonID)
     {
-        if (buttonID == 0) Quit();
+        if (buttonID == FinishButton.Menu) Quit();
     }
 
     // ---- tutorial ----
@@ -572,27 +591,41 @@ public class MainGameMenu : Behaviour
         ShowPanels();
     }
 
-    /// <summary>Esc opens and closes the pause menu (and backs out of the settings); Enter presses the open panel's main button.</summary>
+    /// <summary>
+    /// Through the controls table: pause (Esc, Start) opens and closes the pause menu and backs out of the
+    /// settings, as back (Esc, B) does on a panel; confirm (Enter) presses the open panel's main button; restart (R) restarts from the pause
+    /// menu or the fail screen.
+    /// </summary>
     void Keys()
     {
         var input = Context.Input;
-        if (input.GetKeyDown(Key.Escape))
+        var controls = ControlsTable.Current;
+        bool back = controls.Pressed(input, ControlAction.Pause) || (MainMenuID != Racing && controls.Pressed(input, ControlAction.Back));
+        if (back)
         {
             switch (MainMenuID)
             {
                 // not while the car falls, nor in the finish's slow motion, when the pause button is gone too
                 case Racing when !executingFailUIAnim && Time.timeScale >= 1f: PauseMenu(); break;
-                case Paused: PauseMenuButtonID(0); break;
+                case Paused: PauseMenuButtonID(PauseButton.Resume); break;
                 case Settings: CloseSettingsUI(); break;
             }
         }
-        else if (input.GetKeyDown(Key.Enter))
+        else if (controls.Pressed(input, ControlAction.Confirm))
         {
             switch (MainMenuID)
             {
-                case Paused: PauseMenuButtonID(0); break;
-                case Failed: FailUIButtonID(1); break;
-                case Finished: FinishUIButtonID(0); break;
+                case Paused: PauseMenuButtonID(PauseButton.Resume); break;
+                case Failed: FailUIButtonID(FailButton.Restart); break;
+                case Finished: FinishUIButtonID(FinishButton.Menu); break;
+            }
+        }
+        else if (controls.Pressed(input, ControlAction.Restart))
+        {
+            switch (MainMenuID)
+            {
+                case Paused: PauseMenuButtonID(PauseButton.Restart); break;
+                case Failed: FailUIButtonID(FailButton.Restart); break;
             }
         }
     }

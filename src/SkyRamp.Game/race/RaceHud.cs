@@ -2,7 +2,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The race screen's own behaviour, on its canvas: holds the screen's elements for whoever drives them (the

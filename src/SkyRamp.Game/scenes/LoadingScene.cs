@@ -4,7 +4,7 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using static SkyRamp.Game.Menu.MenuUi;
 
 namespace SkyRamp.Game.Scenes;

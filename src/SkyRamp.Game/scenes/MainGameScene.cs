@@ -1,15 +1,17 @@
 using System.Numerics;
 using SkyRamp.Content.Models;
 using SkyRamp.Content.Sounds;
+using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
-using SkyRamp.Game.Audio;
-using SkyRamp.Game.Camera;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Sound;
+using SkyRamp.Game.Cameras;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Scenes;
 
@@ -59,7 +61,7 @@ public static class MainGameScene
         var screen = RaceScreen.Build(scene, car);
         car.UINosValue = screen.UINosValue;
         var flow = scene.CreateObject("MainGameMenu");
-        flow.AddComponent<Engine.Audio.AudioPlayer>();
+        flow.AddComponent<AudioPlayer>();
         var menu = flow.AddComponent<MainGameMenu>();
         menu.car = car;
         car.mainGameMenu = menu;
@@ -67,8 +69,8 @@ public static class MainGameScene
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");
-        camera.tag = Engine.Rendering.Camera.MainCameraTag;
-        camera.AddComponent<Engine.Rendering.Camera>();
+        camera.tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
         var follow = camera.AddComponent<SmoothFollow>();
         follow.target = car.transform;
         follow.targetBody = car.GetComponent<RigidBody>();
@@ -110,11 +112,11 @@ public static class MainGameScene
         helicopter.AnimSpeed = HelicopterFlightSpeed;
         helicopter.Car = car.gameObject;
         helicopter.CarUpOffset = 0f;
-        helicopter.camera = camera.GetComponent<Engine.Rendering.Camera>();
+        helicopter.camera = camera.GetComponent<Camera>();
         helicopter.CameraPosition = model.CameraAnchor.transform.localPosition;
 
-        if (camera.GetComponent<Engine.Audio.AudioListener>() == null) camera.AddComponent<Engine.Audio.AudioListener>();
-        var sound = model.Helicopter.AddComponent<Engine.Audio.AudioPlayer>();
+        if (camera.GetComponent<AudioListener>() == null) camera.AddComponent<AudioListener>();
+        var sound = model.Helicopter.AddComponent<AudioPlayer>();
         sound.clip = Content.Sounds.SoundLibrary.HelicopterRotor;
         sound.loop = true;
         sound.spatialBlend = 1f;
@@ -241,7 +243,7 @@ public static class MainGameScene
         for (int i = 0; i < 4; i++)
         {
             var holder = scene.CreateObject(CarModel.WheelNames[i] + "Collider", car.transform);
-            holder.layer = Layers.PlayerLayer;
+            holder.layer = GameLayers.PlayerLayer;
             holder.transform.localPosition = CarModel.WheelPositions[i] + new Vector3(0f, WheelMountHeight, 0f);
             wheels[i] = holder.AddComponent<WheelCollider>();
             SetUpWheel(wheels[i]);

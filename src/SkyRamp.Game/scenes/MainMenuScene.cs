@@ -9,7 +9,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Menu;
 using static SkyRamp.Game.Menu.MenuUi;
 
@@ -163,7 +163,7 @@ public static class MainMenuScene
         manager.carBot = bot.Root;
         manager.carMaterials = TrafficPaints.Select(c =>
         {
-            var m = new Material(ShaderNames.CarPaint) { name = "TrafficPaint", color = c };
+            var m = new Material(ShaderNames.Paint) { name = "TrafficPaint", color = c };
             m.SetFloat("_OcclusionStrength2", 0f);
             m.SetFloat("_Emission", 0f);
             return m;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SkyRamp.Engine.Physics;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
 namespace SkyRamp.Game.Vehicle;
 

@@ -4,6 +4,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Vehicle;
 
@@ -109,9 +110,13 @@ public partial class CarController
             CarInWaterFallParticles.startColor = day ? new Color(1f, 1f, 1f, 1f) : new Color(0.4f, 0.4f, 0.4f, 1f);
     }
 
+    // Each sound's own smoothed level at full volume; the players get it times the volume setting, so the
+    // setting is one factor on what is heard and never compounds from frame to frame.
+    float windLevel, squealLevel, knockLevel, metalLevel;
+
     /// <summary>
-    /// Wind, squeal, the engine sound's inputs, suspension knocks, metal and sea; then the volume setting.
-    /// Also works out whether all four wheels touch the ground, for the checkpoint timer.
+    /// Wind, squeal, the engine sound's inputs, suspension knocks, metal and sea, each at its own level times
+    /// the volume setting. Also works out whether all four wheels touch the ground, for the checkpoint timer.
     /// </summary>
     void CarSounds()
     {
@@ -119,23 +124,24 @@ public partial class CarController
         float timeScale = Time.timeScale;
         float sounds = PlayerStats.SoundsVolume;
 
+        windLevel = Mathf.Lerp(windLevel, bodySpeed / Kmh / 100f, dt);
         if (AudioWind != null)
         {
-            AudioWind.volume = Mathf.Lerp(AudioWind.volume, bodySpeed / Kmh / 100f, dt);
+            AudioWind.volume = windLevel * sounds;
             AudioWind.pitch = timeScale;
         }
+        squealLevel = Mathf.Lerp(squealLevel, skidLevel * 5f, dt * 5f);
         if (AudioSkid != null)
         {
             AudioSkid.pitch = Mathf.Lerp(AudioSkid.pitch, Mathf.Clamp(skidLevel * 10f, 0.5f, 0.7f), dt * 5f) * timeScale;
-            AudioSkid.volume = Mathf.Lerp(AudioSkid.volume, skidLevel * 5f, dt * 5f);
+            AudioSkid.volume = squealLevel * sounds;
         }
 
         if (CarEngine != null)
         {
             float rpmSum = 0f;
             for (int i = 0; i < 4; i++) rpmSum += WheelAt(i)?.rpm ?? 0f;
-            // full volume here; the setting scales it below with the others
-            CarEngine.SetCarInputs(rpmSum / 4f, nitroBurning: !CarNosDone, throttle, soundsVolume: 1f, dt);
+            CarEngine.SetCarInputs(rpmSum / 4f, nitroBurning: !CarNosDone, throttle, soundsVolume: sounds, dt);
         }
 
         frameGrounded = true;
@@ -151,36 +157,33 @@ public partial class CarController
             LastSuspDist[i] = d;
             frameGrounded &= grounded;
         }
+        knockLevel = Mathf.Lerp(knockLevel, AudioSuspVolume, dt * 15f);
         if (AudioSuspensions != null)
         {
-            AudioSuspensions.volume = Mathf.Lerp(AudioSuspensions.volume, AudioSuspVolume * sounds, dt * 15f);
+            AudioSuspensions.volume = knockLevel * sounds;
             AudioSuspensions.pitch = timeScale == 0f ? 0f : timeScale < 1f ? 0.7f : 1f;
         }
         AudioSuspVolume *= 0.65f;
 
         float timeline = CarEngine?.Timeline ?? 0f;
+        metalLevel = Mathf.Lerp(metalLevel, AudioMetalVolume * timeline, dt * 15f);
         if (AudioMetal != null)
         {
-            AudioMetal.volume = Mathf.Lerp(AudioMetal.volume, AudioMetalVolume * timeline, dt * 15f);
+            AudioMetal.volume = metalLevel * sounds;
             AudioMetal.pitch = Mathf.Lerp(AudioMetal.pitch, timeline + 1.5f, dt * 15f) * timeScale;
         }
         AudioMetalVolume = Mathf.Lerp(AudioMetalVolume, 0f, dt * 15f);
 
         if (AudioSea != null)
         {
-            AudioSea.volume = 0.6f;
+            AudioSea.volume = SeaAmbienceLevel * sounds;
             AudioSea.pitch = timeScale;
         }
-
-        // The setting scales the already smoothed volumes again every frame, so below 1 these five settle
-        // far lower than the setting (and 0 silences them); the engine and the suspensions follow it evenly.
-        if (CarEngine != null) CarEngine.AudioVolume *= sounds;
-        if (AudioWind != null) AudioWind.volume *= sounds;
-        if (AudioSea != null) AudioSea.volume *= sounds;
-        if (AudioSkid != null) AudioSkid.volume *= sounds;
-        if (AudioNos != null) AudioNos.volume *= sounds;
-        if (AudioMetal != null) AudioMetal.volume *= sounds;
+        if (AudioNos != null) AudioNos.volume = nitroLevel * sounds;
     }
+
+    /// <summary>The sea ambience's level at full volume.</summary>
+    const float SeaAmbienceLevel = 0.6f;
 
     /// <summary>
     /// A ray 2 m down from the car: over invisible ground the floating highlight fades in, over visible
@@ -189,7 +192,7 @@ public partial class CarController
     void GroundProbe()
     {
         float dt = Time.deltaTime;
-        int n = Context.PhysicsWorld.RaycastNonAlloc(transform.position, -transform.up, probeHits, GroundProbeLength, ~(1 << Layers.PlayerLayer));
+        int n = Context.PhysicsWorld.RaycastNonAlloc(transform.position, -transform.up, probeHits, GroundProbeLength, ~(1 << GameLayers.PlayerLayer));
         bool visible = false;
         for (int i = 0; i < n && !visible; i++)
             visible = probeHits[i].collider.transform.parent is { } parent && HasEnabledRenderer(parent);

@@ -70,12 +70,15 @@ public partial class CarController
         }
     }
 
+    // the hiss's own level at full volume; the car's sounds apply the volume setting to it
+    float nitroLevel;
+
     /// <summary>The hiss follows the burn; the volume setting is applied with the other sounds.</summary>
     void NitroSound()
     {
         if (AudioNos == null) return;
         float dt = Time.deltaTime;
-        AudioNos.volume = Mathf.Lerp(AudioNos.volume, CarNosDone ? 0f : CarNosDestVolume, dt * 4f);
+        nitroLevel = Mathf.Lerp(nitroLevel, CarNosDone ? 0f : CarNosDestVolume, dt * 4f);
         AudioNos.pitch = Mathf.Lerp(AudioNos.pitch, CarNosDone ? 0f : 1.7f, dt * 4f) * Time.timeScale;
     }
 

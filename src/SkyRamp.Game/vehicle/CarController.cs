@@ -8,10 +8,11 @@ using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Audio;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Sound;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
+using SkyRamp.Game.Controls;
 
 namespace SkyRamp.Game.Vehicle;
 
@@ -399,35 +400,40 @@ public partial class CarController : Behaviour
     }
 
     /// <summary>
-    /// The driver's input for <see cref="PlayerStats.ControlsMode"/>. On the desktop the arrow keys and WASD
-    /// press the mode 0 buttons; the named axes of mode 2 come from a game controller or the keys.
+    /// The driver's input for <see cref="PlayerStats.ControlsMode"/>, through the controls table: the driving
+    /// actions' keys press the mode 0 buttons (and, like the race screen's buttons, reach the car through
+    /// <see cref="OnLeftRightButton"/> and <see cref="OnAccBrakeButton"/>); mode 1 steers by the emulated tilt;
+    /// mode 2 reads the actions' axis halves.
     /// </summary>
     DriverInput ReadInput()
     {
         var keys = Context.Input;
-        PressButtonsFromKeys(keys);
+        var controls = ControlsTable.Current;
+        PressButtonsFromKeys(keys, controls);
         if (Buttons.LeftRight != lastLeftRight) OnLeftRightButton(lastLeftRight = Buttons.LeftRight);
         if (Buttons.AccBrake != lastAccBrake) OnAccBrakeButton(lastAccBrake = Buttons.AccBrake);
         return DriverInput.ForMode(PlayerStats.ControlsMode, LeftRightButtonsValue, AccBrakeButtonsValue,
-            keys.acceleration.X, keys.GetAxis("Horizontal"), keys.GetAxis("Fire1"), keys.GetAxis("Fire2"));
+            TiltEmulation.SidewaysG(keys, controls),
+            controls.Axis(keys, ControlAction.SteerRight) - controls.Axis(keys, ControlAction.SteerLeft),
+            controls.Axis(keys, ControlAction.Accelerate), controls.Axis(keys, ControlAction.Brake));
     }
 
     /// <summary>
     /// A key goes down: its button is pressed; it comes up: released. Only the changes are applied, so a
     /// button the race screen holds is not released by a key that was never pressed.
     /// </summary>
-    void PressButtonsFromKeys(InputState keys)
+    void PressButtonsFromKeys(InputState keys, ControlsTable controls)
     {
-        Follow(ref Buttons.Left, keys, Key.Left, Key.A);
-        Follow(ref Buttons.Right, keys, Key.Right, Key.D);
-        Follow(ref Buttons.Accelerate, keys, Key.Up, Key.W);
-        Follow(ref Buttons.Brake, keys, Key.Down, Key.S);
+        Follow(ref Buttons.Left, keys, controls, ControlAction.SteerLeft);
+        Follow(ref Buttons.Right, keys, controls, ControlAction.SteerRight);
+        Follow(ref Buttons.Accelerate, keys, controls, ControlAction.Accelerate);
+        Follow(ref Buttons.Brake, keys, controls, ControlAction.Brake);
     }
 
-    static void Follow(ref bool button, InputState keys, Key a, Key b)
+    static void Follow(ref bool button, InputState keys, ControlsTable controls, ControlAction action)
     {
-        if (keys.GetKeyDown(a) || keys.GetKeyDown(b)) button = true;
-        else if ((keys.GetKeyUp(a) || keys.GetKeyUp(b)) && !keys.GetKey(a) && !keys.GetKey(b)) button = false;
+        if (controls.KeyWentDown(keys, action)) button = true;
+        else if (controls.KeyWentUp(keys, action) && !controls.KeyHeld(keys, action)) button = false;
     }
 
     /// <summary>2π × radius × |mean rpm| / 60, in km/h.</summary>

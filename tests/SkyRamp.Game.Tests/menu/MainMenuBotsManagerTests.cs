@@ -15,7 +15,7 @@ public class MainMenuBotsManagerTests
         public readonly EngineContext ctx = new() { ThrowOnBehaviourException = true };
         public readonly HeadlessHost host;
         public readonly MainMenuBotsManager bots;
-        public readonly Material paint = new(ShaderNames.CarPaint) { name = "Paint" };
+        public readonly Material paint = new(ShaderNames.Paint) { name = "Paint" };
 
         public Rig(float clipLength)
         {

@@ -6,13 +6,13 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Timing;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The finish helicopter: its flight curve, the start of the flight, the flight itself, the departure and the rotor sound.</summary>
 [Collection("PlayerStats")]

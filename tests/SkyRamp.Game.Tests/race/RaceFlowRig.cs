@@ -4,14 +4,14 @@ using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>
 /// A race controller wired to the real race screen and a bare car, on a 1280 × 720 screen at 60 frames per

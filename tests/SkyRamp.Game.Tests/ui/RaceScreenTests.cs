@@ -4,7 +4,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Tests.UI;

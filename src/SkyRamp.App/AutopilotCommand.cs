@@ -9,9 +9,8 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
-using Driver = SkyRamp.Game.Race.Autopilot;
 
 namespace SkyRamp.App;
 
@@ -24,7 +23,7 @@ namespace SkyRamp.App;
 /// A fall goes through the fail screen, whose restart the autopilot presses. Exit 0 when the finish was
 /// reached, 1 when not (or when the map cannot be driven at all).
 /// </summary>
-static class Autopilot
+static class AutopilotCommand
 {
     public sealed record Options(string Map, bool Window, float MaxSeconds, string? Wav, string? DataDir, int? Seed);
 
@@ -70,7 +69,7 @@ static class Autopilot
         PlayerStats.SelectedMapFileName = map;
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        Driver driver;
+        Autopilot driver;
         bool backInMenu = false;
         MapLoader? loader = null;
         if (o.Window)
@@ -134,13 +133,13 @@ static class Autopilot
     /// Opens the menu, starts the race on map <paramref name="index"/> of its list as Play would, waits
     /// through the loading screen until the race scene is up, and puts the autopilot in it.
     /// </summary>
-    static Driver ThroughMenu(EngineContext context, CentreLine course, int index, Action frame)
+    static Autopilot ThroughMenu(EngineContext context, CentreLine course, int index, Action frame)
     {
         context.SceneManager.LoadSceneNow(SceneNames.MainMenu);
         frame();
         GameStartup.PlayFromMenu(context, index);
         for (int i = 0; i < SceneChangeFrames && context.SceneManager.activeScene.name != SceneNames.MainGame; i++) frame();
-        var driver = context.CreateObject("Autopilot").AddComponent<Driver>();
+        var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
         driver.Course = course;
         return driver;
     }
@@ -162,10 +161,10 @@ static class Autopilot
     }
 
     /// <summary>Loads the race scene and puts the autopilot in it; it takes the car over on its first frame.</summary>
-    internal static Driver Start(EngineContext context, CentreLine course)
+    internal static Autopilot Start(EngineContext context, CentreLine course)
     {
         context.SceneManager.LoadSceneNow(SceneNames.MainGame);
-        var driver = context.CreateObject("Autopilot").AddComponent<Driver>();
+        var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
         driver.Course = course;
         return driver;
     }
@@ -177,7 +176,7 @@ static class Autopilot
     /// Done when the finish screen is up, or when the attempts' race time has run out (countdowns, fail
     /// sequences and the finish flight are not race time; the frame budget allows for them).
     /// </summary>
-    static bool Finished(Driver driver, float maxSeconds) =>
+    static bool Finished(Autopilot driver, float maxSeconds) =>
         driver.FinishScreenShown || !driver.ReachedFinish && driver.TotalSeconds >= maxSeconds;
 
     /// <summary>The result as one JSON line; numbers with a point and one decimal.</summary>
