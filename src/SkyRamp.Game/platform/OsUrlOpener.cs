@@ -8,13 +8,17 @@ namespace SkyRamp.Game.Platform;
 /// macOS, the shell's URL handler on Windows. The address goes to the opener as one argument, never through
 /// a shell, so nothing in it is interpreted as a command.
 /// </summary>
-public sealed class OsUrlOpener : IUrlOpener
+public sealed class OsUrlOpener(string? program = null) : IUrlOpener
 {
-    /// <summary>The program and arguments that open <paramref name="url"/> on this system.</summary>
-    public static ProcessStartInfo StartInfo(string url)
+    /// <summary>
+    /// The program and arguments that open <paramref name="url"/> on this system, or with
+    /// <paramref name="program"/> instead of the system's opener.
+    /// </summary>
+    public static ProcessStartInfo StartInfo(string url, string? program = null)
     {
         ProcessStartInfo info;
-        if (OperatingSystem.IsWindows())
+        if (program != null) info = new ProcessStartInfo(program);
+        else if (OperatingSystem.IsWindows())
         {
             info = new ProcessStartInfo("rundll32");
             info.ArgumentList.Add("url.dll,FileProtocolHandler");
@@ -30,7 +34,7 @@ public sealed class OsUrlOpener : IUrlOpener
     {
         try
         {
-            using var process = Process.Start(StartInfo(url));
+            using var process = Process.Start(StartInfo(url, program));
             if (process == null) Log.Write($"Could not open {url}: the opener did not start");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

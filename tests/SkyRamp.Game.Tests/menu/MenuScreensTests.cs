@@ -114,6 +114,23 @@ public class MenuScreensTests : IDisposable
     }
 
     [Fact]
+    public void An_opener_that_cannot_start_writes_one_log_line_and_the_game_goes_on()
+    {
+        var lines = new List<string>();
+        void Collect(string line) => lines.Add(line);
+        Engine.Diagnostics.Log.LineWritten += Collect;
+        try
+        {
+            new OsUrlOpener("/nonexistent/skyramp-opener").Open("appstream://io.skyramp.SkyRamp");
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.LineWritten -= Collect;
+        }
+        Assert.Single(lines, l => l.StartsWith("Could not open appstream://io.skyramp.SkyRamp"));
+    }
+
+    [Fact]
     public void The_keyboard_moves_a_visible_focus_presses_with_enter_and_goes_back_with_escape()
     {
         using var rig = new MenuRig();
