@@ -51,19 +51,9 @@ static class ScreenshotCommand
         PlayerStats.SelectedMapFileName = map;
         if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
 
-        WindowHost window;
-        try
-        {
-            window = new WindowHost(context, o.Width, o.Height, "SkyRamp screenshot", resizable: false);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
-        }
+        if (OpenWindow(context, o) is not { } window) return 1;
         using (window)
         {
-            window.Device.FixedScreenSize = (o.Width, o.Height);
             context.SceneManager.LoadSceneNow(SceneNames.MainGame);
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
             Dress(context);
@@ -74,13 +64,35 @@ static class ScreenshotCommand
                 Console.Error.WriteLine($"error: the race did not reach the {o.State} screen");
                 return 1;
             }
-            window.TakeScreenshot(o.Output);
-            var times = window.FrameTimes;
-            Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
-                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls}");
+            Save(window, o);
         }
         Log.SetFile(null);
         return 0;
+    }
+
+    /// <summary>Writes the picture and prints the report line.</summary>
+    static void Save(WindowHost window, Options o)
+    {
+        window.TakeScreenshot(o.Output);
+        var times = window.FrameTimes;
+        Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
+            $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls}");
+    }
+
+    /// <summary>A window of the picture's size that stays that size; null (and the error printed) when none opens.</summary>
+    static WindowHost? OpenWindow(EngineContext context, Options o)
+    {
+        try
+        {
+            var window = new WindowHost(context, o.Width, o.Height, "SkyRamp screenshot", resizable: false);
+            window.Device.FixedScreenSize = (o.Width, o.Height);
+            return window;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>
@@ -99,19 +111,9 @@ static class ScreenshotCommand
             Console.Error.WriteLine($"error: no map named {o.Map} in the menu's list");
             return 1;
         }
-        WindowHost window;
-        try
-        {
-            window = new WindowHost(context, o.Width, o.Height, "SkyRamp screenshot", resizable: false);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
-        }
+        if (OpenWindow(context, o) is not { } window) return 1;
         using (window)
         {
-            window.Device.FixedScreenSize = (o.Width, o.Height);
             context.SceneManager.LoadSceneNow(SceneNames.MainMenu);
             window.Frame();
             var menu = context.FindObjectOfType<MainMenuManager>();
@@ -135,10 +137,7 @@ static class ScreenshotCommand
             }
             // panels slide and fade for about a second; the camera glides a little longer
             for (int i = 0; i < Math.Max(o.Frames, 150); i++) window.Frame();
-            window.TakeScreenshot(o.Output);
-            var times = window.FrameTimes;
-            Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
-                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls}");
+            Save(window, o);
         }
         Log.SetFile(null);
         return 0;

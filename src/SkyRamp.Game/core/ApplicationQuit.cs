@@ -1,4 +1,5 @@
 using SkyRamp.Engine;
+using SkyRamp.Engine.Diagnostics;
 
 namespace SkyRamp.Game.Core;
 
@@ -21,7 +22,18 @@ public static class ApplicationQuit
     public static void Notify(EngineContext context)
     {
         var handlers = context.FindObjectsOfType<IApplicationQuit>();
-        foreach (var handler in handlers) handler.OnApplicationQuit();
+        foreach (var handler in handlers)
+        {
+            try
+            {
+                handler.OnApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                // the application ends either way; the rest still get their turn
+                Log.Write($"Exception in {handler.GetType().Name}.OnApplicationQuit: {e}");
+            }
+        }
         if (handlers.Length == 0 && context.Store != null) RaceResultsKeeper.Write(context.Store);
     }
 }

@@ -466,23 +466,9 @@ public sealed class RaceScreen
     }
 
     /// <summary>A panel button: a rounded face, its caption, a click sound. Primary buttons stand out in the accent colour.</summary>
-    static Button MenuButton(UiRect parent, string name, string caption, Vector2 position, Vector2 size, bool primary)
-    {
-        var centre = new Vector2(0.5f);
-        var r = Rect(parent, name, centre, centre, centre, position, size);
-        var face = r.gameObject.AddComponent<Image>();
-        face.sprite = SpriteLibrary.RoundedRect(size.X, size.Y, 16f);
-        face.color = primary ? ButtonPrimary : ButtonPlain;
-        Label(r, "Caption", caption, 24, FontStyle.Bold, primary ? new Color(0.1f, 0.08f, 0.02f, 1f) : Color.white);
-        var button = r.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        var sfx = r.gameObject.AddComponent<UISFX>();
-        sfx.clip = SoundLibrary.ButtonClick;
-        return button;
-    }
+    static Button MenuButton(UiRect parent, string name, string caption, Vector2 position, Vector2 size, bool primary) =>
+        MenuUi.Button(parent, name, caption, position, size, primary);
 
-    static readonly Color ButtonPrimary = new(1f, 0.78f, 0.2f, 1f);
-    static readonly Color ButtonPlain = new(0.2f, 0.27f, 0.4f, 1f);
 
     /// <summary>
     /// Hands the screen's elements to the race controller and binds every panel button to its operation: the
@@ -556,14 +542,8 @@ public sealed class RaceScreen
         return r;
     }
 
-    static UiRect Rect(UiRect parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var obj = parent.gameObject.scene.CreateObject(name, parent.transform);
-        obj.layer = Layers.UI;
-        var r = obj.AddComponent<UiRect>();
-        r.Set(anchorMin, anchorMax, pivot, position, size);
-        return r;
-    }
+    static UiRect Rect(UiRect parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        MenuUi.Rect(parent, name, anchorMin, anchorMax, pivot, position, size);
 
     static void Place(UiRect r, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
         r.Set(anchorMin, anchorMax, pivot, position, size);
@@ -594,16 +574,6 @@ public sealed class RaceScreen
     }
 
     /// <summary>A text filling its parent, centred unless told otherwise; the pointer passes through.</summary>
-    static Text Label(UiRect parent, string name, string value, int size, FontStyle style, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var r = Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        var text = r.gameObject.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = size;
-        text.fontStyle = style;
-        text.alignment = alignment;
-        text.color = color ?? Color.white;
-        text.raycastTarget = false;
-        return text;
-    }
+    static Text Label(UiRect parent, string name, string value, int size, FontStyle style, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        MenuUi.Label(parent, name, value, size, style, color, alignment);
 }
