@@ -100,8 +100,9 @@ static class CommandLine
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
+        var preview = new Option<bool>("--preview") { Description = "The map's preview for the menu: the whole course from high above, without the race screen" };
         var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
-        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, frames, finish, state };
+        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, frames, finish, preview, state };
         command.Validators.Add(r =>
         {
             bool menu = r.GetValue(scene) != null;
@@ -109,7 +110,8 @@ static class CommandLine
             if (!menu && r.GetValue(map) == null) r.AddError("give --map NAME, or --scene MainMenu");
             if (s != null && !(menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States).Contains(s))
                 r.AddError($"--state must be one of {string.Join(", ", menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States)}");
-            if (menu && r.GetValue(finish)) r.AddError("--finish is for a race, not the menu");
+            if (menu && (r.GetValue(finish) || r.GetValue(preview))) r.AddError("--finish and --preview are for a race, not the menu");
+            if (r.GetValue(preview) && (r.GetValue(finish) || s != null)) r.AddError("--preview shows the course alone: no --finish or --state");
         });
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
@@ -135,6 +137,7 @@ static class CommandLine
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
+            Preview: result.GetValue(preview),
             State: result.GetValue(state))));
         return command;
     }

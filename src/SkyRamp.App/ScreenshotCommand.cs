@@ -24,7 +24,7 @@ namespace SkyRamp.App;
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null);
+    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null, bool Preview = false);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish"];
@@ -58,6 +58,11 @@ static class ScreenshotCommand
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
             Dress(context);
             if (o.Finish) context.FindObjectOfType<CarController>()?.helicopter?.StartAnim();
+            if (o.Preview && !OverlookCourse(context, map))
+            {
+                Console.Error.WriteLine($"error: map {o.Map} has no centre line to frame its preview by");
+                return 1;
+            }
             for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
             if (o.State != null && !Show(context, window, o.State))
             {
@@ -69,6 +74,34 @@ static class ScreenshotCommand
         Log.SetFile(null);
         return 0;
     }
+
+    /// <summary>
+    /// For a map's preview: the race screen hidden and the race camera stopped and lifted, as a drone above
+    /// and behind the start, looking down the course at its first stretch, so the picture shows what the
+    /// map's opening looks like.
+    /// </summary>
+    static bool OverlookCourse(EngineContext context, string map)
+    {
+        if (context.Resources.LoadText(map + ".path") is not { } text) return false;
+        var course = CentreLine.Parse(text);
+        var start = course.PointAt(0f);
+        var ahead = course.PointAt(MathF.Min(PreviewLookAhead, course.Length));
+        var along = ahead - start;
+        along.Y = 0f;
+        along = along.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(along) : System.Numerics.Vector3.UnitZ;
+        foreach (var canvas in context.FindObjectsOfType<Engine.UI.Canvas>()) canvas.gameObject.SetActive(false);
+        var camera = context.Rendering.mainCamera;
+        if (camera == null) return false;
+        foreach (var b in camera.gameObject.GetComponents<Engine.Objects.Behaviour>())
+            if (b is not Engine.Rendering.Camera) b.enabled = false;
+        camera.fieldOfView = 55f;
+        camera.transform.position = start - along * 45f + new System.Numerics.Vector3(0f, 32f, 0f);
+        camera.transform.LookAt(ahead);
+        return true;
+    }
+
+    /// <summary>How far down the course (m) the preview's camera looks.</summary>
+    const float PreviewLookAhead = 160f;
 
     /// <summary>Writes the picture and prints the report line.</summary>
     static void Save(WindowHost window, Options o)

@@ -1,3 +1,4 @@
+using SkyRamp.Engine.Content;
 using System.Text.Json;
 using SkyRamp.Backend.Raylib;
 using SkyRamp.Engine;

@@ -14,7 +14,8 @@ public sealed record MapListEntry(string FileName, int WeatherID, string Leaderb
 
 /// <summary>
 /// Every shipped map in play order, the tutorial first. The menu's map selector, the command line's
-/// <c>--map</c> and the previews all come from this one list: a new map needs one entry here (and its file).
+/// <c>--map</c> and the previews all come from this one list: a new map needs one entry here, its file, and
+/// its preview picture (<see cref="MapPreviews"/> says how to render it; until then the menu draws a plan).
 /// </summary>
 public static class MapList
 {

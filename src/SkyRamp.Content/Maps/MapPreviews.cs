@@ -1,15 +1,19 @@
 using System.Globalization;
 using System.Numerics;
 using SkyRamp.Content.Sprites;
+using SkyRamp.Engine.Content;
 using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.UI;
 
 namespace SkyRamp.Content.Maps;
 
 /// <summary>
-/// The map selector's pictures, made from the maps themselves: a plan of the course seen from above (the
-/// road along the course's centre line over the sea, the start and the finish), and the mask that shapes a
-/// preview. Painted once per map and kept.
+/// The map selector's pictures, made from the maps themselves: the map's opening as our renderer draws it
+/// from a drone above the start (Previews/NAME.png, made by
+/// <c>skyramp screenshot --map NAME --preview --width 640 --height 360 --out src/SkyRamp.Content/Previews/NAME.png</c>),
+/// or, for a map that has none yet, a plan of the course painted from its centre line (the road over the sea,
+/// the start and the finish); and the mask that shapes a preview. Made once per map and kept.
 /// </summary>
 public static class MapPreviews
 {
@@ -27,18 +31,46 @@ public static class MapPreviews
     static readonly Color Start = new(0.3f, 0.85f, 0.35f, 1f), Finish = new(1f, 0.78f, 0.2f, 1f);
 
     /// <summary>
-    /// The preview of map <paramref name="fileName"/>, drawn from its centre line (the text of its ".path"
-    /// resource: one "x y z" point a line). A map without a usable centre line gets the sea alone.
+    /// The preview of map <paramref name="fileName"/>: its rendered picture when one is shipped, else a plan
+    /// drawn from its centre line (the text of its ".path" resource: one "x y z" point a line). A map without
+    /// either gets the sea alone.
     /// </summary>
     public static Sprite Preview(string fileName, string? centreLine)
     {
         lock (made)
         {
             if (made.TryGetValue(fileName, out var sprite)) return sprite;
-            sprite = Paint(Plan(centreLine)).ToSprite("preview-" + fileName);
+            sprite = Rendered(fileName) ?? Paint(Plan(centreLine)).ToSprite("preview-" + fileName);
             made[fileName] = sprite;
             return sprite;
         }
+    }
+
+    /// <summary>Whether a rendered preview is shipped for map <paramref name="fileName"/>.</summary>
+    public static bool HasRendered(string fileName) =>
+        typeof(MapPreviews).Assembly.GetManifestResourceInfo(RenderedName(fileName)) != null;
+
+    static string RenderedName(string fileName) => "SkyRamp.Previews." + fileName + ".png";
+
+    static Sprite? Rendered(string fileName)
+    {
+        using var stream = typeof(MapPreviews).Assembly.GetManifestResourceStream(RenderedName(fileName));
+        if (stream == null) return null;
+        using var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        var (width, height, rgba) = PngReader.Read(buffer.ToArray(), RenderedName(fileName));
+        // the file's rows run from the top, the texture's from the bottom
+        var pixels = new Color32[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = ((height - 1 - y) * width + x) * 4;
+                pixels[y * width + x] = new Color32(rgba[i], rgba[i + 1], rgba[i + 2], 255);
+            }
+        var texture = new Texture2D(width, height) { name = "preview-" + fileName, repeat = false, filterMode = FilterMode.Bilinear };
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        return new Sprite(texture) { name = texture.name };
     }
 
     /// <summary>
