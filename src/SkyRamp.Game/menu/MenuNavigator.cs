@@ -51,7 +51,15 @@ public sealed class MenuNavigator : Behaviour
         else if (focused != null && !IsUsable(focused)) Focus(Usable(screen).FirstOrDefault());
         if (screen == null) return;
 
-        var nav = MenuInput.Read(Context.Input, ref stickHeld, StickPush, StickRelease);
+        // a click moves the focus too, so that the keys go on from where the mouse pressed
+        var input = Context.Input;
+        if (input.GetMouseButtonDown(0))
+        {
+            var clicked = Usable(screen).FirstOrDefault(c => c.GetComponent<UiRect>()?.ContainsScreenPoint(input.mousePosition) == true);
+            if (clicked != null) Focus(clicked);
+        }
+
+        var nav = MenuInput.Read(input, ref stickHeld, StickPush, StickRelease);
         if (nav.Back)
         {
             screen.Back?.Invoke();

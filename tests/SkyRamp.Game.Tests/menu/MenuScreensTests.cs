@@ -174,6 +174,21 @@ public class MenuScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_mouse_click_presses_the_button_and_moves_the_focus_to_it()
+    {
+        using var rig = new MenuRig();
+        rig.Menu.NewGameButton();
+        rig.Frames(60);
+        var next = rig.ctx.FindObjectsOfType<Button>().Single(b => b.name == "MapSelectorNext");
+        rig.device.PressPointer(next.GetComponent<UiRect>()!.screenRect.center);
+        rig.Frames(1);
+        rig.device.ReleasePointer();
+        rig.Frames(1);
+        Assert.Equal(1, rig.Menu.MapSelectorCurrentMapID);
+        Assert.Equal("MapSelectorNext", rig.Navigator.Focused!.name);
+    }
+
+    [Fact]
     public void The_gamepad_moves_with_the_stick_once_per_push_presses_with_a_and_backs_out_with_b()
     {
         using var rig = new MenuRig();
