@@ -56,6 +56,9 @@ public class Helicopter : Behaviour
     /// <summary>The rotor sound.</summary>
     public AudioPlayer? HelicopterSound;
 
+    /// <summary>The race the helicopter ends; the race flow is reached through it.</summary>
+    [field: NonSerialized] public Race? race { get; internal set; }
+
     /// <summary>The player's car.</summary>
     public SceneObject? Car;
 
@@ -119,7 +122,7 @@ public class Helicopter : Behaviour
     {
         if (StartedAnim) return;
         var car = CarControl;
-        car?.mainGameMenu?.RaceFinished();
+        race?.Menu?.RaceFinished();
         foreach (var o in ObjectsToDisable) o?.SetActive(false);
         if (CinematicLines != null)
         {
@@ -208,7 +211,7 @@ public class Helicopter : Behaviour
             else CarAnimLerpToFixed = Math.Clamp(CarAnimLerpToFixed + dt * 80f, 0f, FinishScreenAt);
         }
 
-        if (CarAnimLerpToFixed == FinishScreenAt && control?.mainGameMenu is { } menu)
+        if (CarAnimLerpToFixed == FinishScreenAt && race?.Menu is { } menu)
             menu.MainMenuID = MainGameMenu.Finished;
 
         if (CarAnimLerpToFixed > 8f)

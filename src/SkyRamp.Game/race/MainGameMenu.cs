@@ -36,41 +36,62 @@ public class MainGameMenu : Behaviour
         public float StartDropSeconds;
     }
 
+    /// <summary>The race this flow runs; the car, the screen and the services are reached through it.</summary>
+    [field: NonSerialized] public Race? race { get; internal set; }
+
     /// <summary>The player's car.</summary>
-    public CarController? car;
+    public CarController? car => race?.Car;
+
+    RaceScreen? Screen => race?.Screen;
 
     /// <summary>Splash where the car hits the water.</summary>
     public ParticleEmitter? carInWaterFallParticles;
 
-    /// <summary>Pause menu, settings panel, fail screen, finish screen.</summary>
-    public UiRect? MainMenuRect, SettingsRect, FailRect, FinishRect;
+    // The race screen's elements this flow drives, by the names it knows them by; all of them are the screen's.
+    static readonly List<UiRect> NoRects = new();
+    static readonly List<SceneObject> NoObjects = new();
+
+    /// <summary>Pause menu panel.</summary>
+    public UiRect? MainMenuRect => Screen?.MainMenuRect;
+    /// <summary>Settings panel.</summary>
+    public UiRect? SettingsRect => Screen?.SettingsRect;
+    /// <summary>Fail screen.</summary>
+    public UiRect? FailRect => Screen?.FailRect;
+    /// <summary>Finish screen.</summary>
+    public UiRect? FinishRect => Screen?.FinishRect;
 
     /// <summary>Finish screen: race time, coins for the time.</summary>
-    public Text?[] FinishChronometerText = new Text?[2];
+    public Text?[] FinishChronometerText => Screen?.FinishChronometerText ?? [];
 
     /// <summary>Finish screen: flip count, coins for the flips.</summary>
-    public Text?[] FinishFlipsText = new Text?[2];
+    public Text?[] FinishFlipsText => Screen?.FinishFlipsText ?? [];
 
     /// <summary>Finish screen: total coins.</summary>
-    public Text? FinishCoins;
+    public Text? FinishCoins => Screen?.FinishCoins;
 
     /// <summary>Finish screen message.</summary>
-    public Text? FinishText;
+    public Text? FinishText => Screen?.FinishText;
 
     /// <summary>Shown together with a beaten record.</summary>
-    public SceneObject? FinishOldRecordLine;
+    public SceneObject? FinishOldRecordLine => Screen?.FinishOldRecordLine;
 
-    /// <summary>HUD groups that slide in and out.</summary>
-    public List<UiRect> UpHUD = new(), DownHUD = new(), CenterHUD = new();
+    /// <summary>HUD group that slides in from the top.</summary>
+    public List<UiRect> UpHUD => Screen?.UpHUD ?? NoRects;
+    /// <summary>HUD group that slides in from the bottom.</summary>
+    public List<UiRect> DownHUD => Screen?.DownHUD ?? NoRects;
+    /// <summary>HUD group that slides in from the middle.</summary>
+    public List<UiRect> CenterHUD => Screen?.CenterHUD ?? NoRects;
 
-    /// <summary>On-screen controls of controls modes 0 and 1.</summary>
-    public List<SceneObject> DisplayModeControls = new(), GyroModeControls = new();
+    /// <summary>On-screen controls of controls mode 0.</summary>
+    public List<SceneObject> DisplayModeControls => Screen?.DisplayModeControls ?? NoObjects;
+    /// <summary>On-screen controls of controls mode 1.</summary>
+    public List<SceneObject> GyroModeControls => Screen?.GyroModeControls ?? NoObjects;
 
-    /// <summary>The tutorial overlay and its text.</summary>
-    public SceneObject? TutorialRoot;
+    /// <summary>The tutorial overlay.</summary>
+    public SceneObject? TutorialRoot => Screen?.TutorialRoot;
 
     /// <summary>The tutorial message.</summary>
-    public Text? TutorialText;
+    public Text? TutorialText => Screen?.TutorialText;
 
     /// <summary>The last tutorial message shown in this attempt, −1 for none.</summary>
     public int lastPlayedTutorialID = -1;
@@ -85,13 +106,13 @@ public class MainGameMenu : Behaviour
     public int ChronometerCoins, FlipsCoins, totalCoins;
 
     /// <summary>HUD chronometer.</summary>
-    public Text? ChronometerText;
+    public Text? ChronometerText => Screen?.ChronometerText;
 
     /// <summary>Best course completion of the run, percent.</summary>
     public float CompletationPerc;
 
     /// <summary>HUD completion display.</summary>
-    public Text? CompletationPercText;
+    public Text? CompletationPercText => Screen?.CompletationPercText;
 
     /// <summary>A countdown is between its start and "Go!".</summary>
     public bool CountdownEnabled;
@@ -106,13 +127,13 @@ public class MainGameMenu : Behaviour
     public AudioPlayer? SoundtrackSource;
 
     /// <summary>Countdown display.</summary>
-    public SceneObject? StartTextRoot;
+    public SceneObject? StartTextRoot => Screen?.StartTextRoot;
 
     /// <summary>Shadow behind the countdown digits.</summary>
-    public Image? StartTextShadow;
+    public Image? StartTextShadow => Screen?.StartTextShadow;
 
     /// <summary>The two alternating countdown texts.</summary>
-    public Text?[] StartText = new Text?[2];
+    public Text?[] StartText => Screen?.StartText ?? [];
 
     /// <summary>Speed factor of the UI slides.</summary>
     public float AnimationsSpeed = 3f;
@@ -154,7 +175,7 @@ public class MainGameMenu : Behaviour
     public Transform? CompletionPoint;
 
     /// <summary>The fail screen's continue button; usable only while an ad can pay for the continue.</summary>
-    public Button? FailContinueButton;
+    public Button? FailContinueButton => Screen is { } screen ? screen.FailButtons[FailButton.Continue] : null;
 
     /// <summary>Tutorial messages by id.</summary>
     public static readonly string[] TutorialMessages =
@@ -200,8 +221,8 @@ public class MainGameMenu : Behaviour
         UpdateControlsMode();
     }
 
-    /// <summary>The advertising wrapper among the loaded scenes, or null.</summary>
-    IAdvertising? Advertising() => Context.FindObjectOfType<IAdvertising>();
+    /// <summary>The race's advertising service, or null.</summary>
+    IAdvertising? Advertising() => race?.Advertising;
 
     // ---- countdown ----
 
@@ -335,9 +356,7 @@ public class MainGameMenu : Behaviour
     {
         if (TutorialRoot != null && TutorialRoot.activeSelf) return;
         MainMenuID = Paused;
-        Time.timeScale = 0f;
-        ChronometerTime.Stop();
-        if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Stop();
+        race?.Freeze();
     }
 
     /// <summary>Pause menu buttons: 0 resume, 1 restart, 2 settings, 3 quit.</summary>
@@ -347,9 +366,7 @@ public class MainGameMenu : Behaviour
         {
             case PauseButton.Resume:
                 MainMenuID = Racing;
-                Time.timeScale = 1f;
-                ChronometerTime.Start();
-                if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Start();
+                race?.Thaw();
                 break;
             case PauseButton.Restart:
                 // during a countdown the car ignores the respawn, so this only closes the menu
@@ -512,7 +529,7 @@ public class MainGameMenu : Behaviour
             ShowFinishMessage(CompletedText, recordLine: false);
         }
 
-        Context.FindObjectOfType<ILeaderboards>()?.AddScoreToLeaderboard(
+        race?.Leaderboards?.AddScoreToLeaderboard(
             PlayerStats.SelectedMapLeaderboardID ?? "", elapsed.Ticks / TimeSpan.TicksPerMillisecond);
         PlayerStats.UserMoney += totalCoins;
         ChronometerTime.Stop();
@@ -555,9 +572,7 @@ public class MainGameMenu : Behaviour
         var group = TutorialRoot?.GetComponent<CanvasGroup>();
         TutorialRoot?.SetActive(true);
         if (group != null) group.alpha = 0f;
-        Time.timeScale = 0f;
-        ChronometerTime.Stop();
-        if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Stop();
+        race?.Freeze();
 
         if (TutorialText != null && tutorialID >= 0 && tutorialID < TutorialMessages.Length)
             TutorialText.text = TutorialMessages[tutorialID];
@@ -572,9 +587,7 @@ public class MainGameMenu : Behaviour
             yield return null;
         }
 
-        Time.timeScale = 1f;
-        ChronometerTime.Start();
-        if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Start();
+        race?.Thaw();
         TutorialRoot?.SetActive(false);
         tutorialSequence = null;
     }

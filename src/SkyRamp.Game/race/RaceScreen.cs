@@ -165,9 +165,6 @@ public sealed class RaceScreen
         s.BuildCountdown(canvas);
         s.BuildPanels(canvas);
 
-        var hud = root.AddComponent<RaceHud>();
-        hud.Screen = s;
-        hud.car = car;
         if (car != null)
         {
             car.UIKMHValue = s.UIKMHValue;
@@ -471,35 +468,12 @@ public sealed class RaceScreen
 
 
     /// <summary>
-    /// Hands the screen's elements to the race controller and binds every panel button to its operation: the
-    /// pause button to the pause menu, the pause menu's four buttons, the settings' Discard and Done, the fail
-    /// screen's three and the finish screen's one.
+    /// Binds every panel button to its operation of the race flow: the pause button to the pause menu, the
+    /// pause menu's four buttons, the settings' Discard and Done, the fail screen's three and the finish
+    /// screen's one. The flow reads the screen's elements through its race.
     /// </summary>
-    public void Link(MainGameMenu menu)
+    public void BindButtons(MainGameMenu menu)
     {
-        menu.MainMenuRect = MainMenuRect;
-        menu.SettingsRect = SettingsRect;
-        menu.FailRect = FailRect;
-        menu.FinishRect = FinishRect;
-        menu.FinishChronometerText = [FinishChronometerText[0], FinishChronometerText[1]];
-        menu.FinishFlipsText = [FinishFlipsText[0], FinishFlipsText[1]];
-        menu.FinishCoins = FinishCoins;
-        menu.FinishText = FinishText;
-        menu.FinishOldRecordLine = FinishOldRecordLine;
-        menu.UpHUD = UpHUD;
-        menu.DownHUD = DownHUD;
-        menu.CenterHUD = CenterHUD;
-        menu.DisplayModeControls = DisplayModeControls;
-        menu.GyroModeControls = GyroModeControls;
-        menu.TutorialRoot = TutorialRoot;
-        menu.TutorialText = TutorialText;
-        menu.ChronometerText = ChronometerText;
-        menu.CompletationPercText = CompletationPercText;
-        menu.StartTextRoot = StartTextRoot;
-        menu.StartTextShadow = StartTextShadow;
-        menu.StartText = [StartText[0], StartText[1]];
-        menu.FailContinueButton = FailButtons[MainGameMenu.FailButton.Continue];
-
         PauseButton.onClick += menu.PauseMenu;
         for (int i = 0; i < PauseMenuButtons.Length; i++)
         {

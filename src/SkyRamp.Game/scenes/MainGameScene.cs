@@ -57,15 +57,12 @@ public static class MainGameScene
         yield return 0.55f;
 
         var car = BuildCar(scene, course.Materials);
-        car.helicopter = helicopter;
         var screen = RaceScreen.Build(scene, car);
-        car.UINosValue = screen.UINosValue;
         var flow = scene.CreateObject("MainGameMenu");
         flow.AddComponent<AudioPlayer>();
         var menu = flow.AddComponent<MainGameMenu>();
-        menu.car = car;
-        car.mainGameMenu = menu;
-        LinkRaceFlow(menu, screen, car, finish);
+        Race.Assemble(car, menu, screen, helicopter);
+        LinkRaceFlow(menu, car, finish);
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");
@@ -110,7 +107,6 @@ public static class MainGameScene
         helicopter.MovementsSpeed = 1.5f;
         helicopter.BezPoints = model.FlightPoints.ToList();
         helicopter.AnimSpeed = HelicopterFlightSpeed;
-        helicopter.Car = car.gameObject;
         helicopter.CarUpOffset = 0f;
         helicopter.camera = camera.GetComponent<Camera>();
         helicopter.CameraPosition = model.CameraAnchor.transform.localPosition;
@@ -131,12 +127,11 @@ public static class MainGameScene
     }
 
     /// <summary>
-    /// The race controller's links: the race screen's panels and HUD, the soundtracks with their drops, the
-    /// car's water splash and the first flight point, where the completion display reaches 100 %.
+    /// The race controller's own scene data: the soundtracks with their drops, the car's water splash and the
+    /// first flight point, where the completion display reaches 100 %.
     /// </summary>
-    static void LinkRaceFlow(MainGameMenu menu, RaceScreen screen, CarController car, HelicopterModel finish)
+    static void LinkRaceFlow(MainGameMenu menu, CarController car, HelicopterModel finish)
     {
-        screen.Link(menu);
         foreach (var track in SoundLibrary.RaceSoundtracks)
             menu.Soundtracks.Add(new MainGameMenu.SoundtracksStruct { clip = track.Clip, StartDropMinutes = track.DropMinutes, StartDropSeconds = track.DropSeconds });
         if (car.CarInWaterFallParticles is { } splash)

@@ -40,7 +40,7 @@ public class MapLoaderRaceStartTests : IDisposable
         var heli = map.Ctx.CreateObject("Helicopter", finishGroup.transform);
         heli.transform.localPosition = new Vector3(0, 3, 0);
         helicopter = heli.AddComponent<Helicopter>();
-        car.helicopter = helicopter;
+        Race.Assemble(car, helicopter: helicopter);
         tutorial = map.Ctx.CreateObject("TutorialRoot");
         tutorial.SetActive(false);
 

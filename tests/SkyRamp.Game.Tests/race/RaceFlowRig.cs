@@ -47,9 +47,7 @@ sealed class RaceFlowRig
         var flow = ctx.CreateObject("MainGameMenu");
         flow.AddComponent<AudioPlayer>();
         menu = flow.AddComponent<MainGameMenu>();
-        menu.car = car;
-        car.mainGameMenu = menu;
-        screen.Link(menu);
+        Race.Assemble(car, menu, screen);
         menu.ChronometerTime = new Stopwatch(() => ctx.Time.realTicks);
         car.CheckpointsTime = new Stopwatch(() => ctx.Time.realTicks);
         menu.Soundtracks.Add(new MainGameMenu.SoundtracksStruct { clip = Tone(20f), StartDropMinutes = 0f, StartDropSeconds = 8f });

@@ -107,9 +107,8 @@ sealed class CarRig
         // the countdown
         var flow = Ctx.CreateObject("MainGameMenu");
         Menu = flow.AddComponent<MainGameMenu>();
-        Menu.car = Car;
         Menu.ChronometerTime = Clocked();
-        Car.mainGameMenu = Menu;
+        Race.Assemble(Car, Menu);
 
         Run(30); // settle on the springs
     }
