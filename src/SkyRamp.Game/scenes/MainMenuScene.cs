@@ -241,11 +241,9 @@ public static class MainMenuScene
         nav.Screens.Add(new MenuNavigator.Screen("rate", () => m.RateAppUI is { activeSelf: true }, rate, () => m.RateAppUIButtons(0)));
         nav.Screens.Add(new MenuNavigator.Screen("home", () => m.MainMenuID == MainMenuManager.Home, home, null));
         nav.Screens.Add(new MenuNavigator.Screen("maps", () => m.MainMenuID == MainMenuManager.MapSelector, selector, () => m.MapSelectorButtonID(-1)));
-        nav.Screens.Add(new MenuNavigator.Screen("settings", () => m.MainMenuID == MainMenuManager.SettingsScreen, settings, () =>
-        {
-            parts.Settings.DiscardButton();
-            m.SettingsMenu(-1);
-        }));
+        // Esc leaves the settings as the race's settings panel does: the changes stay in effect, and the next
+        // save of any kind (a shop action, the next race's return, quitting) stores them
+        nav.Screens.Add(new MenuNavigator.Screen("settings", () => m.MainMenuID == MainMenuManager.SettingsScreen, settings, () => m.SettingsMenu(-1)));
         nav.Screens.Add(new MenuNavigator.Screen("tuning", () => m.MainMenuID == MainMenuManager.Tuning && m.TuningMenuID == 0, tuning.categories, () => m.TuningMenuButton(-1)));
         nav.Screens.Add(new MenuNavigator.Screen("items", () => m.MainMenuID == MainMenuManager.Tuning && m.TuningMenuID == 1, tuning.items, () => m.TuningMenuBuyButton(-1)));
         _ = money;

@@ -161,7 +161,7 @@ public class MenuScreensTests : IDisposable
         rig.Tap(Key.Escape);
         Assert.Equal(MainMenuManager.Home, m.MainMenuID);
 
-        // the settings: a focused slider moves with left and right; Esc discards and goes home
+        // the settings: a focused slider moves with left and right; Esc goes home keeping the change
         m.SettingsMenu(0);
         rig.Frames(60);
         Assert.Equal("settings", nav.CurrentScreen!.Name);
@@ -169,7 +169,7 @@ public class MenuScreensTests : IDisposable
         rig.Tap(Key.Right);
         Assert.Equal(0.55f, PlayerStats.SoundsVolume, 3);
         rig.Tap(Key.Escape);
-        Assert.Equal(0.5f, PlayerStats.SoundsVolume);
+        Assert.Equal(0.55f, PlayerStats.SoundsVolume, 3);
         Assert.Equal(MainMenuManager.Home, m.MainMenuID);
     }
 
