@@ -29,6 +29,7 @@ sealed class MenuRig : IDisposable
         ctx.Rendering.screenWidth = 1280;
         ctx.Rendering.screenHeight = 720;
         ctx.Input.Device = device;
+        Content.ContentResources.AddTo(ctx.Resources); // the maps, so that a race started from the menu is built
         GameScenes.RegisterAll(ctx.SceneManager);
         host = new HeadlessHost(ctx);
         ctx.SceneManager.LoadSceneNow(SceneNames.MainMenu);

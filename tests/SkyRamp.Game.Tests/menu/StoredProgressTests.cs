@@ -151,22 +151,28 @@ public class StoredProgressTests : IDisposable
     }
 
     [Fact]
-    public void Quitting_saves_in_the_menu_and_keeps_a_finished_races_results_from_the_race_scene()
+    public void Quitting_saves_in_the_menu_and_in_the_race_scene_keeps_a_finished_races_results()
     {
         using var rig = new MenuRig();
         PlayerStats.MusicsVolume = 0.25f;
         ApplicationQuit.Notify(rig.ctx);
         Assert.Equal(0.25f, rig.store.GetFloat("MusicsVolume"));
 
-        // the race is running (no menu): the results since the menu's last save are kept, in one save
+        // the race on map 1 is finished and the window closes on the finish screen, before the menu comes back
         rig.Menu.PlayMap(1);
-        rig.Frames(3);
+        for (int i = 0; i < 600 && rig.ctx.FindObjectOfType<SkyRamp.Game.Racing.MainGameMenu>() == null; i++) rig.Frames(1);
+        rig.Frames(2);
+        var race = rig.ctx.FindObjectOfType<SkyRamp.Game.Racing.MainGameMenu>()!;
+        race.ChronometerTime.SetOffset(new TimeSpan(0, 0, 0, 58, 120));
+        race.RaceFinished();
         Assert.Null(rig.ctx.FindObjectOfType<MainMenuManager>());
-        FinishRace(1, "0-58-12", 150f);
         ApplicationQuit.Notify(rig.ctx);
-        Assert.Equal(250f, rig.store.GetFloat("UserMoney"));
+        Assert.Equal(100f + race.totalCoins, rig.store.GetFloat("UserMoney"));
         Assert.Equal(1, rig.store.GetInt("map1_completed"));
-        Assert.Equal("0-58-12", rig.store.GetString("map1_time"));
+        Assert.True(BestTimeText.TryParse(rig.store.GetString("map1_time"), out int m, out int sec, out _));
+        Assert.Equal((0, 58), (m, sec));
+        // the other maps' records are left as the menu stored them
+        Assert.Equal((0, 0), (rig.store.GetInt("maptutorial_completed", 7), rig.store.GetInt("map2_completed", 7)));
     }
 
     [Fact]
