@@ -127,7 +127,8 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
 
     [NonSerialized] Sequence? previewAnimation;
 
-    ShopCatalogue[] Catalogues => [CarPaints, WheelsPaints, CarPAria, CarSpoilers];
+    /// <summary>The four catalogues by category number, in the order the store lists them.</summary>
+    [NonSerialized] ShopCatalogue[] Catalogues = [];
 
     KeyValueStore? Store => Context.Store;
 
@@ -200,6 +201,7 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
         WheelsPaints = new WheelsPaintsClass { Materials = [WheelsMaterial] };
         CarPAria = new CarPAriaClass();
         CarSpoilers = new CarSpoilersClass { Cover = CarOriginalSpoilerCover };
+        Catalogues = [CarPaints, WheelsPaints, CarPAria, CarSpoilers];
         for (int i = 0; i < ShopCatalogue.Count; i++)
         {
             CarPAria.Part[i] = i < CarPAriaObjects.Length ? CarPAriaObjects[i] : null;
