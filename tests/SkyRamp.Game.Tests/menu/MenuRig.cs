@@ -19,8 +19,11 @@ sealed class MenuRig : IDisposable
     public readonly KeyValueStore store;
     public readonly string storePath;
 
-    /// <summary>Opens the menu over <paramref name="storePath"/> (a fresh file when null) after <paramref name="before"/> has filled the store.</summary>
-    public MenuRig(string? storePath = null, Action<KeyValueStore>? before = null)
+    /// <summary>
+    /// Opens the menu over <paramref name="storePath"/> (a fresh file when null) after <paramref name="before"/>
+    /// has filled the store; <paramref name="beforeStart"/> sees the manager before its start.
+    /// </summary>
+    public MenuRig(string? storePath = null, Action<KeyValueStore>? before = null, Action<MainMenuManager>? beforeStart = null)
     {
         this.storePath = storePath ?? Path.Combine(Path.GetTempPath(), "skyramp-menu-" + Guid.NewGuid().ToString("N"), "profile.db");
         store = KeyValueStore.Open(this.storePath);
@@ -33,6 +36,7 @@ sealed class MenuRig : IDisposable
         GameScenes.RegisterAll(ctx.SceneManager);
         host = new HeadlessHost(ctx);
         ctx.SceneManager.LoadSceneNow(SceneNames.MainMenu);
+        if (beforeStart != null) beforeStart(Menu);
         host.Step();
     }
 

@@ -80,6 +80,39 @@ public class MenuScreensTests : IDisposable
         Assert.Equal(0.5f, lines.GetChild(1).localScale.X);
     }
 
+    sealed class Benchmark : IMenuBenchmark
+    {
+        public int Runs;
+        public void RunBenchmark() => Runs++;
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]  // benchmarked before
+    [InlineData(false, true, false)]  // the tutorial is done
+    public void The_benchmark_runs_on_a_first_launch_with_the_home_screen_held_until_it_hands_back(bool benchmarked, bool tutorialDone, bool runs)
+    {
+        var benchmark = new Benchmark();
+        using var rig = new MenuRig(before: s =>
+        {
+            if (benchmarked) s.SetInt("Benchmarked", 1);
+            if (tutorialDone) s.SetInt("maptutorial_completed", 1);
+        }, beforeStart: m => m.benchmarkSettingsFinder = benchmark);
+        var m = rig.Menu;
+        Assert.Equal(runs ? 1 : 0, benchmark.Runs);
+        Assert.Equal(runs ? MainMenuManager.Overlay : MainMenuManager.Home, m.MainMenuID);
+        if (!runs) return;
+        var home = m.MainMenuRect!.anchoredPosition;
+        m.MainMenuRect.anchoredPosition = home + new System.Numerics.Vector2(-200f, 0f);
+        rig.Frames(30);
+        Assert.Equal(-200f, m.MainMenuRect.anchoredPosition.X - home.X, 3); // not moved while the benchmark runs
+        Assert.Null(rig.Navigator.CurrentScreen);                          // and the keys do nothing in the menu
+        m.SettingsMenu(-1);
+        rig.Frames(60);
+        Assert.Equal(MainMenuManager.Home, m.MainMenuID);
+        Assert.Equal(home.X, m.MainMenuRect.anchoredPosition.X, 1);
+    }
+
     sealed class Opener : IUrlOpener
     {
         public readonly List<string> Opened = new();
