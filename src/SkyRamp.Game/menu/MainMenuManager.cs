@@ -95,8 +95,21 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
     /// <summary>The five item slots of the item panel.</summary>
     public Image?[] BuyImages = [];
 
-    public Color BuyButtonNoOwnColor = new(1f, 1f, 1f, 0.45f), BuyButtonPurchasedColor = Color.white, BuyButtonInstalledColor = new(1f, 0.78f, 0.2f, 1f);
-    public float BuyButtonNoOwnSize = 0.8f, BuyButtonPurchasedSize = 0.9f, BuyButtonInstalledSize = 1f;
+    /// <summary>
+    /// Slot tints and scales for items not owned, owned and installed. The tints stay grey, never coloured, so
+    /// that a paint swatch shows its own colour: the installed item is whole and full size, an owned one a
+    /// little dimmer and smaller, one for sale faded and smallest.
+    /// </summary>
+    public Color BuyButtonNoOwnColor = new(1f, 1f, 1f, 0.4f), BuyButtonPurchasedColor = new(0.82f, 0.82f, 0.82f, 1f), BuyButtonInstalledColor = Color.white;
+
+    /// <inheritdoc cref="BuyButtonNoOwnColor"/>
+    public float BuyButtonNoOwnSize = 0.75f, BuyButtonPurchasedSize = 0.85f, BuyButtonInstalledSize = 1f;
+
+    /// <summary>Names the open category over the item panel; optional.</summary>
+    public Text? TuningCategoryText;
+
+    /// <summary>Category names by category number, for <see cref="TuningCategoryText"/>.</summary>
+    public static readonly string[] CategoryNames = ["CAR PAINT", "WHEELS", "AIR INTAKE", "SPOILER"];
 
     /// <summary>The buy button; its second child holds the price.</summary>
     public SceneObject? BuyButton;
@@ -563,12 +576,19 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
         Slide(TuningRect, category, 3f);
         Slide(TuningBuyRect, items, 3f);
         Slide(UserMoneyRect, money, 3f);
+        // the category's tab stands above the item panel: shown only while the panel is up or on its way
+        if (TuningCategoryText?.transform.parent is { } tab && TuningBuyRect != null)
+        {
+            bool up = TuningBuyRect.anchoredPosition.Y > 95f;
+            if (tab.gameObject.activeSelf != up) tab.gameObject.SetActive(up);
+        }
     }
 
     void RefreshSlots()
     {
         if (TuningMenuID != 1 || TuningMenuBuyID is < 0 or > 3) return;
         var catalogue = Catalogues[TuningMenuBuyID];
+        if (TuningCategoryText != null) TuningCategoryText.text = CategoryNames[TuningMenuBuyID];
         var icons = TuningMenuBuyID switch { 0 => CarColorsSprite, 1 => WheelColorsSprite, 2 => PAriaSprite, _ => SpoilersSprite };
         for (int i = 0; i < BuyImages.Length; i++)
         {

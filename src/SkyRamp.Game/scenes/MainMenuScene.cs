@@ -26,6 +26,9 @@ public static class MainMenuScene
     /// <summary>Where the show car stands.</summary>
     public static readonly Vector3 ShowCarPosition = new(0f, 10.35f, 0f);
 
+    /// <summary>Heading of the show car, degrees: its nose turned towards the home view, three-quarters on.</summary>
+    public const float ShowCarHeading = 235f;
+
     /// <summary>Height of the plate's top, where the show car's wheels rest.</summary>
     public const float PlateTop = 10f;
 
@@ -54,7 +57,7 @@ public static class MainMenuScene
         BuildSetting(scene, materials, parts);
         var car = CarModel.Create(scene.CreateObject("ShowCarHolder").transform, materials);
         car.Root.transform.position = ShowCarPosition;
-        car.Root.transform.rotation = Quat.Euler(0f, 210f, 0f);
+        car.Root.transform.rotation = Quat.Euler(0f, ShowCarHeading, 0f);
         parts.ShowCar = car;
 
         var managerObject = scene.CreateObject("MainMenuManager");
@@ -182,13 +185,16 @@ public static class MainMenuScene
     {
         var views = scene.CreateObject("CameraViews");
         var c = ShowCarPosition;
+        // the close-ups are set in the car's own axes (z forward), so they follow its heading
+        var carFrame = Quat.Euler(0f, ShowCarHeading, 0f);
+        Vector3 OnCar(float x, float y, float z) => c + Vector3.Transform(new Vector3(x, y, z), carFrame);
         (Vector3 position, Vector3 lookAt)[] viewpoints =
         [
             (c + new Vector3(-3.4f, 1.5f, -5.4f), c + new Vector3(-1.5f, 0.1f, 0f)),   // 0 home: the car right of the column
             (c + new Vector3(5.5f, 2.4f, -6.5f), c + new Vector3(0f, 0.2f, 0f)),       // 1 paint: the whole car
-            (c + new Vector3(3.8f, 2.2f, 3.2f), c + new Vector3(0f, 0.5f, 1.6f)),      // 2 spoiler: the back
-            (c + new Vector3(-3.2f, 1.8f, -4.4f), c + new Vector3(0f, 0.3f, -1.8f)),   // 3 air intake: the front
-            (c + new Vector3(-3.6f, 0.6f, -1.6f), c + new Vector3(0f, 0f, -1f)),       // 4 wheels: low beside the car
+            (OnCar(2.4f, 2.1f, -4.8f), OnCar(0f, 0.5f, -1.7f)),                       // 2 spoiler: behind, above the boot
+            (OnCar(-1.9f, 1.5f, 4.9f), OnCar(0f, 0.2f, 1.8f)),                        // 3 air intake: the nose
+            (OnCar(-3.4f, 0.45f, 2.2f), OnCar(-0.8f, 0f, 1.1f)),                      // 4 wheels: low beside the front wheel
         ];
         var targets = new Transform[viewpoints.Length];
         for (int i = 0; i < viewpoints.Length; i++)
@@ -295,7 +301,7 @@ public static class MainMenuScene
         var categories = Rect(canvas, "TuningRect", bottom, bottom, new Vector2(0.5f, 1f), new Vector2(0f, 90f), new Vector2(900f, 107f));
         var categoriesContent = Rect(categories, "Content", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, -90f), Vector2.Zero);
         Card(categoriesContent, new Vector2(900f, 107f)).raycastTarget = true;
-        string[] captions = ["CAR PAINT", "WHEELS", "AIR INTAKE", "SPOILER"];
+        var captions = MainMenuManager.CategoryNames;
         var catButtons = new List<Selectable?>();
         catButtons.Add(Button(categoriesContent, "TuningBack", "BACK", new Vector2(-365f, 0f), new Vector2(130f, 64f), onClick: () => m.TuningMenuButton(-1)));
         for (int i = 0; i < captions.Length; i++)
@@ -308,6 +314,10 @@ public static class MainMenuScene
         var items = Rect(canvas, "TuningBuyRect", bottom, bottom, new Vector2(0.5f, 1f), new Vector2(0f, 90f), new Vector2(900f, 107f));
         var itemsContent = Rect(items, "Content", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(0f, -90f), Vector2.Zero);
         Card(itemsContent, new Vector2(900f, 107f)).raycastTarget = true;
+        // a tab over the card that names the open category
+        var tab = Rect(itemsContent, "TuningCategoryTab", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(24f, -6f), new Vector2(200f, 40f));
+        Card(tab, new Vector2(200f, 40f)).raycastTarget = false;
+        m.TuningCategoryText = Label(tab, "TuningCategoryText", "", 20, FontStyle.Bold, Accent);
         var itemButtons = new List<Selectable?>();
         itemButtons.Add(Button(itemsContent, "TuningBuyBack", "BACK", new Vector2(-365f, 0f), new Vector2(130f, 64f), onClick: () => m.TuningMenuBuyButton(-1)));
         m.BuyImages = new Image?[ShopCatalogue.Count];
