@@ -355,7 +355,7 @@ public static class MainMenuScene
         return (catButtons.ToArray(), itemButtons.ToArray());
     }
 
-    /// <summary>Icons of parts 0..4: part 0 (the car's own) shows a plain disc.</summary>
+    /// <summary>Icons of parts 0..4: part 0 (the car's own) shows a plain ring.</summary>
     static Sprite?[] PartIcons(Func<int, Sprite> icon) =>
         Enumerable.Range(0, ShopCatalogue.Count).Select(i => i == 0 ? SpriteLibrary.Ring(64f, 8f) : icon(i)).ToArray<Sprite?>();
 
