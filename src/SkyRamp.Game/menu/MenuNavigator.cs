@@ -24,6 +24,9 @@ public sealed class MenuNavigator : Behaviour
     /// <summary>The frame shown around the focused control; it is moved under that control.</summary>
     public UiRect? FocusFrame;
 
+    /// <summary>While this holds (a card or panel of the platform covers the menu), the keys are not the menu's.</summary>
+    public Func<bool>? Covered;
+
     /// <summary>How much a slider moves per left or right press.</summary>
     public float SliderStep = 0.05f;
 
@@ -49,7 +52,7 @@ public sealed class MenuNavigator : Behaviour
             Focus(Usable(screen).FirstOrDefault());
         }
         else if (focused != null && !IsUsable(focused)) Focus(Usable(screen).FirstOrDefault());
-        if (screen == null) return;
+        if (screen == null || Covered?.Invoke() == true) return;
 
         // a click moves the focus too, so that the keys go on from where the mouse pressed
         var input = Context.Input;

@@ -11,6 +11,7 @@ using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Menu;
+using SkyRamp.Game.Services;
 using static SkyRamp.Game.Menu.MenuUi;
 
 namespace SkyRamp.Game.Scenes;
@@ -52,6 +53,7 @@ public static class MainMenuScene
     /// <summary>Builds the scene and returns its main parts.</summary>
     public static Parts BuildParts(Scene scene)
     {
+        ServiceObjects.AddTo(scene); // first: a copy brought by this scene removes itself before anyone looks
         var parts = new Parts();
         var materials = new ModelMaterials();
         BuildSetting(scene, materials, parts);
@@ -105,7 +107,7 @@ public static class MainMenuScene
         {
             MapFileName = m.FileName,
             MapWeatherID = m.WeatherID,
-            LeaderboardID = m.LeaderboardID,
+            LeaderboardID = LeaderboardIds.ForMap(m.FileName),
             Completed = m.DefaultCompleted,
             Time = m.DefaultTime,
             MapPreview = MapPreviews.Preview(m.FileName, resources.LoadText(m.FileName + ".path")),
@@ -242,6 +244,10 @@ public static class MainMenuScene
         ring.raycastTarget = false;
         frame.gameObject.SetActive(false);
         nav.FocusFrame = frame;
+        // an ad card or the leaderboard panel over the menu takes the keys
+        var context = scene.Context;
+        nav.Covered = () => context.FindObjectOfType<ILeaderboards>() is { LeaderboardShowing: true }
+            || context.FindObjectOfType<IAdvertising>() is { AdShowing: true };
 
         // the first current screen takes the keys: the rate prompt over everything, the benchmark (overlay) none
         nav.Screens.Add(new MenuNavigator.Screen("rate", () => m.RateAppUI is { activeSelf: true }, rate, () => m.RateAppUIButtons(0)));

@@ -113,6 +113,31 @@ public class MenuScreensTests : IDisposable
         Assert.Equal(home.X, m.MainMenuRect.anchoredPosition.X, 1);
     }
 
+    sealed class Boards : Engine.Objects.Behaviour, SkyRamp.Game.Services.ILeaderboards
+    {
+        public readonly List<string> Shown = new();
+        public void AddScoreToLeaderboard(string leaderboardid, long newscore) { }
+        public void ShowLeaderboard(string leaderboardid) => Shown.Add(leaderboardid);
+        public bool LeaderboardShowing => Shown.Count > 0;
+    }
+
+    [Fact]
+    public void The_leaderboard_button_shows_the_selected_maps_board_which_then_has_the_keys()
+    {
+        using var rig = new MenuRig(before: s => s.SetInt("maptutorial_completed", 1));
+        var boards = rig.ctx.CreateObject("Boards").AddComponent<Boards>();
+        var m = rig.Menu;
+        m.NewGameButton();
+        rig.Frames(60);
+        m.MapSelectorButtonID(3);
+        Assert.Equal([SkyRamp.Game.Services.LeaderboardIds.ForMap("map1")], boards.Shown);
+        rig.Tap(Key.Escape); // the panel's, not the menu's
+        Assert.Equal(MainMenuManager.MapSelector, m.MainMenuID);
+        boards.Shown.Clear();
+        rig.Tap(Key.Escape);
+        Assert.Equal(MainMenuManager.Home, m.MainMenuID);
+    }
+
     sealed class Opener : IUrlOpener
     {
         public readonly List<string> Opened = new();
