@@ -30,7 +30,7 @@ public sealed class MainMenuBotsManager : Behaviour
     public Material?[] carMaterials = [];
 
     /// <summary>Paths to pick from.</summary>
-    public MotionClip?[] carAnimations = [];
+    [SharedByCopies] public MotionClip?[] carAnimations = [];
 
     /// <summary>Cars made so far (for the log and tests).</summary>
     public int Spawned { get; private set; }

@@ -128,12 +128,12 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
     public string ApplicationID = DefaultApplicationID;
 
     /// <summary>Opens the store page; the operating system's opener unless replaced.</summary>
-    public IUrlOpener UrlOpener = new OsUrlOpener();
+    [SharedByCopies] public IUrlOpener UrlOpener = new OsUrlOpener();
 
-    public CarPaintsClass CarPaints { get; private set; } = new();
-    public WheelsPaintsClass WheelsPaints { get; private set; } = new();
-    public CarPAriaClass CarPAria { get; private set; } = new();
-    public CarSpoilersClass CarSpoilers { get; private set; } = new();
+    [field: NonSerialized] public CarPaintsClass CarPaints { get; private set; } = new();
+    [field: NonSerialized] public WheelsPaintsClass WheelsPaints { get; private set; } = new();
+    [field: NonSerialized] public CarPAriaClass CarPAria { get; private set; } = new();
+    [field: NonSerialized] public CarSpoilersClass CarSpoilers { get; private set; } = new();
 
     /// <summary>True when this start was the first entry after launch (the store was read), false after a race.</summary>
     public bool FirstEntry { get; private set; }

@@ -19,7 +19,7 @@ public sealed class MenuNavigator : Behaviour
     public sealed record Screen(string Name, Func<bool> IsCurrent, Selectable?[] Controls, Action? Back);
 
     /// <summary>Screens in priority order: the first current one takes the keys.</summary>
-    public List<Screen> Screens = new();
+    [SharedByCopies] public List<Screen> Screens = new();
 
     /// <summary>The frame shown around the focused control; it is moved under that control.</summary>
     public UiRect? FocusFrame;
