@@ -67,6 +67,12 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
     public SceneObject? MapSelectorMapLineTemplate;
 
     public Transform? MapSelectorMapLinesContent;
+
+    /// <summary>The map selector's Play; greyed while the selected map is locked (it still does nothing then). Optional.</summary>
+    public Button? MapSelectorPlayButton;
+
+    /// <summary>Tint of <see cref="MapSelectorPlayButton"/> on a locked map.</summary>
+    static readonly Color LockedPlayTint = new(0.5f, 0.5f, 0.5f, 1f);
     public Text? MapSelectorMapNumberText, MapSelectorMapInfoText;
 
     /// <summary>The rate-the-app prompt, hidden until shown once.</summary>
@@ -647,6 +653,7 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
             }
         if (index < 0 || index >= Maps.Length) return;
         var (number, info) = MapTexts(index, Maps[index], IsUnlocked(index));
+        if (MapSelectorPlayButton != null) MapSelectorPlayButton.normalColor = IsUnlocked(index) ? Color.white : LockedPlayTint;
         if (MapSelectorMapNumberText != null) MapSelectorMapNumberText.text = number;
         if (MapSelectorMapInfoText != null) MapSelectorMapInfoText.text = info;
     }

@@ -413,6 +413,7 @@ public static class MainMenuScene
         var heading = Label(card, "MapSelectorTitle", "CHOOSE A MAP", 28, FontStyle.Bold);
         heading.rectTransform.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(0f, 40f));
         var play = Button(card, "MapSelectorPlay", "PLAY", new Vector2(0f, 60f), new Vector2(280f, 72f), primary: true, onClick: () => m.MapSelectorButtonID(0));
+        m.MapSelectorPlayButton = play;
         var board = Button(card, "MapSelectorLeaderboard", "LEADERBOARD", new Vector2(0f, -30f), new Vector2(280f, 64f), onClick: () => m.MapSelectorButtonID(3));
         var back = Button(card, "MapSelectorBack", "BACK", new Vector2(0f, -120f), new Vector2(280f, 64f), onClick: () => m.MapSelectorButtonID(-1));
         return [play, previous, next, board, back];

@@ -44,6 +44,7 @@ public class MenuScreensTests : IDisposable
         Assert.Equal(!playable, m.MapSelectorLockedImage!.gameObject.activeSelf);
         Assert.Equal(playable ? 1f : 0f, m.MapSelectorPreviewImage!.color.r);
         Assert.Same(m.Maps[selected].MapPreview, m.MapSelectorPreviewImage.sprite);
+        Assert.Equal(playable, m.MapSelectorPlayButton!.normalColor == Color.white);
         Assert.Same(m.Maps[selected].MapMaskPreview!.texture, m.MapSelectorPreviewImage.material!.GetTexture("_AnimMask"));
 
         m.MapSelectorButtonID(0);
