@@ -28,8 +28,11 @@ public sealed class SettingsPanel
 
     static readonly Color Track = new(1f, 1f, 1f, 0.15f);
 
-    /// <summary>Builds the card's contents in <paramref name="card"/> and puts the settings behaviour on <paramref name="panel"/>.</summary>
-    public static SettingsPanel Build(UiRect panel, UiRect card)
+    /// <summary>
+    /// Builds the card's contents in <paramref name="card"/> and puts the settings behaviour on
+    /// <paramref name="panel"/>; <paramref name="doneCaption"/> names what the main button does there.
+    /// </summary>
+    public static SettingsPanel Build(UiRect panel, UiRect card, string doneCaption = "DONE")
     {
         var s = new SettingsPanel { Manager = panel.gameObject.AddComponent<SettingsManager>() };
         var title = Label(card, "SettingsTitle", "SETTINGS", 40, FontStyle.Bold);
@@ -54,7 +57,7 @@ public sealed class SettingsPanel
             s.ChoiceButton(card, SettingsManager.HighGraphicButton, "HIGH", new Vector2(300f, -70f), 1),
         ];
         s.Discard = Button(card, "SettingsDiscardButton", "DISCARD", new Vector2(-150f, -210f), new Vector2(240f, 64f));
-        s.Done = Button(card, "SettingsCloseButton", "DONE", new Vector2(150f, -210f), new Vector2(240f, 64f), primary: true);
+        s.Done = Button(card, "SettingsCloseButton", doneCaption, new Vector2(150f, -210f), new Vector2(240f, 64f), primary: true);
         s.Controls = [s.Manager.SoundsVolumeSlider, s.Manager.MusicsVolumeSlider, .. s.Manager.ControlsButtons, .. s.Manager.GraphicsButtons, s.Discard, s.Done];
         return s;
     }

@@ -251,7 +251,8 @@ public static class MainMenuScene
 
         // the first current screen takes the keys: the rate prompt over everything, the benchmark (overlay) none
         nav.Screens.Add(new MenuNavigator.Screen("rate", () => m.RateAppUI is { activeSelf: true }, rate, () => m.RateAppUIButtons(0)));
-        nav.Screens.Add(new MenuNavigator.Screen("home", () => m.MainMenuID == MainMenuManager.Home, home, null));
+        // Esc on the home screen goes to its Quit, as far back as a screen can go
+        nav.Screens.Add(new MenuNavigator.Screen("home", () => m.MainMenuID == MainMenuManager.Home, home, () => nav.Focus(home[^1])));
         nav.Screens.Add(new MenuNavigator.Screen("maps", () => m.MainMenuID == MainMenuManager.MapSelector, selector, () => m.MapSelectorButtonID(-1)));
         // Esc leaves the settings as the race's settings panel does: the changes stay in effect, and the next
         // save of any kind (a shop action, the next race's return, quitting) stores them
@@ -445,7 +446,7 @@ public static class MainMenuScene
         var left = new Vector2(0f, 0.5f);
         var card = Rect(screen, "SettingsCard", left, left, new Vector2(0.5f), new Vector2(405f, 0f), new Vector2(760f, 560f));
         Card(card, new Vector2(760f, 560f)).raycastTarget = true;
-        var panel = SettingsPanel.Build(screen, card);
+        var panel = SettingsPanel.Build(screen, card, doneCaption: "SAVE"); // here it writes the profile
         panel.Manager.mainMenuManager = m;
         parts.Settings = panel.Manager;
         panel.Discard.onClick += () =>

@@ -207,6 +207,11 @@ public class MenuScreensTests : IDisposable
         Assert.Equal("HomeButton0", nav.Focused.name);
         rig.Tap(Key.Up); // nothing above the first: the focus stays
         Assert.Equal("HomeButton0", nav.Focused.name);
+        rig.Tap(Key.Escape); // as far back as it goes: the focus moves to Quit, nothing is pressed
+        Assert.Equal("HomeButton3", nav.Focused.name);
+        Assert.False(rig.ctx.QuitRequested);
+        rig.Tap(Key.Tab); // and round to the first again
+        Assert.Equal("HomeButton0", nav.Focused.name);
 
         rig.Tap(Key.Enter);
         Assert.Equal(MainMenuManager.MapSelector, m.MainMenuID);
