@@ -105,7 +105,12 @@ static class CommandLine
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
         var preview = new Option<bool>("--preview") { Description = "The map's preview for the menu: the whole course from high above, without the race screen" };
         var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
-        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, frames, finish, preview, state };
+        var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
+        at.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && ScreenshotCommand.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
+        });
+        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, frames, finish, preview, state, at };
         command.Validators.Add(r =>
         {
             bool menu = r.GetValue(scene) != null;
@@ -115,6 +120,7 @@ static class CommandLine
                 r.AddError($"--state must be one of {string.Join(", ", menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States)}");
             if (menu && (r.GetValue(finish) || r.GetValue(preview))) r.AddError("--finish and --preview are for a race, not the menu");
             if (r.GetValue(preview) && (r.GetValue(finish) || s != null)) r.AddError("--preview shows the course alone: no --finish or --state");
+            if (menu && r.GetValue(at) != null) r.AddError("--at is for a race, not the menu");
         });
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
@@ -141,7 +147,8 @@ static class CommandLine
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
             Preview: result.GetValue(preview),
-            State: result.GetValue(state))));
+            State: result.GetValue(state),
+            At: ScreenshotCommand.ParseAt(result.GetValue(at)))));
         return command;
     }
 
@@ -156,7 +163,8 @@ static class CommandLine
             DefaultValueFactory = _ => 300.0,
         };
         var wav = new Option<string?>("--wav") { Description = "Headless: write the run's mixed sound to this WAV file" };
-        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav };
+        var flips = new Option<bool>("--flips") { Description = "Roll the car through a full turn on every jump long enough for one" };
+        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav, flips };
         maxSeconds.Validators.Add(r =>
         {
             double v = r.GetValueOrDefault<double>();
@@ -172,7 +180,8 @@ static class CommandLine
             MaxSeconds: (float)result.GetValue(maxSeconds),
             Wav: result.GetValue(wav),
             DataDir: result.GetValue(dataDir),
-            Seed: result.GetValue(seed))));
+            Seed: result.GetValue(seed),
+            Flips: result.GetValue(flips))));
         return command;
     }
 }
