@@ -29,6 +29,9 @@ public sealed class GhostCar : Behaviour
     /// <summary>Store key of the preference that shows the ghost (1, the default) or hides it (0).</summary>
     public const string ShownKey = "Settings.GhostShown";
 
+    /// <summary>Whether <paramref name="store"/> asks for the ghost: yes unless its preference is stored as 0.</summary>
+    public static bool IsShown(KeyValueStore? store) => store?.GetInt(ShownKey, 1) != 0;
+
     /// <summary>How long a gap stays under the chronometer after a checkpoint snapshot.</summary>
     /// <value>s of real time. 3.</value>
     public const float GapShownSeconds = 3f;
@@ -94,7 +97,7 @@ public sealed class GhostCar : Behaviour
         var ghost = obj.AddComponent<GhostCar>();
         ghost.race = race;
         ghost.MapKey = mapKey;
-        ghost.Shown = store?.GetInt(ShownKey, 1) != 0;
+        ghost.Shown = IsShown(store);
         if (store?.FilePath is { } file) ghost.Store = new GhostStore(Path.Combine(Path.GetDirectoryName(file)!, GhostStore.FileName));
         ghost.GapText = race.Screen?.GapText;
         var model = CarModel.Create(obj.transform, materials);

@@ -154,4 +154,28 @@ public class GhostCarTests : IDisposable
         r.Seconds(GhostCar.GapShownSeconds + 0.2f);
         Assert.Equal("", r.screen.GapText.text);
     }
+
+    [Fact]
+    public void The_settings_switch_stores_the_preference_and_hides_the_race_ghost_at_once()
+    {
+        var (r, ghost) = Rig(Best(20f));
+        using var store = Engine.Storage.KeyValueStore.InMemory();
+        r.ctx.Store = store;
+        r.menu.PauseMenu();
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
+        r.Frames(1); // the settings panel opens with the next frame
+        var button = r.screen.SettingsRect.gameObject.GetComponentsInChildren<Engine.UI.Button>(includeInactive: true).Single(b => b.gameObject.name == "GhostButton");
+        button.Click();
+        Assert.Equal(0, store.GetInt(GhostCar.ShownKey, 1));
+        Assert.False(ghost.Shown);
+        r.menu.CloseSettingsUI();
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Resume);
+        r.Frames(1);
+        Assert.False(ghost.Model!.activeSelf);
+        r.menu.PauseMenu();
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
+        r.Frames(1);
+        button.Click();
+        Assert.Equal((1, true), (store.GetInt(GhostCar.ShownKey, 0), ghost.Shown));
+    }
 }
