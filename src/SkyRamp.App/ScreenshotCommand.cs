@@ -156,11 +156,6 @@ static class ScreenshotCommand
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: false);
         int mapIndex = o.Map == null ? -1 : MapList.IndexOf(o.Map);
-        if (o.Map != null && mapIndex < 0)
-        {
-            Console.Error.WriteLine($"error: no map named {o.Map} in the menu's list");
-            return 1;
-        }
         if (OpenWindow(context, o) is not { } window) return 1;
         using (window)
         {
@@ -173,6 +168,13 @@ static class ScreenshotCommand
                 return 1;
             }
             if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+            // a map of the player's own maps folder is known by its name once the menu has listed it
+            if (o.Map != null && mapIndex < 0) mapIndex = Array.FindIndex(menu.Maps, m => m.OwnName == o.Map);
+            if (o.Map != null && mapIndex < 0)
+            {
+                Console.Error.WriteLine($"error: no map named {o.Map} in the menu's list");
+                return 1;
+            }
             if (mapIndex >= 0) menu.MapSelectorCurrentMapID = mapIndex;
             switch (o.State ?? "home")
             {
