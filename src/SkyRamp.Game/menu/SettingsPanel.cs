@@ -61,8 +61,8 @@ public sealed class SettingsPanel
             s.ChoiceButton(card, SettingsManager.HighGraphicButton, "HIGH", new Vector2(300f, -70f), 1),
         ];
         s.Ghost = s.GhostButton(card, panel);
-        s.Discard = Button(card, "SettingsDiscardButton", "DISCARD", new Vector2(-150f, -210f), new Vector2(240f, 64f));
-        s.Done = Button(card, "SettingsCloseButton", doneCaption, new Vector2(150f, -210f), new Vector2(240f, 64f), primary: true);
+        s.Discard = Button(card, "SettingsDiscardButton", "DISCARD", new Vector2(-150f, -222f), new Vector2(240f, 64f));
+        s.Done = Button(card, "SettingsCloseButton", doneCaption, new Vector2(150f, -222f), new Vector2(240f, 64f), primary: true);
         s.Controls = [s.Manager.SoundsVolumeSlider, s.Manager.MusicsVolumeSlider, .. s.Manager.ControlsButtons, .. s.Manager.GraphicsButtons, s.Ghost, s.Discard, s.Done];
         return s;
     }
@@ -73,8 +73,8 @@ public sealed class SettingsPanel
     /// </summary>
     Button GhostButton(UiRect card, UiRect panel)
     {
-        RowCaption(card, "GhostCaption", "GHOST", -140f);
-        var b = ChoiceButton(card, "GhostButton", "", new Vector2(-90f, -140f), 0);
+        RowCaption(card, "GhostCaption", "GHOST", -146f);
+        var b = ChoiceButton(card, "GhostButton", "", new Vector2(-90f, -146f), 0);
         var caption = b.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
         void Show(bool shown) => caption.text = shown ? "SHOWN" : "HIDDEN";
         Show(GhostCar.IsShown(panel.Context.Store));
