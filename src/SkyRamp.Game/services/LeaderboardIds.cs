@@ -19,7 +19,19 @@ public static class LeaderboardIds
         return listed >= 0 ? MapList.All[listed].LeaderboardID : Prefix + name;
     }
 
-    /// <summary>The map a leaderboard id belongs to, for showing it; an id of no map's form is shown as it is.</summary>
+    /// <summary>
+    /// The heading of a leaderboard on its screen: a shipped map as the map selector numbers it ("Tutorial",
+    /// "Map 1", ...), any other by its map's name.
+    /// </summary>
+    public static string Title(string leaderboardId)
+    {
+        for (int i = 0; i < MapList.All.Count; i++)
+            if (MapList.All[i].LeaderboardID == leaderboardId)
+                return i == 0 ? "Tutorial" : "Map " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return MapName(leaderboardId);
+    }
+
+    /// <summary>The map a leaderboard id belongs to, by its file name as <c>--map</c> takes it; an id of no map's form is shown as it is.</summary>
     public static string MapName(string leaderboardId)
     {
         foreach (var map in MapList.All)
