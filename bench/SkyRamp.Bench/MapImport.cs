@@ -53,8 +53,7 @@ public class MapImport
     public int Import()
     {
         var lines = File.ReadAllText(path).Split('\n');
-        loader.ImportMap(lines, root!.transform);
-        return loader.ImportReport.Objects;
+        return loader.ImportMap(lines, root!.transform).Objects;
     }
 
     /// <summary>The same comparison without the harness: medians of a few runs, printed side by side.</summary>

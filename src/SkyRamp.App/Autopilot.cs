@@ -35,9 +35,9 @@ static class Autopilot
     /// </summary>
     internal static string? LoadCourse(EngineContext context, string name, out string map, out CentreLine course)
     {
-        map = GameStartup.ResolveMap(context, name, allowFile: false) ?? "";
+        map = GameStartup.ResolveMap(context, name, allowFile: false, out string error) ?? "";
         course = null!;
-        if (map.Length == 0) return $"error: no map named {name}";
+        if (map.Length == 0) return error;
         string? courseText = context.Resources.LoadText(map + CourseSuffix);
         if (courseText == null) return $"error: map {name} has no centre line ({map}{CourseSuffix})";
         try

@@ -30,10 +30,10 @@ static class GameRun
         }
         if (options.Map != null)
         {
-            string? map = GameStartup.ResolveMap(context, options.Map, allowFile: true);
+            string? map = GameStartup.ResolveMap(context, options.Map, allowFile: true, out string error);
             if (map == null)
             {
-                Console.Error.WriteLine($"error: no map named {options.Map}");
+                Console.Error.WriteLine(error);
                 return 1;
             }
             PlayerStats.SelectedMapFileName = map;

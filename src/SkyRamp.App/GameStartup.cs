@@ -1,4 +1,5 @@
 using SkyRamp.Content;
+using SkyRamp.Content.Maps;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
@@ -61,19 +62,29 @@ static class GameStartup
     }
 
     /// <summary>
-    /// The resource name of a map given as a resource name, a shipped map's name, or (with
-    /// <paramref name="allowFile"/>) a map file, which is then added to the resources; null when there is none.
+    /// The resource name of a map given as a shipped map's name or a resource name, or (with
+    /// <paramref name="allowFile"/>, when <see cref="MapArgument.IsPath"/>) a map file, which is then added to
+    /// the resources; null with the line to print in <paramref name="error"/> when there is none.
     /// </summary>
-    public static string? ResolveMap(EngineContext context, string name, bool allowFile)
+    public static string? ResolveMap(EngineContext context, string name, bool allowFile, out string error)
     {
-        if (allowFile && File.Exists(name))
+        error = "";
+        if (allowFile && MapArgument.IsPath(name))
         {
             string path = Path.GetFullPath(name);
-            context.Resources.AddText(path, File.ReadAllText(path));
+            string? text = MapFile.TryRead(path, out string reason);
+            if (text == null)
+            {
+                error = $"error: {name}: {reason}";
+                return null;
+            }
+            context.Resources.AddText(path, text);
             return Path.ChangeExtension(path, null); // the name the resource is known by
         }
-        if (context.Resources.LoadText(name) != null) return name;
         string shipped = "Maps/" + name;
-        return context.Resources.LoadText(shipped) != null ? shipped : null;
+        if (context.Resources.LoadText(shipped) != null) return shipped;
+        if (context.Resources.LoadText(name) != null) return name;
+        error = $"error: no map named {name}";
+        return null;
     }
 }

@@ -36,10 +36,10 @@ static class Screenshot
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
 
-        string? map = GameStartup.ResolveMap(context, o.Map, allowFile: true);
+        string? map = GameStartup.ResolveMap(context, o.Map, allowFile: true, out string error);
         if (map == null)
         {
-            Console.Error.WriteLine($"error: no map named {o.Map}");
+            Console.Error.WriteLine(error);
             return 1;
         }
         PlayerStats.SelectedMapFileName = map;
@@ -155,7 +155,7 @@ static class Screenshot
     {
         var loader = context.FindObjectOfType<MapLoader>();
         if (loader != null && loader.SpawnPointPositionFound)
-            return (loader.ImportReport.SpawnPosition, loader.ImportReport.SpawnRotation.Y);
+            return (loader.ImportResult.SpawnPosition, loader.ImportResult.SpawnRotation.Y);
         return (new Vector3(0f, 2f, 0f), 0f);
     }
 }
