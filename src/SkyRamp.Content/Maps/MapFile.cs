@@ -22,19 +22,19 @@ public static class MapFile
             if (Directory.Exists(path)) return Refuse("is a folder, not a file", out error);
             if (!File.Exists(path)) return Refuse("no such file", out error);
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
-            // devices and pipes cannot seek; a regular file can, and tells its length
-            if (!stream.CanSeek) return Refuse("not a regular file", out error);
-            if (stream.Length > MaxBytes) return Refuse($"larger than {MaxBytes / (1024 * 1024)} MB ({stream.Length} bytes)", out error);
-            using var reader = new StreamReader(stream, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            var text = new System.Text.StringBuilder((int)stream.Length);
-            var buffer = new char[64 * 1024];
-            for (int read; (read = reader.Read(buffer, 0, buffer.Length)) > 0;)
+            // pipes cannot seek; devices (/dev/zero) and kernel files report a length their reads do not keep to
+            if (!stream.CanSeek) return Refuse(NotRegular, out error);
+            long length = stream.Length;
+            if (length > MaxBytes) return Refuse($"larger than {MaxBytes / (1024 * 1024)} MB ({length} bytes)", out error);
+            var bytes = new byte[length + 1];
+            int total = 0;
+            for (int read; (read = stream.Read(bytes, total, bytes.Length - total)) > 0;)
             {
-                text.Append(buffer, 0, read);
-                // the file grew while it was read: still refused, never read past the bound
-                if (text.Length > MaxBytes) return Refuse($"larger than {MaxBytes / (1024 * 1024)} MB", out error);
+                total += read;
+                if (total > length) return Refuse(NotRegular, out error); // more than the file's own length: never read past it
             }
-            return text.ToString();
+            using var reader = new StreamReader(new MemoryStream(bytes, 0, total), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
         }
         catch (UnauthorizedAccessException)
         {
@@ -45,6 +45,8 @@ public static class MapFile
             return Refuse($"cannot be read ({e.Message})", out error);
         }
     }
+
+    const string NotRegular = "not a regular file";
 
     static string? Refuse(string reason, out string error)
     {
