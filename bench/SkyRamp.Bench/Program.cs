@@ -4,6 +4,7 @@ using SkyRamp.Bench;
 // dotnet run -c Release --project bench/SkyRamp.Bench -- import-quick   (medians in seconds)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- import         (the full BenchmarkDotNet run)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- map-fuzz [--cases N] [--seed S]   (mutated shipped maps through the parser)
+// dotnet run -c Release --project bench/SkyRamp.Bench -- race-start [OBJECTS...]   (big maps: scene load to first frame)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- mixer-quick | mixer
 // dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive [SECONDS] [MAP...]   (every shipped map, 60 s each)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive-quick [MAP...]       (10 s each)
@@ -25,6 +26,9 @@ switch (args.FirstOrDefault())
         foreach (var v in report.Violations) Console.WriteLine("  " + v);
         return report.Violations.Count == 0 ? 0 : 1;
     }
+    case "race-start":
+        RaceStart.Run(args.Length > 1 ? args.Skip(1).Select(int.Parse).ToList() : [2500, 5000, 10000, 20000]);
+        return 0;
     case "mixer":
         BenchmarkRunner.Run<MixerBlock>();
         return 0;
@@ -48,7 +52,7 @@ switch (args.FirstOrDefault())
         return 0;
     }
     default:
-        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | map-fuzz [--cases N] [--seed S] | mixer | mixer-quick [BLOCKS] | headless-drive [SECONDS] [MAP...] | headless-drive-quick [MAP...]   (frame times: bench/render.sh)");
+        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | map-fuzz [--cases N] [--seed S] | race-start [OBJECTS...] | mixer | mixer-quick [BLOCKS] | headless-drive [SECONDS] [MAP...] | headless-drive-quick [MAP...]   (frame times: bench/render.sh)");
         return 2;
 }
 
