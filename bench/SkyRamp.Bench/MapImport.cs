@@ -68,6 +68,7 @@ public class MapImport
         var read = new List<double>();
         var parse = new List<double>();
         var import = new List<double>();
+        long allocated = 0;
         for (int i = 0; i < runs + 2; i++) // the first two warm up
         {
             var t = System.Diagnostics.Stopwatch.StartNew();
@@ -77,9 +78,11 @@ public class MapImport
             b.Parse();
             double p = t.Elapsed.TotalMilliseconds;
             b.NewRoot();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             t.Restart();
             int objects = b.Import();
             double m = t.Elapsed.TotalMilliseconds;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             b.RemoveRoot();
             if (i < 2) continue;
             read.Add(r);
@@ -88,7 +91,7 @@ public class MapImport
             if (i == 2) Console.WriteLine($"map: {BenchmarkMap.DefaultLines} lines, {objects} objects created");
         }
         double mr = Median(read), mp = Median(parse), mi = Median(import);
-        Console.WriteLine($"read+split median {mr:0.00} ms | read+parse median {mp:0.00} ms ({mp / mr:0.0}x) | import median {mi:0.00} ms | ratio {mi / mr:0.0}x ({runs} runs)");
+        Console.WriteLine($"read+split median {mr:0.00} ms | read+parse median {mp:0.00} ms ({mp / mr:0.0}x) | import median {mi:0.00} ms | ratio {mi / mr:0.0}x ({runs} runs; {allocated / 1e6:0.0} MB allocated per import)");
     }
 
     static double Median(List<double> values)

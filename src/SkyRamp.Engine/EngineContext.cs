@@ -87,9 +87,17 @@ public sealed class EngineContext
     /// </summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
-        var copy = CloneInto(original, parent, out _);
+        // the original-to-copy map is only needed until the copy's lifecycle starts, so one serves every
+        // plain copy (a map import makes thousands); a copy made from an Awake meanwhile gets its own
+        var map = spareCloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareCloneMap = null;
+        var copy = CloneInto(original, parent, map);
+        map.Clear();
+        spareCloneMap = map;
         return copy;
     }
+
+    Dictionary<object, object>? spareCloneMap;
 
     /// <summary>Copies the object, then places the copy at a world pose.</summary>
     public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
@@ -107,14 +115,14 @@ public sealed class EngineContext
     /// <summary>Copies the hierarchy of <paramref name="original"/>'s object and returns the copy's matching component.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        CloneInto(original.gameObject, parent, out var map);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        CloneInto(original.gameObject, parent, map);
         return (T)map[original];
     }
 
-    SceneObject CloneInto(SceneObject original, Transform? parent, out Dictionary<object, object> map)
+    SceneObject CloneInto(SceneObject original, Transform? parent, Dictionary<object, object> map)
     {
         var scene = parent?.gameObject.scene ?? SceneManager.activeScene;
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var worldPosition = original.transform.position;
         var worldRotation = original.transform.rotation;
         var copy = ObjectCloner.Clone(original, scene, map);

@@ -58,10 +58,47 @@ static class ObjectCloner
         return copy;
     }
 
-    static void CopyFields(Component source, Component target, Dictionary<object, object> map)
+    static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> CopiersByType = new();
+
+    static void CopyFields(Component source, Component target, Dictionary<object, object> map) =>
+        CopiersByType.GetOrAdd(source.GetType(), CompileCopier)(source, target, map);
+
+    static readonly MethodInfo RemapMethod = typeof(ObjectCloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    /// <summary>
+    /// A compiled field-by-field copy for one component type: a map import copies thousands of components,
+    /// and reflection's get and set box every value and cost far more than the copy itself. Values (structs,
+    /// strings, delegates excluded) are copied as they are; references go through <see cref="Remap"/>.
+    /// </summary>
+    static Action<Component, Component, Dictionary<object, object>> CompileCopier(Type type)
     {
-        foreach (var f in FieldsOf(source.GetType()))
-            f.SetValue(target, Remap(f.GetValue(source), map));
+        var method = new System.Reflection.Emit.DynamicMethod(
+            "CopyFields_" + type.Name, null, [typeof(Component), typeof(Component), typeof(Dictionary<object, object>)],
+            typeof(ObjectCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var source = il.DeclareLocal(type);
+        var target = il.DeclareLocal(type);
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, type);
+        il.Emit(System.Reflection.Emit.OpCodes.Stloc, source);
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, type);
+        il.Emit(System.Reflection.Emit.OpCodes.Stloc, target);
+        foreach (var f in FieldsOf(type))
+        {
+            il.Emit(System.Reflection.Emit.OpCodes.Ldloc, target);
+            il.Emit(System.Reflection.Emit.OpCodes.Ldloc, source);
+            il.Emit(System.Reflection.Emit.OpCodes.Ldfld, f);
+            if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+            {
+                il.Emit(System.Reflection.Emit.OpCodes.Ldarg_2);
+                il.Emit(System.Reflection.Emit.OpCodes.Call, RemapMethod);
+                il.Emit(System.Reflection.Emit.OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(System.Reflection.Emit.OpCodes.Stfld, f);
+        }
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component, Dictionary<object, object>>>();
     }
 
     static object? Remap(object? value, Dictionary<object, object> map)
