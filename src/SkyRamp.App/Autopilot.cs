@@ -51,9 +51,14 @@ static class Autopilot
         }
     }
 
-    public static int Run(Options o) => GameStartup.WithResultOnStdout(o.DataDir, dataDir => Drive(o, dataDir));
+    public static int Run(Options o)
+    {
+        if (o.Wav != null) Preflight.OutputFile("--wav", o.Wav);
+        if (o.Window) Preflight.Display("without --window the autopilot drives headless");
+        return GameStartup.WithResultOnStdout(o.DataDir, dataDir => Drive(o, dataDir));
+    }
 
-    static int Drive(Options o, string dataDir)
+    static int Drive(Options o, string? dataDir)
     {
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);

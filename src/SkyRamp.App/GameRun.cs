@@ -19,8 +19,10 @@ static class GameRun
 
     public static int Run(Options options)
     {
+        if (options.Headless && options.Wav != null) Preflight.OutputFile("--wav", options.Wav);
+        if (!options.Headless) Preflight.Display("--headless runs without one");
         string scene = StartScene(options.Scene, options.Map);
-        string dataDir = GameStartup.OpenDataFolder(options.DataDir);
+        string? dataDir = GameStartup.OpenDataFolder(options.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, options.Seed, startsInRace: scene != SceneNames.MainMenu);
         if (!context.SceneManager.IsRegistered(scene))

@@ -32,7 +32,9 @@ static class Screenshot
 
     public static int Run(Options o)
     {
-        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
+        Preflight.OutputFile("--out", o.Output);
+        Preflight.Display("screenshot draws in a window and needs one (run it under xvfb-run)");
+        string? dataDir = GameStartup.OpenDataFolder(o.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
 

@@ -19,16 +19,19 @@ public static class Log
     public static string? FilePath { get; private set; }
 
     /// <summary>Appends every later line to <paramref name="path"/>; null closes the current file.</summary>
+    /// <exception cref="IOException">The file cannot be opened for appending (a folder of that name, a full device); lines then go to the console only.</exception>
+    /// <exception cref="UnauthorizedAccessException">No permission to write the file.</exception>
     public static void SetFile(string? path)
     {
         lock (Gate)
         {
             file?.Dispose();
             file = null;
-            FilePath = path;
+            FilePath = null;
             if (path == null) return;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            FilePath = path;
         }
     }
 
