@@ -49,6 +49,13 @@ static class GameRun
             if (recorder != null) host.RecordAudio(recorder);
             context.SceneManager.LoadSceneNow(scene);
             host.Run(options.Frames);
+            // a headless run is a script's: a map the race refused is its failure (the window shows it instead)
+            if (context.FindObjectOfType<Game.Race.MapLoader>() is { LoadErrorMessage: not null } loader)
+            {
+                Log.SetFile(null);
+                Console.Error.WriteLine($"error: {loader.LoadErrorMessage}: {loader.ImportResult.Problem}");
+                return 1;
+            }
         }
         else
         {
