@@ -5,6 +5,7 @@ using SkyRamp.Bench;
 // dotnet run -c Release --project bench/SkyRamp.Bench -- import         (the full BenchmarkDotNet run)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- map-fuzz [--cases N] [--seed S]   (mutated shipped maps through the parser)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- race-start [OBJECTS...]   (big maps: scene load to first frame)
+// dotnet run -c Release --project bench/SkyRamp.Bench -- soak [GAME-SECONDS]   (autopilot races in one process; heap and RSS after each)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- mixer-quick | mixer
 // dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive [SECONDS] [MAP...]   (every shipped map, 60 s each)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive-quick [MAP...]       (10 s each)
@@ -29,6 +30,10 @@ switch (args.FirstOrDefault())
     case "race-start":
         RaceStart.Run(args.Length > 1 ? args.Skip(1).Select(int.Parse).ToList() : [2500, 5000, 10000, 20000]);
         return 0;
+    case "soak":
+        // an hour of game time, every shipped map in turn
+        Soak.Run(gameSeconds: args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3600f, HeadlessDrive.ShippedMaps);
+        return 0;
     case "mixer":
         BenchmarkRunner.Run<MixerBlock>();
         return 0;
@@ -52,7 +57,7 @@ switch (args.FirstOrDefault())
         return 0;
     }
     default:
-        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | map-fuzz [--cases N] [--seed S] | race-start [OBJECTS...] | mixer | mixer-quick [BLOCKS] | headless-drive [SECONDS] [MAP...] | headless-drive-quick [MAP...]   (frame times: bench/render.sh)");
+        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | map-fuzz [--cases N] [--seed S] | race-start [OBJECTS...] | soak [GAME-SECONDS] | mixer | mixer-quick [BLOCKS] | headless-drive [SECONDS] [MAP...] | headless-drive-quick [MAP...]   (frame times: bench/render.sh)");
         return 2;
 }
 
