@@ -192,12 +192,20 @@ public class MapLoader : Behaviour
         }
     }
 
+    /// <summary>The road's parts that take road materials, in the order of the four materials of a look.</summary>
+    static readonly string[] RoadParts = ["Cube", "Mesh1", "Mesh2", "Mesh3"];
+
+    /// <summary>
+    /// What <see cref="ChangeAllObjectsMaterialWithName"/> does for each of the four parts, in one walk of the
+    /// road instead of four (a course has hundreds of roads).
+    /// </summary>
     void PaintRoad(SceneObject road, int first)
     {
-        ChangeAllObjectsMaterialWithName(road, RoadTemplateMaterials[first], "Cube");
-        ChangeAllObjectsMaterialWithName(road, RoadTemplateMaterials[first + 1], "Mesh1");
-        ChangeAllObjectsMaterialWithName(road, RoadTemplateMaterials[first + 2], "Mesh2");
-        ChangeAllObjectsMaterialWithName(road, RoadTemplateMaterials[first + 3], "Mesh3");
+        foreach (var renderer in road.GetComponentsInChildren<MeshRenderer>())
+        {
+            int part = Array.IndexOf(RoadParts, renderer.gameObject.name);
+            if (part >= 0) renderer.sharedMaterial = RoadTemplateMaterials[first + part];
+        }
     }
 
     /// <summary>
