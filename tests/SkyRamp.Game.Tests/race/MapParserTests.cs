@@ -90,4 +90,13 @@ public class MapParserTests
         NearAssert.Near(new Vector3(0, 45, 0), SkyRamp.Engine.Maths.Quat.ToEuler(map.Finish!.Value.Rotation), 1e-3f);
         Assert.Equal((1, 2), (map.Spawn.Value.Line, map.Finish.Value.Line));
     }
+
+    [Theory]
+    [InlineData(new[] { Spawn, Road, Finish }, new string[0])]
+    [InlineData(new[] { Spawn, Road }, new[] { "the loader refuses the map: no finish" })]
+    [InlineData(new[] { Spawn, "<object id=\"x\" model=\"1\" />", Finish }, new[] { "1 line(s) build nothing (a model number or type the loader does not know)" })]
+    public void The_course_kit_checks_its_maps_with_the_parser(string[] lines, string[] problems)
+    {
+        Assert.Equal(problems, SkyRamp.CourseKit.CourseCheck.MapProblems(string.Join("\n", lines)));
+    }
 }
