@@ -46,7 +46,7 @@ static class RaceStart
         context.SceneManager.LoadSceneNow(SceneNames.MainGame);
         host.Step();
         double seconds = wall.Elapsed.TotalSeconds;
-        var loader = context.FindObjectOfType<Game.Race.MapLoader>()!;
+        var loader = context.FindObjectOfType<Game.Racing.MapLoader>()!;
         if (loader.ImportResult.Problem is { } problem) throw new InvalidOperationException($"the benchmark map was refused: {problem}");
         return (seconds, loader.ImportResult.Objects);
     }

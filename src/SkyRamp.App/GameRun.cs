@@ -50,7 +50,7 @@ static class GameRun
             context.SceneManager.LoadSceneNow(scene);
             host.Run(options.Frames);
             // a headless run is a script's: a map the race refused is its failure (the window shows it instead)
-            if (context.FindObjectOfType<Game.Race.MapLoader>() is { LoadErrorMessage: not null } loader)
+            if (context.FindObjectOfType<Game.Racing.MapLoader>() is { LoadErrorMessage: not null } loader)
             {
                 Log.SetFile(null);
                 Console.Error.WriteLine($"error: {loader.LoadErrorMessage}: {loader.ImportResult.Problem}");

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyRamp.Content.Maps;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>What one map import built, the poses it took, and why the map cannot be raced if it cannot.</summary>
 public sealed class MapImportResult

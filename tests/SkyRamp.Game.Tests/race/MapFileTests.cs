@@ -1,6 +1,6 @@
 using SkyRamp.Content.Maps;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 public sealed class MapFileTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using SkyRamp.CourseKit;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 public class MapFuzzTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SkyRamp.Content.Maps;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 public class MapParserTests
 {

@@ -4,7 +4,7 @@ using SkyRamp.Content;
 using SkyRamp.Content.Maps;
 using SkyRamp.Engine.Content;
 using SkyRamp.Engine.Maths;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
 namespace SkyRamp.App;
 
@@ -14,7 +14,7 @@ namespace SkyRamp.App;
 /// <c>objects=N pickups=N arrows=N coronas=N skipped=N spawn=(x,y,z) spawnrot=(x,y,z) finish=(x,y,z) finishrot=(x,y,z)</c>.
 /// A map that cannot be raced (a malformed line, no spawn, no finish) gives <c>error: …</c> on standard error and exit 1.
 /// </summary>
-static class ValidateMap
+static class ValidateMapCommand
 {
     /// <summary>Folder of the shipped maps among the text resources.</summary>
     const string MapsFolder = "Maps/";
