@@ -105,7 +105,7 @@ public sealed class EngineContext
         var scene = parent?.gameObject.scene ?? SceneManager.activeScene;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = ObjectCloner.Clone(original, scene, map);
-        copy.name = original.name + "(Clone)";
+        copy.name = CloneName(original.name);
         Place(copy, scene, parent, keepLocal: true);
         copy.transform.SetPositionAndRotation(position, rotation);
         Begin(copy);
@@ -126,12 +126,23 @@ public sealed class EngineContext
         var worldPosition = original.transform.position;
         var worldRotation = original.transform.rotation;
         var copy = ObjectCloner.Clone(original, scene, map);
-        copy.name = original.name + "(Clone)";
+        copy.name = CloneName(original.name);
         Place(copy, scene, parent, keepLocal: parent != null);
         if (parent == null) copy.transform.SetPositionAndRotation(worldPosition, worldRotation);
         Begin(copy);
         return copy;
     }
+
+    /// <summary>The name of a copy: the original's and "(Clone)", made once per name of the few templates copied again and again.</summary>
+    string CloneName(string name)
+    {
+        if (cloneNames.TryGetValue(name, out var known)) return known;
+        string made = name + "(Clone)";
+        if (cloneNames.Count < 256) cloneNames.Add(name, made);
+        return made;
+    }
+
+    readonly Dictionary<string, string> cloneNames = new(StringComparer.Ordinal);
 
     static void Place(SceneObject copy, Scene scene, Transform? parent, bool keepLocal)
     {
@@ -143,7 +154,27 @@ public sealed class EngineContext
     void Begin(SceneObject copy)
     {
         if (copy.scene.IsBuilding) return;
-        foreach (var obj in EnumerateSubtree(copy)) Behaviours.StartLifecycle(obj);
+        // the copy's objects are listed first (an Awake may add children, which start on their own); the
+        // lists are reused, one per level of copies made from inside an Awake
+        var list = spareSubtreeLists.Count > 0 ? spareSubtreeLists.Pop() : new List<SceneObject>();
+        AddSubtree(copy, list);
+        try
+        {
+            foreach (var obj in list) Behaviours.StartLifecycle(obj);
+        }
+        finally
+        {
+            list.Clear();
+            spareSubtreeLists.Push(list);
+        }
+    }
+
+    readonly Stack<List<SceneObject>> spareSubtreeLists = new();
+
+    static void AddSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var c in obj.transform.children) AddSubtree(c.gameObject, into);
     }
 
     static List<SceneObject> EnumerateSubtree(SceneObject root)
