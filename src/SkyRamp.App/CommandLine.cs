@@ -83,7 +83,7 @@ static class CommandLine
         seed.Recursive = true;
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual frame time" };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in (default: the race with --map, else the menu)" };
-        var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, a resource name or a map file; opens its race" };
+        var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt); opens its race" };
         var frames = OptionValues.Int("--frames", "Frames to run headless before exiting", 600, 0, MaxFrames);
         // below a tenth of a millisecond a frame would take no game time worth stepping (1e-300 rounds to 0)
         var dt = OptionValues.Real("--dt", "Virtual seconds per headless frame", 1.0 / 60.0, 0.0001, 1, "seconds");
@@ -121,7 +121,7 @@ static class CommandLine
             Arity = ArgumentArity.ZeroOrOne,
         };
         var all = new Option<bool>("--all") { Description = "Check every shipped map, one line each" };
-        var command = new Command("validate-map", "Import a map headless and print its summary") { map, all };
+        var command = new Command("validate-map", "Check a map as the race reads it and print its summary (exit 1 when it cannot be raced)") { map, all };
         command.Validators.Add(r =>
         {
             bool hasMap = r.GetValue(map) != null, hasAll = r.GetValue(all);
@@ -138,7 +138,7 @@ static class CommandLine
     /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
     static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
-        var map = new Option<string>("--map") { Description = "Map to race (resource or shipped map name)", Required = true };
+        var map = new Option<string>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt)", Required = true };
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
         var width = OptionValues.Int("--width", "Image width in pixels", 1280, 16, 8192);
         var height = OptionValues.Int("--height", "Image height in pixels", 720, 16, 8192);
