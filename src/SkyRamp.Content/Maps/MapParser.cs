@@ -188,9 +188,10 @@ public static class MapParser
         return Bounded(name, text, value);
     }
 
-    static float ReadFloat(string line, string name)
+    static float ReadFloat(string line, string name) => ParseFloat(name, Required(line, name));
+
+    static float ParseFloat(string name, ReadOnlySpan<char> text)
     {
-        var text = Required(line, name);
         if (!float.TryParse(text, RealStyle, CultureInfo.InvariantCulture, out float value)) throw NotA(name, text, "a number");
         return (float)Bounded(name, text, value);
     }
@@ -211,7 +212,7 @@ public static class MapParser
     }
 
     static float? ReadOptionalFloat(string line, string name) =>
-        TryGetValue(line, name, out _) ? ReadFloat(line, name) : null;
+        TryGetValue(line, name, out var text) ? ParseFloat(name, text) : null;
 
     static bool? ReadOptionalBool(string line, string name)
     {
