@@ -77,7 +77,7 @@ public sealed class KeyValueStore : IDisposable
         {
             // the progress can be read but not written: play on with it, saying that nothing will be kept
             Log.Write($"store: {path} is read-only ({e.Message}); progress is kept in memory only this session");
-            return WithValues(new KeyValueStore(null, NotSavedMessage), loaded);
+            return WithValues(new KeyValueStore(null, ReadOnlyMessage), loaded);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -87,6 +87,9 @@ public sealed class KeyValueStore : IDisposable
 
     /// <summary>SQLite's result code for a write to a file it could only open for reading.</summary>
     const int SqliteReadOnly = 8;
+
+    /// <summary>The player's message when the saved progress can be read but not written.</summary>
+    public const string ReadOnlyMessage = "Saved progress is read-only; progress will not be saved this session.";
 
     /// <summary>The player's message when the store lives in memory because its file or folder cannot be used.</summary>
     public const string NotSavedMessage = "Saved progress could not be opened; progress will not be saved this session.";
