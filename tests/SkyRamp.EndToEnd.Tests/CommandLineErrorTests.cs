@@ -121,4 +121,29 @@ public sealed class CommandLineErrorTests : IDisposable
         if (exitCode != 0) Assert.Single(lines); // one line, no stack trace
         Assert.DoesNotContain("   at ", errors.ToString());
     }
+
+    [Fact]
+    public void A_file_named_like_a_shipped_map_does_not_stand_in_for_it()
+    {
+        string cwd = Directory.GetCurrentDirectory();
+        string here = Folder("cwd");
+        System.IO.File.WriteAllText(Path.Combine(here, "map1"), "hello\n");
+        System.IO.File.WriteAllText(Path.Combine(here, "map1.txt"), "hello\n");
+        var output = new StringWriter();
+        Console.SetOut(output);
+        Console.SetError(new StringWriter());
+        try
+        {
+            Directory.SetCurrentDirectory(here);
+            Assert.Equal(0, CommandLine.Run(["validate-map", "map1"]));          // the shipped map
+            Assert.StartsWith("objects=", output.ToString());
+            Assert.DoesNotContain("objects=0 ", output.ToString());                 // not the one-line text file
+            Assert.Equal(1, CommandLine.Run(["validate-map", "map1.txt"]));      // the file, named as a file
+            Assert.Equal(1, CommandLine.Run(["validate-map", "./map1"]));
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+        }
+    }
 }
