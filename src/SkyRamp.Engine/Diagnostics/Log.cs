@@ -44,8 +44,29 @@ public static class Log
         lock (Gate)
         {
             if (ToConsole) Console.Out.WriteLine(line);
-            file?.WriteLine(line);
+            WriteToFile(line);
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>
+    /// Appends the line to the file; a file that can no longer be written (a full device, a vanished disk) is
+    /// dropped with one warning on standard error, so that logging never stops the game.
+    /// </summary>
+    static void WriteToFile(string line)
+    {
+        if (file == null) return;
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            string? path = FilePath;
+            try { file.Dispose(); } catch (IOException) { } // its buffer cannot be written either
+            file = null;
+            FilePath = null;
+            Console.Error.WriteLine($"warning: the log {path} cannot be written any more ({e.Message.ReplaceLineEndings(" ")}); log lines go to the console only");
+        }
     }
 }
