@@ -126,9 +126,11 @@ static class GameStartup
             context.Resources.AddText(path, text);
             return Path.ChangeExtension(path, null); // the name the resource is known by
         }
+        // a bare name is the shipped map's resource under that name ("maptutorial", which is how the race
+        // knows the tutorial), else its path among the resources
+        if (context.Resources.LoadText(name) != null) return name;
         string shipped = "Maps/" + name;
         if (context.Resources.LoadText(shipped) != null) return shipped;
-        if (context.Resources.LoadText(name) != null) return name;
         error = $"error: no map named {name}";
         return null;
     }

@@ -146,4 +146,14 @@ public sealed class CommandLineErrorTests : IDisposable
             Directory.SetCurrentDirectory(cwd);
         }
     }
+
+    [Fact]
+    public void The_tutorial_named_on_the_command_line_is_raced_as_the_tutorial()
+    {
+        var context = new SkyRamp.Engine.EngineContext();
+        SkyRamp.Content.ContentResources.AddTo(context.Resources);
+
+        // the race shows the tutorial only for a map of exactly this name
+        Assert.Equal(SkyRamp.Game.Racing.MapLoader.TutorialMapName, GameStartup.ResolveMap(context, "maptutorial", allowFile: true, out _));
+    }
 }
