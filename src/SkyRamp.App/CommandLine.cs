@@ -81,6 +81,7 @@ static class CommandLine
         }.NotEmpty("a folder");
         var seed = OptionValues.OptionalInt("--seed", "Seed for the random numbers, to make a run repeatable", int.MinValue, int.MaxValue);
         seed.Recursive = true;
+        var adsOffline = new Option<bool>("--ads-offline") { Description = "Let every ad fail to load, as with no network" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual frame time" };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in (default: the race with --map, else the menu)" };
         var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt); opens its race" };
@@ -92,7 +93,7 @@ static class CommandLine
 
         var root = new RootCommand("SkyRamp: a stunt-driving game over the sea. Exit codes: 0 done, 1 bad input (a missing or unusable file or map, no display), 2 a command line that does not parse.")
         {
-            dataDir, seed, headless, scene, map, frames, dt, wav,
+            dataDir, seed, adsOffline, headless, scene, map, frames, dt, wav,
         };
         root.SetAction(result => GameRun.Run(new GameRun.Options(
             Headless: result.GetValue(headless),
@@ -102,13 +103,15 @@ static class CommandLine
             FrameTime: (float)result.GetValue(dt),
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
-            Wav: result.GetValue(wav))));
+            Wav: result.GetValue(wav),
+            AdsOffline: result.GetValue(adsOffline))));
 
         root.Subcommands.Add(BuildValidateMap(seed));
         root.Subcommands.Add(BuildScreenshot(dataDir, seed));
         root.Subcommands.Add(BuildAutopilot(dataDir, seed));
         root.Subcommands.Add(PhysicsTraceCommand.Build(dataDir, seed));
         root.Subcommands.Add(IconCommand.Build());
+        root.Subcommands.Add(LeaderboardCommand.Command(dataDir));
         return root;
     }
 

@@ -79,6 +79,17 @@ static class GameStartup
         return store;
     }
 
+    /// <summary>
+    /// Where the files beside the store (the leaderboards) go this session when there is no usable data folder:
+    /// a fresh folder among the temporary files, so that the game goes on and nothing of the player's is touched.
+    /// </summary>
+    public static string ScratchFolder()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "skyramp-unsaved-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     /// <summary>One line on standard error about something the run works around.</summary>
     public static void Warn(string message) => Console.Error.WriteLine($"warning: {message}");
 

@@ -52,7 +52,7 @@ public class MapLoader : Behaviour
     /// (the nitro pickup's model; the loader adds the <see cref="Pickup"/> behaviour). A line whose slot has no
     /// template creates nothing.
     /// </summary>
-    public IReadOnlyDictionary<string, SceneObject> Templates = new Dictionary<string, SceneObject>();
+    [SharedByCopies] public IReadOnlyDictionary<string, SceneObject> Templates = new Dictionary<string, SceneObject>();
 
     /// <summary>The scene's lighting preset switch; none yet, so the call is skipped.</summary>
     public IEnvironmentLighting? environmentLightingManager;
