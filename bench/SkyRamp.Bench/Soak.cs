@@ -65,19 +65,7 @@ static class Soak
     static (float seconds, bool reached) Race(string map, string dataDir)
     {
         using var store = KeyValueStore.Open(Path.Combine(dataDir, DataFolder.StoreFileName));
-        var context = new EngineContext { Store = store };
-        ContentResources.AddTo(context.Resources);
-        GameScenes.RegisterAll(context.SceneManager);
-        StoredPreferences.LoadInto(store);
-        string resource = "Maps/" + map;
-        var course = CentreLine.Parse(context.Resources.LoadText(resource + ".path")
-            ?? throw new InvalidOperationException($"no centre line for {map}"));
-        PlayerStats.SelectedMapFileName = resource;
-        var host = new HeadlessHost(context);
-        context.Renderer = new HeadlessRenderer();
-        context.SceneManager.LoadSceneNow(SceneNames.MainGame);
-        var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
-        driver.Course = course;
+        var (context, host, driver) = HeadlessDrive.StartRace(store, map);
         int maxFrames = (int)(MaxRaceSeconds * 2 / host.FrameTime);
         float start = context.Time.time;
         host.RunUntil(() => driver.FinishScreenShown || !driver.ReachedFinish && driver.TotalSeconds >= MaxRaceSeconds, maxFrames);

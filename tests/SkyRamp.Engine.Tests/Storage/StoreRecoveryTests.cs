@@ -37,6 +37,11 @@ public sealed class StoreRecoveryTests : IDisposable
     /// <summary>Read-only even for root: permissions for a user, the immutable attribute for root (who ignores permissions).</summary>
     static void MakeReadOnly(string file, bool readOnly)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            File.SetAttributes(file, readOnly ? FileAttributes.ReadOnly : FileAttributes.Normal);
+            return;
+        }
         if (Environment.UserName != "root")
         {
             File.SetUnixFileMode(file, readOnly ? UnixFileMode.UserRead : UnixFileMode.UserRead | UnixFileMode.UserWrite);
