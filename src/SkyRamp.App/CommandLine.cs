@@ -150,7 +150,12 @@ static class CommandLine
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
         var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", ScreenshotCommand.States) };
         state.AcceptOnlyFromAmong(ScreenshotCommand.States);
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state };
+        var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
+        at.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && ScreenshotCommand.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
+        });
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state, at };
         command.SetAction(result => ScreenshotCommand.Run(new ScreenshotCommand.Options(
             Map: result.GetValue(map)!,
             Output: result.GetValue(output)!,
@@ -161,7 +166,8 @@ static class CommandLine
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
-            State: result.GetValue(state))));
+            State: result.GetValue(state),
+            At: ScreenshotCommand.ParseAt(result.GetValue(at)))));
         return command;
     }
 
@@ -172,7 +178,8 @@ static class CommandLine
         var window = new Option<bool>("--window") { Description = "Drive in the game window, to watch, instead of headless" };
         var maxSeconds = OptionValues.Real("--max-seconds", "Game seconds to give the car before the run counts as not reaching the finish", 300.0, 0.01, 86400, "game seconds");
         var wav = new Option<string?>("--wav") { Description = "Headless: write the run's mixed sound to this WAV file" };
-        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav };
+        var flips = new Option<bool>("--flips") { Description = "Roll the car through a full turn on every jump long enough for one" };
+        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav, flips };
         command.Validators.Add(r =>
         {
             if (r.GetValue(window) && r.GetValue(wav) != null) r.AddError("--wav records headless runs only; leave out --window");
@@ -183,7 +190,8 @@ static class CommandLine
             MaxSeconds: (float)result.GetValue(maxSeconds),
             Wav: result.GetValue(wav),
             DataDir: result.GetValue(dataDir),
-            Seed: result.GetValue(seed))));
+            Seed: result.GetValue(seed),
+            Flips: result.GetValue(flips))));
         return command;
     }
 }

@@ -62,6 +62,8 @@ public sealed class CommandLineErrorTests : IDisposable
         { ["screenshot", "--map", "map1"], 2, "error: Option '--out' is required." },
         { ["autopilot", "--map", "map1", "--max-seconds", "1e999"], 2, "error: --max-seconds must be a number of game seconds from 0.01 to 86400, not '1e999'" },
         { ["--bogus"], 2, "error: Unrecognized command or argument '--bogus'." },
+        { ["icon", "--out", "icon.png", "--size", "big"], 2, "error: --size must be a whole number from 16 to 1024, not 'big'" },
+        { ["autopilot", "--map", "map1", "--flips", "--max-seconds", "0"], 2, "error: --max-seconds must be a number of game seconds from 0.01 to 86400, not '0'" },
         { ["--headless", "--data-dir", ""], 2, "error: --data-dir must name a folder, not an empty text" },
         { ["validate-map"], 2, "error: give either a map file or name, or --all" },
         // bad input: a file or map that cannot be used (1)
