@@ -141,23 +141,37 @@ static class CommandLine
     /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
     static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
-        var map = new Option<string>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt)", Required = true };
+        var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt); with --scene MainMenu, the map the selector shows" };
+        var scene = new Option<string?>("--scene") { Description = "MainMenu: picture a menu screen (--state " + string.Join("|", ScreenshotCommand.MenuStates) + ") instead of a race" };
+        scene.AcceptOnlyFromAmong(Game.Scenes.SceneNames.MainMenu);
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
         var width = OptionValues.Int("--width", "Image width in pixels", 1280, 16, 8192);
         var height = OptionValues.Int("--height", "Image height in pixels", 720, 16, 8192);
         var quality = OptionValues.OptionalInt("--quality", "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High", -1, 2);
         var frames = OptionValues.Int("--frames", "Frames to run before the picture is taken", 10, 1, MaxFrames);
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
-        var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", ScreenshotCommand.States) };
-        state.AcceptOnlyFromAmong(ScreenshotCommand.States);
+        var preview = new Option<bool>("--preview") { Description = "The map's preview for the menu: the whole course from high above, without the race screen" };
+        var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
         var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
         at.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && ScreenshotCommand.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
         });
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state, at };
+        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, frames, finish, preview, state, at };
+        command.Validators.Add(r =>
+        {
+            bool menu = r.GetValue(scene) != null;
+            string? s = r.GetValue(state);
+            if (!menu && r.GetValue(map) == null) r.AddError("give --map NAME, or --scene MainMenu");
+            if (s != null && !(menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States).Contains(s))
+                r.AddError($"--state must be one of {string.Join(", ", menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States)}");
+            if (menu && (r.GetValue(finish) || r.GetValue(preview))) r.AddError("--finish and --preview are for a race, not the menu");
+            if (r.GetValue(preview) && (r.GetValue(finish) || s != null)) r.AddError("--preview shows the course alone: no --finish or --state");
+            if (menu && r.GetValue(at) != null) r.AddError("--at is for a race, not the menu");
+        });
         command.SetAction(result => ScreenshotCommand.Run(new ScreenshotCommand.Options(
-            Map: result.GetValue(map)!,
+            Map: result.GetValue(map),
+            Scene: result.GetValue(scene),
             Output: result.GetValue(output)!,
             Width: result.GetValue(width),
             Height: result.GetValue(height),
@@ -166,6 +180,7 @@ static class CommandLine
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
+            Preview: result.GetValue(preview),
             State: result.GetValue(state),
             At: ScreenshotCommand.ParseAt(result.GetValue(at)))));
         return command;
