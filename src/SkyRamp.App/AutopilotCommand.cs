@@ -41,11 +41,11 @@ static class AutopilotCommand
     internal static string? LoadCourse(EngineContext context, string name, out string map, out CentreLine course)
     {
         course = null!;
-        bool isFile = File.Exists(name);
-        map = GameStartup.ResolveMap(context, name, allowFile: isFile) ?? "";
-        if (map.Length == 0) return $"error: no map named {name}";
+        bool isFile = MapArgument.IsPath(name);
+        map = GameStartup.ResolveMap(context, name, allowFile: isFile, out string error) ?? "";
+        if (map.Length == 0) return error;
         string courseName = isFile ? Path.ChangeExtension(Path.GetFullPath(name), null) + CourseSuffix + ".txt" : map + CourseSuffix;
-        string? courseText = isFile ? (File.Exists(courseName) ? File.ReadAllText(courseName) : null) : context.Resources.LoadText(courseName);
+        string? courseText = isFile ? MapFile.TryRead(courseName, out _) : context.Resources.LoadText(courseName);
         if (courseText == null)
             return isFile
                 ? $"error: map {name} has no centre line: the course kit writes it beside the map as {Path.GetFileName(courseName)}"
@@ -61,9 +61,14 @@ static class AutopilotCommand
         }
     }
 
-    public static int Run(Options o) => GameStartup.WithResultOnStdout(o.DataDir, dataDir => Drive(o, dataDir));
+    public static int Run(Options o)
+    {
+        if (o.Wav != null) Preflight.OutputFile("--wav", o.Wav);
+        if (o.Window) Preflight.Display("without --window the autopilot drives headless");
+        return GameStartup.WithResultOnStdout(o.DataDir, dataDir => Drive(o, dataDir));
+    }
 
-    static int Drive(Options o, string dataDir)
+    static int Drive(Options o, string? dataDir)
     {
         using var store = GameStartup.OpenStore(dataDir);
         // a map of the menu's list is raced from the menu, as Play would start it, so that its results are stored

@@ -38,9 +38,8 @@ public static class UserMaps
     /// <summary>The map files' extension; a centre line beside a map ends in <see cref="PathExtension"/> and is not a map.</summary>
     public const string Extension = ".txt", PathExtension = ".path.txt";
 
-    /// <summary>The largest map file read.</summary>
-    /// <value>Bytes. 10 MB (the shipped maps are under 100 kB).</value>
-    public const long MaxFileBytes = 10L * 1024 * 1024;
+    /// <summary>The largest map file read: the map reader's own limit (10 MB).</summary>
+    public const long MaxFileBytes = Content.Maps.MapFile.MaxBytes;
 
     /// <summary>Leaderboard ids of the player's maps start with this, apart from the shipped maps' "skyramp.NAME".</summary>
     public const string LeaderboardPrefix = "skyramp.user.";
@@ -104,7 +103,9 @@ public static class UserMaps
             var info = new FileInfo(target);
             if (!info.Exists) return new(name, path, UserMapStatus.Skipped, "leads to no file");
             if (info.Length > MaxFileBytes) return new(name, path, UserMapStatus.Skipped, $"over {MaxFileBytes / (1024 * 1024)} MB");
-            string? error = check(File.ReadAllText(target));
+            // the map reader refuses what is no regular file (a pipe, a device) as it would on the command line
+            if (Content.Maps.MapFile.TryRead(target, out string unread) is not { } text) return new(name, path, UserMapStatus.Skipped, unread);
+            string? error = check(text);
             return error == null ? new(name, target, UserMapStatus.Playable) : new(name, target, UserMapStatus.Malformed, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
