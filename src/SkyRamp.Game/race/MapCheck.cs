@@ -6,16 +6,5 @@ namespace SkyRamp.Game.Racing;
 public static class MapCheck
 {
     /// <summary>Null when <paramref name="text"/> parses as a race would read it; else its error line ("line 3: posX is missing").</summary>
-    public static string? ErrorLine(string text)
-    {
-        try
-        {
-            MapParser.Parse(MapFile.Lines(text));
-            return null;
-        }
-        catch (MapFormatException e)
-        {
-            return e.Message;
-        }
-    }
+    public static string? ErrorLine(string text) => MapParser.Parse(MapFile.Lines(text)).Error?.ToString();
 }
