@@ -87,7 +87,7 @@ static class CommandLine
         return command;
     }
 
-    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
+    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--weather ID] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
     static Command ScreenshotCommand(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to race (resource or shipped map name)", Required = true };
@@ -95,11 +95,12 @@ static class CommandLine
         var width = new Option<int>("--width") { Description = "Image width in pixels", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Image height in pixels", DefaultValueFactory = _ => 720 };
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High" };
+        var weather = new Option<int?>("--weather") { Description = "Lighting preset: 0 clear day, 1 late afternoon, 2 overcast, 3 sunset, 4 night, -1 a random one" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
         var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", Screenshot.States) };
         state.AcceptOnlyFromAmong(Screenshot.States);
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state };
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, weather, frames, finish, state };
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
             {
@@ -113,6 +114,11 @@ static class CommandLine
         {
             if (r.GetValueOrDefault<int?>() is int q && q is < -1 or > 2) r.AddError("--quality must be -1, 0, 1 or 2");
         });
+        weather.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is int w && (w < -1 || w >= Game.Render.LightingPresets.Count))
+                r.AddError($"--weather must be -1 (random) or 0..{Game.Render.LightingPresets.Count - 1}");
+        });
         command.SetAction(result => Screenshot.Run(new Screenshot.Options(
             Map: result.GetValue(map)!,
             Output: result.GetValue(output)!,
@@ -123,7 +129,8 @@ static class CommandLine
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
-            State: result.GetValue(state))));
+            State: result.GetValue(state),
+            Weather: result.GetValue(weather))));
         return command;
     }
 

@@ -17,12 +17,12 @@ namespace SkyRamp.App;
 /// few frames so the race camera settles at the spawn, and writes what the camera and the UI show to a PNG.
 /// A scene that lacks a camera, a sun, a sky or a sea gets a stand-in of each, so the picture always shows
 /// the setting. Prints one line:
-/// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D</c>. With <c>--finish</c> the finish flight starts
+/// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D daytime=true|false</c>. With <c>--finish</c> the finish flight starts
 /// once the map is built, so the frames show the helicopter carrying the car away.
 /// </summary>
 static class Screenshot
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null);
+    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, int? Weather = null);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish"];
@@ -44,6 +44,7 @@ static class Screenshot
         }
         PlayerStats.SelectedMapFileName = map;
         if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+        if (o.Weather is int w) PlayerStats.SelectedMapWeatherID = w;
 
         WindowHost window;
         try
@@ -71,7 +72,8 @@ static class Screenshot
             window.TakeScreenshot(o.Output);
             var times = window.FrameTimes;
             Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
-                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls}");
+                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls} " +
+                $"daytime={(DayTime(context) ? "true" : "false")}");
         }
         Log.SetFile(null);
         return 0;
@@ -119,6 +121,9 @@ static class Screenshot
         window.Frame();
         return settled();
     }
+
+    /// <summary>Daylight under the scene's lighting preset (a scene without presets keeps its daylight).</summary>
+    static bool DayTime(EngineContext context) => context.FindObjectOfType<Game.Render.EnvironmentLightingManager>()?.DayTime ?? true;
 
     static bool Opaque(Engine.UI.UiRect? panel) => panel?.GetComponent<Engine.UI.CanvasGroup>() is { alpha: > 0.99f };
 

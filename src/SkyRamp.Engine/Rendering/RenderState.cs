@@ -19,6 +19,7 @@ public sealed class RenderState
     readonly List<Light> lights = new();
     readonly List<MeshRenderer> renderers = new();
     readonly List<ParticleEmitter> emitters = new();
+    readonly List<LODGroup> lodGroups = new();
     readonly List<Camera> frameCameras = new();
     readonly CameraView[] views = new CameraView[MaxNesting];
     readonly List<Behaviour>[] effectLists = new List<Behaviour>[MaxNesting];
@@ -127,6 +128,8 @@ public sealed class RenderState
     internal void RemoveLight(Light l) => lights.Remove(l);
     internal void AddRenderer(MeshRenderer r) => renderers.Add(r); // OnEnable runs once per enable: no duplicates
     internal void RemoveRenderer(MeshRenderer r) => renderers.Remove(r);
+    internal void AddLodGroup(LODGroup g) => lodGroups.Add(g);
+    internal void RemoveLodGroup(LODGroup g) => lodGroups.Remove(g);
     internal void AddEmitter(ParticleEmitter e) => emitters.Add(e);
     internal void RemoveEmitter(ParticleEmitter e) => emitters.Remove(e);
 
@@ -258,6 +261,7 @@ public sealed class RenderState
                 view.depthTexture = depthTarget;
                 Globals.SetTexture("_CameraDepthTexture", depthTarget);
             }
+            PublishCamera(view);
             Device.DrawView(view, this);
             Stats.views++;
             if (commands != null) camera.RunCommandBuffers(CameraEvent.BeforeImageEffects, commands);
@@ -290,6 +294,23 @@ public sealed class RenderState
         }
     }
 
+    /// <summary>
+    /// The camera of the view about to be drawn, for the screen effects and command lists that follow it:
+    /// clip planes, eye position, inverse view-projection, the sun and the fog colour.
+    /// </summary>
+    void PublishCamera(CameraView view)
+    {
+        Globals.SetGlobalVector("_CameraClipPlanes", new Vector4(view.camera.nearClipPlane, view.camera.farClipPlane, 0f, 0f));
+        Globals.SetGlobalVector("_CameraWorldPos", new Vector4(view.position, 1f));
+        Globals.SetGlobalMatrix("_CameraInvViewProj", (view.projection * view.view).Inverse);
+        var sun = Sun;
+        var dir = sun != null ? sun.transform.forward : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+        var c = sun != null ? sun.color * sun.intensity : Color.white;
+        Globals.SetGlobalVector("_SunDirection", new Vector4(dir, 0f));
+        Globals.SetGlobalVector("_SunLightColor", new Vector4(c.r, c.g, c.b, 1f));
+        Globals.SetGlobalColor("_FogColorG", settings.fogColor);
+    }
+
     // made here rather than inline: a lambda over RenderInto's parameters would cost every frame a closure, command lists or not
     static Action AfterOpaque(Camera camera, CommandContext commands) => () => camera.RunCommandBuffers(CameraEvent.AfterForwardOpaque, commands);
 
@@ -315,6 +336,9 @@ public sealed class RenderState
         bool drawLists = Device.needsDrawLists;
         if (!drawLists && liveWillRenderHooks == 0) return;
 
+        float bias = quality.lodBias;
+        foreach (var g in lodGroups) g.currentLevel = g.LevelFor(eye, bias);
+
         Span<Vector4> planes = stackalloc Vector4[6];
         FrustumPlanes(projection * viewMatrix, planes);
         var cull = camera.LayerCullDistanceSpan;
@@ -326,6 +350,7 @@ public sealed class RenderState
             var obj = r.gameObject;
             if (!Layers.InMask(obj.layer, mask)) continue;
             if (!drawLists && !HasHook(obj, RenderHooks.Hooks.WillRenderObject)) continue;
+            if (r.lodGroup is { } group && group.isActiveAndEnabled && r.lodLevel != group.currentLevel) continue;
             var material = r.sharedMaterial;
             var mesh = obj.GetComponent<MeshFilter>()?.sharedMesh;
             if (material == null || mesh == null || mesh.vertexCount == 0) continue;

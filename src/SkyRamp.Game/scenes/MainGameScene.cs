@@ -88,6 +88,7 @@ public static class MainGameScene
         loader.TutorialRoot = tutorialRoot;
         UseTemplates(loader, course);
         MapLoadErrorPanel.Create(scene, loader);
+        Render.RenderSetup.AddToRaceScene(scene, camera, car, finish, course, loader);
     }
 
     /// <summary>Rotor speed of the finish helicopter: the main rotor turns this many degrees per second of game time.</summary>

@@ -1,0 +1,188 @@
+using System.Numerics;
+using SkyRamp.Content.Models;
+using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Rendering;
+using SkyRamp.Engine.Scenes;
+using SkyRamp.Game.Race;
+using SkyRamp.Game.Vehicle;
+
+namespace SkyRamp.Game.Render;
+
+/// <summary>
+/// The rendering scene data of the two scenes: the lighting presets' manager with its probe, the main
+/// camera's shader globals and screen effects, the car's live reflections and night lights, and the
+/// coarser meshes of the heavy props.
+/// </summary>
+/// <remarks>
+/// Effects by camera: the race camera draws the screen-space specular (after the opaque items), the bloom
+/// (before the effects), then the sky-coloured fog, the sun shafts, the sun flare's test and the
+/// tonemapping with its vignette; the menu camera adds ambient occlusion first. The wet surfaces are on
+/// the race camera but off (for wet presets).
+/// </remarks>
+public static class RenderSetup
+{
+    /// <summary>Face size of the scene's reflection cubemap: the reflections are soft, and each preset change renders all six faces.</summary>
+    public const int ProbeSize = 256;
+
+    /// <summary>Face size of the car's live cubemap: one face is rendered every frame.</summary>
+    public const int CarCubemapSize = 128;
+
+    /// <summary>What the race scene's rendering set-up made, for the scene builder and tests.</summary>
+    public sealed class RaceRendering
+    {
+        public EnvironmentLightingManager Lighting = null!;
+        public GlobalShaderVariables Globals = null!;
+        public CarShader CarReflection = null!;
+        public StartPlateMirror StartPlate = null!;
+    }
+
+    /// <summary>The race scene: wires the presets, the race camera and the car, and gives the heavy props their coarser meshes.</summary>
+    public static RaceRendering AddToRaceScene(Scene scene, SceneObject camera, CarController car, HelicopterModel finish, CourseTemplates course, MapLoader loader)
+    {
+        var lighting = AddLighting(scene, car);
+        lighting.NightGlowMaterials.Add(course.Materials.Glow);
+        loader.environmentLightingManager = lighting;
+
+        var helicopterMats = OwnHelicopterMaterials(finish);
+        var globals = AddCamera(scene, camera, lighting, isMainMenu: false, ambientOcclusion: false);
+        globals.CarMat = car.CarMaterial;
+        globals.CarPartsMat = car.PartsMaterial;
+        globals.CarGlassMat = car.GetComponentsInChildren<MeshRenderer>(true).Select(r => r.sharedMaterial).FirstOrDefault(m => m?.shaderName == ShaderNames.Glass);
+        globals.HelicopterMats.AddRange(helicopterMats);
+
+        var reflection = car.gameObject.AddComponent<CarShader>();
+        reflection.cubemapSize = CarCubemapSize;
+        reflection.cullingMask = Layers.Everything & ~(1 << Layers.PlayerLayer) & ~(1 << Layers.UI);
+        reflection.viewDistance = new Vector2(0.3f, 400f);
+        reflection.offset = new Vector3(0f, 0.6f, 0f);
+        reflection.CarMaterial = car.CarMaterial;
+
+        AddHeadLights(car);
+
+        foreach (var template in new[] { course.Palma1Template, course.Albero1Template, course.Albero2Template, course.Albero3Template,
+                     course.Albero4Template, course.Albero5Template, course.PiniTemplate })
+            DetailLevels.Add(template, 70f, 180f, 0.9f, 2.5f);
+        foreach (var template in new[] { course.Lampx1Template, course.Lampx2Template })
+            DetailLevels.Add(template, 60f, 160f, 0.35f, 1.2f);
+        foreach (var template in new[] { course.Rockgp2_13Template, course.Rockgp2_15Template, course.Rockgp2_21Template })
+            DetailLevels.Add(template, 80f, 200f, 1.5f, 4f);
+        DetailLevels.Add(finish.Helicopter, 60f, 180f, 0.4f, 1.2f);
+
+        var plate = scene.CreateObject("StartPlateMirror").AddComponent<StartPlateMirror>();
+        plate.car = car;
+        globals.LQIgnoreObjects.Add(plate.gameObject);
+
+        return new RaceRendering { Lighting = lighting, Globals = globals, CarReflection = reflection, StartPlate = plate };
+    }
+
+    /// <summary>
+    /// The menu scene: the presets' manager with its probe and the menu camera's globals and effects. The menu
+    /// applies preset 0 itself (<see cref="EnvironmentLightingManager.ChangeEnvironmentLighting"/>).
+    /// </summary>
+    public static GlobalShaderVariables AddToMenuScene(Scene scene, SceneObject camera)
+    {
+        var rendering = scene.Context.Rendering;
+        rendering.settings.skybox ??= new Material(ShaderNames.Sky) { name = "Sky" };
+        if (rendering.Sun == null)
+        {
+            var sun = scene.CreateObject("Sun");
+            rendering.settings.sun = sun.AddComponent<Light>();
+        }
+        var lighting = AddLighting(scene, null);
+        return AddCamera(scene, camera, lighting, isMainMenu: true, ambientOcclusion: true);
+    }
+
+    /// <summary>The presets' manager and its probe, with the scene's sun (given a lens flare), sky and sea.</summary>
+    static EnvironmentLightingManager AddLighting(Scene scene, CarController? car)
+    {
+        var rendering = scene.Context.Rendering;
+        var obj = scene.CreateObject("EnvironmentLighting");
+        var probeObject = scene.CreateObject("ReflectionProbe", obj.transform);
+        probeObject.transform.position = new Vector3(0f, 30f, 0f);
+        var probe = probeObject.AddComponent<CustomReflectionProbe>();
+        probe.cubemapSize = ProbeSize;
+        probe.viewDistance = new Vector2(1f, 1000f);
+        // the sky and the sea: the course is far from the probe and would only stand in the wrong places
+        probe.cullingMask = 1 << Layers.Water;
+
+        var manager = obj.AddComponent<EnvironmentLightingManager>();
+        manager.SkyPresets = LightingPresets.Create();
+        manager.reflectionProbe = probe;
+        manager.Vehicle = car;
+        manager.SunLight = rendering.settings.sun;
+        if (manager.SunLight != null && manager.SunLight.GetComponent<LensFlare>() == null) manager.SunLight.gameObject.AddComponent<LensFlare>();
+        manager.SkyMaterial = rendering.settings.skybox;
+        manager.SeaMaterial = scene.AllObjects().Select(o => o.GetComponent<MeshRenderer>()?.sharedMaterial).FirstOrDefault(m => m?.shaderName == ShaderNames.Sea);
+        return manager;
+    }
+
+    /// <summary>The main camera's globals and screen effects, in the order they draw.</summary>
+    static GlobalShaderVariables AddCamera(Scene scene, SceneObject camera, EnvironmentLightingManager lighting, bool isMainMenu, bool ambientOcclusion)
+    {
+        var cam = camera.GetComponent<Engine.Rendering.Camera>()!;
+        cam.depthTextureMode |= DepthTextureMode.Depth;
+        var sun = lighting.SunLight;
+
+        camera.AddComponent<MobileSSSpecular>().mat = new Material(EffectShaders.SSSpecular) { name = "SSSpecular" };
+        camera.AddComponent<CustomBloom>().mat = new Material(EffectShaders.Bloom) { name = "Bloom" };
+        if (ambientOcclusion) camera.AddComponent<MobileAmbientOcclusion>().material = new Material(EffectShaders.AmbientOcclusion) { name = "AmbientOcclusion" };
+        camera.AddComponent<FogAutoColor>();
+        var wetMaterial = new Material(EffectShaders.Wet) { name = "Wet" };
+        var wet = camera.AddComponent<MobileWetEffect>();
+        wet.mat = wetMaterial;
+        wet.enabled = false;
+        camera.AddComponent<MobileWetEffectPrj>().mat = wetMaterial;
+        camera.AddComponent<MobileSunShaft>().sun = sun?.transform;
+        var flare = camera.AddComponent<SunFlareGPURay>();
+        flare.SunTransform = sun?.transform;
+        flare.lensFlare = sun?.GetComponent<LensFlare>();
+        var tonemapping = camera.AddComponent<MobileTonemapping>();
+        tonemapping.LUTTexture = ColorLookup.Create(16, ColorLookup.Vivid);
+
+        var pivot = scene.CreateObject("InverseCameraRotation", camera.transform);
+        var globals = camera.AddComponent<GlobalShaderVariables>();
+        globals.InverseCameraRotation = pivot.transform;
+        globals.IsMainMenu = isMainMenu;
+        globals.environmentLightingManager = lighting;
+        globals.SeaMat = lighting.SeaMaterial;
+        return globals;
+    }
+
+    /// <summary>The helicopter's own copies of its shared materials, so that the car shaders it takes do not reach the course.</summary>
+    static List<Material> OwnHelicopterMaterials(HelicopterModel finish)
+    {
+        var copies = new Dictionary<Material, Material>();
+        foreach (var r in finish.Helicopter.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var m = r.sharedMaterial;
+            if (m == null || ShaderNames.IsTransparent(m.shaderName)) continue;
+            if (!copies.TryGetValue(m, out var own))
+            {
+                own = new Material(m) { name = m.name + ".Helicopter", shaderName = ShaderNames.CarPaint };
+                own.SetFloat("_Reflectivity", 0.2f);
+                copies[m] = own;
+            }
+            r.sharedMaterial = own;
+        }
+        return copies.Values.ToList();
+    }
+
+    /// <summary>Range of the head lights' beam on the road, metres.</summary>
+    public const float HeadLightRange = 45f;
+
+    /// <summary>The head lights that light the road at night: a spot light under the car's night lights, pointing ahead and a little down.</summary>
+    static void AddHeadLights(CarController car)
+    {
+        if (car.CarLightsObject == null) return;
+        var obj = car.gameObject.Context.CreateObject("HeadLightBeam", car.CarLightsObject.transform);
+        obj.transform.localPosition = new Vector3(0f, 0.7f, 2.2f);
+        obj.transform.localRotation = Quat.Euler(7f, 0f, 0f);
+        var light = obj.AddComponent<Light>();
+        light.type = LightType.Spot;
+        light.color = new Color(1f, 0.94f, 0.8f);
+        light.intensity = 2.2f;
+        light.range = HeadLightRange;
+        light.spotAngle = 55f;
+    }
+}
