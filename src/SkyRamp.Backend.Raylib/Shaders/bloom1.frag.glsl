@@ -14,5 +14,5 @@ void main()
     b += (texture(_MainTex, v_UV + vec2(3.5 * t.x, 3.5 * t.y)).rgb + texture(_MainTex, v_UV - vec2(3.5 * t.x, 3.5 * t.y)).rgb
         + texture(_MainTex, v_UV + vec2(3.5 * t.x, -3.5 * t.y)).rgb + texture(_MainTex, v_UV - vec2(3.5 * t.x, -3.5 * t.y)).rgb) * 0.06;
     vec3 org = texture(_OrgMainTex, v_UV).rgb;
-    fragColor = vec4(org + b * 0.9, 1.0);
+    fragColor = vec4(org + b * 0.6, 1.0);
 }

@@ -12,5 +12,5 @@ void main()
     vec3 src = texture(_MainTex, v_UV).rgb;
     float s = _SunPosition.z > 0.0 ? texture(_CameraDepthTextureLowRes, v_UV).r : 0.0;
     vec3 tint = mix(_ShaftColor.rgb, _SunLightColor.rgb, 0.5);
-    fragColor = vec4(src + tint * s * 0.55 * (1.0 - src * 0.5), 1.0);
+    fragColor = vec4(src + tint * s * 0.3 * (1.0 - src * 0.6), 1.0);
 }

@@ -76,21 +76,32 @@ public static class RenderSetup
         return new RaceRendering { Lighting = lighting, Globals = globals, CarReflection = reflection, StartPlate = plate };
     }
 
+    /// <summary>What the menu scene's rendering set-up made.</summary>
+    public sealed class MenuRendering
+    {
+        public EnvironmentLightingManager Lighting = null!;
+        public GlobalShaderVariables Globals = null!;
+        public BenchmarkSettingsFinder Benchmark = null!;
+    }
+
     /// <summary>
-    /// The menu scene: the presets' manager with its probe and the menu camera's globals and effects. The menu
-    /// applies preset 0 itself (<see cref="EnvironmentLightingManager.ChangeEnvironmentLighting"/>).
+    /// The menu scene: the presets' manager with its probe, the menu camera's globals and effects, and the
+    /// benchmark with its set and panels (inactive). The menu applies preset 0 itself
+    /// (<see cref="EnvironmentLightingManager.ChangeEnvironmentLighting"/>) and starts the benchmark on the first launch.
     /// </summary>
-    public static GlobalShaderVariables AddToMenuScene(Scene scene, SceneObject camera)
+    public static MenuRendering AddToMenuScene(Scene scene, SceneObject camera, Menu.SettingsManager? settings = null, Behaviour? mainMenuManager = null)
     {
         var rendering = scene.Context.Rendering;
         rendering.settings.skybox ??= new Material(ShaderNames.Sky) { name = "Sky" };
-        if (rendering.Sun == null)
+        if (rendering.settings.sun == null)
         {
             var sun = scene.CreateObject("Sun");
             rendering.settings.sun = sun.AddComponent<Light>();
         }
         var lighting = AddLighting(scene, null);
-        return AddCamera(scene, camera, lighting, isMainMenu: true, ambientOcclusion: true);
+        var globals = AddCamera(scene, camera, lighting, isMainMenu: true, ambientOcclusion: true);
+        var benchmark = BenchmarkSetup.Build(scene, settings, mainMenuManager);
+        return new MenuRendering { Lighting = lighting, Globals = globals, Benchmark = benchmark };
     }
 
     /// <summary>The presets' manager and its probe, with the scene's sun (given a lens flare), sky and sea.</summary>
