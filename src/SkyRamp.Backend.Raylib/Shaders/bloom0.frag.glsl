@@ -6,7 +6,7 @@ uniform sampler2D _MainTex;
 vec3 bright(vec3 c)
 {
     float l = max(c.r, max(c.g, c.b));
-    float k = smoothstep(0.88, 1.0, l);
+    float k = smoothstep(0.95, 1.0, l);
     return c * k;
 }
 

@@ -22,8 +22,8 @@ void main()
     if (dot(n, _CameraWorldPos.xyz - p) < 0.0) n = -n;
     vec3 v = normalize(_CameraWorldPos.xyz - p);
     vec3 l = normalize(-_SunDirection.xyz);
-    float spec = pow(max(dot(reflect(-l, n), v), 0.0), 24.0);
+    float spec = pow(max(dot(reflect(-l, n), v), 0.0), 64.0);
     float up = smoothstep(0.85, 0.98, n.y);
     float fade = 1.0 - smoothstep(60.0, 200.0, distance(p, _CameraWorldPos.xyz));
-    fragColor = vec4(src + _SunLightColor.rgb * spec * up * fade * 0.25, 1.0);
+    fragColor = vec4(src + _SunLightColor.rgb * spec * up * fade * 0.12, 1.0);
 }

@@ -25,6 +25,6 @@ void main()
         w *= 0.93;
     }
     float aspect = float(textureSize(_CameraDepthTexture, 0).x) / float(textureSize(_CameraDepthTexture, 0).y);
-    float near = 1.0 - smoothstep(0.0, 0.75, length(toSun * vec2(aspect, 1.0)));
-    fragColor = vec4(vec3(sum / 8.0 * near), 1.0);
+    float near = 1.0 - smoothstep(0.0, 0.4, length(toSun * vec2(aspect, 1.0)));
+    fragColor = vec4(vec3(sum / 11.0 * near * near), 1.0);
 }

@@ -1,4 +1,4 @@
-// Tonemapping: exposure, a soft shoulder that keeps whites from clipping hard, the colour grade looked up
+// Tonemapping: exposure, the colour grade looked up
 // in "_InternalLutTex" (a strip of square slices: red across a slice, green up it, blue from slice to
 // slice, blended between the two nearest slices) and a vignette.
 in vec2 v_UV;
@@ -26,14 +26,11 @@ vec3 grade(vec3 c)
 void main()
 {
     vec3 c = texture(_MainTex, v_UV).rgb * _Exposure;
-    // linear up to 0.8, then a shoulder towards 1
-    vec3 over = max(c - 0.8, 0.0);
-    c = min(c, 0.8) + over / (1.0 + over * 5.0);
     c = grade(c);
     if (_VignettePower > 0.0)
     {
         float d = length(v_UV - 0.5) / 0.7071;
-        c *= 1.0 - 0.45 * pow(d, _VignettePower);
+        c *= 1.0 - 0.25 * pow(d, _VignettePower);
     }
     fragColor = vec4(c, 1.0);
 }

@@ -22,7 +22,7 @@ namespace SkyRamp.Engine.Rendering;
 /// "_density", "_globalIntensity", "_CloudsSunColor", lit by the scene's sun.</item>
 /// <item>SkyCubemap: the cheap sky that only samples the cubemap "_Tex".</item>
 /// <item>SeaLow, CarPaintLow, GlassLow: the Ultra low sea, car and glass: the same properties, no reflection lookups, no soft sea edge.</item>
-/// <item>LitMirror: as Lit, plus "_ReflectionTex" (a planar mirror's image, read at the screen position) and "_MirrorStrength" (0.35).</item>
+/// <item>LitMirror: as Lit, plus "_ReflectionTex" (a planar mirror's image, read at the screen position) and "_MirrorStrength" (0.22).</item>
 /// <item>BlitCopy: copies "_MainTex".</item>
 /// </list>
 /// Globals every shader may read: "_Time" (game seconds), "_UnscaledTime", "_QualityLevel", the matrices

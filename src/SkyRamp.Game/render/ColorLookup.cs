@@ -45,6 +45,6 @@ public static class ColorLookup
     static float Curve(float x)
     {
         x = Math.Clamp(x, 0f, 1f);
-        return x + 0.12f * x * (1f - x) * (2f * x - 1f) * 2f;
+        return x + 0.06f * x * (1f - x) * (2f * x - 1f) * 2f;
     }
 }

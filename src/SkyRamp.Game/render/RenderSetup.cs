@@ -15,10 +15,10 @@ namespace SkyRamp.Game.Render;
 /// coarser meshes of the heavy props.
 /// </summary>
 /// <remarks>
-/// Effects by camera: the race camera draws the screen-space specular (after the opaque items), the bloom
-/// (before the effects), then the sky-coloured fog, the sun shafts, the sun flare's test and the
-/// tonemapping with its vignette; the menu camera adds ambient occlusion first. The wet surfaces are on
-/// the race camera but off (for wet presets).
+/// Effects by camera: the race camera draws the bloom (before the effects), then the sun shafts, the sun
+/// flare's test and the tonemapping; the menu camera adds the screen-space specular (after the opaque
+/// items), ambient occlusion and the sky-coloured fog, and a vignette in its tonemapping. The wet surfaces
+/// are on both cameras but off (for wet presets).
 /// </remarks>
 public static class RenderSetup
 {
@@ -135,10 +135,11 @@ public static class RenderSetup
         cam.depthTextureMode |= DepthTextureMode.Depth;
         var sun = lighting.SunLight;
 
-        camera.AddComponent<MobileSSSpecular>().mat = new Material(EffectShaders.SSSpecular) { name = "SSSpecular" };
+        // the menu's slow, close views get the screen-space extras; the race view keeps to what reads at speed
+        if (isMainMenu) camera.AddComponent<MobileSSSpecular>().mat = new Material(EffectShaders.SSSpecular) { name = "SSSpecular" };
         camera.AddComponent<CustomBloom>().mat = new Material(EffectShaders.Bloom) { name = "Bloom" };
         if (ambientOcclusion) camera.AddComponent<MobileAmbientOcclusion>().material = new Material(EffectShaders.AmbientOcclusion) { name = "AmbientOcclusion" };
-        camera.AddComponent<FogAutoColor>();
+        if (isMainMenu) camera.AddComponent<FogAutoColor>();
         var wetMaterial = new Material(EffectShaders.Wet) { name = "Wet" };
         var wet = camera.AddComponent<MobileWetEffect>();
         wet.mat = wetMaterial;
@@ -149,7 +150,10 @@ public static class RenderSetup
         flare.SunTransform = sun?.transform;
         flare.lensFlare = sun?.GetComponent<LensFlare>();
         var tonemapping = camera.AddComponent<MobileTonemapping>();
-        tonemapping.LUTTexture = ColorLookup.Create(16, ColorLookup.Vivid);
+        // the colour grade stays off until its lookup reads right on every device (it greyed the sky here)
+        tonemapping.LUTTexture = null;
+        // the race view keeps its corners clear (the HUD sits there); the menu frames its show car
+        tonemapping.VignettePower = isMainMenu ? 5f : 0f;
 
         var pivot = scene.CreateObject("InverseCameraRotation", camera.transform);
         var globals = camera.AddComponent<GlobalShaderVariables>();

@@ -58,6 +58,7 @@ public sealed class StartPlateMirror : Behaviour
         best.sharedMaterial = mirrored;
         Mirror = best.gameObject.AddComponent<FloorReflection>();
         Mirror.surfMat = mirrored;
-        Mirror.m_ReflectLayers = Layers.Everything & ~(1 << Layers.UI);
+        // the course in the mirror, not the car: its dark underside would blot the plate right under it
+        Mirror.m_ReflectLayers = Layers.Everything & ~(1 << Layers.UI) & ~(1 << Layers.PlayerLayer);
     }
 }
