@@ -9,7 +9,7 @@ namespace SkyRamp.Engine.Rendering;
 /// Properties (a missing property takes the default in brackets):
 /// <list type="bullet">
 /// <item>Lit: "_Color" (white), "_MainTex" (white), "_Glossiness" (0.2), "_Cube" (scene reflection), "_Reflectivity" (0). Vertex colours multiply "_Color".</item>
-/// <item>CarPaint: "_Color", "_Cube" (scene reflection), "_Reflectivity" (0.35), "_OcclusionStrength2" (0: none … 1: black), "_Emission" (0), "_EmissionColor" ("_Color").</item>
+/// <item>Paint: a glossy body paint: "_Color", "_Cube" (scene reflection), "_Reflectivity" (0.35), "_OcclusionStrength2" (0: none … 1: black), "_Emission" (0), "_EmissionColor" ("_Color").</item>
 /// <item>Glass: "_Color" (alpha is the opacity), "_Cube", "_Reflectivity" (0.6).</item>
 /// <item>Unlit: "_Color", "_MainTex", "_Emission" (0 adds "_Color" × emission). Fog applies.</item>
 /// <item>Additive: "_Color" (× alpha), "_MainTex"; added to the image, no fog, no depth writes.</item>
@@ -21,7 +21,7 @@ namespace SkyRamp.Engine.Rendering;
 /// <item>Sky: the procedural atmosphere: "_SkyColor", "_GroundColor", "_anisotropicIntensity", "_multiScatterPhase",
 /// "_density", "_globalIntensity", "_CloudsSunColor", lit by the scene's sun.</item>
 /// <item>SkyCubemap: the cheap sky that only samples the cubemap "_Tex".</item>
-/// <item>SeaLow, CarPaintLow, GlassLow: the Ultra low sea, car and glass: the same properties, no reflection lookups, no soft sea edge.</item>
+/// <item>SeaLow, PaintLow, GlassLow: the Ultra low sea, paint and glass: the same properties, no reflection lookups, no soft sea edge.</item>
 /// <item>LitMirror: as Lit, plus "_ReflectionTex" (a planar mirror's image, read at the screen position) and "_MirrorStrength" (0.22).</item>
 /// <item>BlitCopy: copies "_MainTex".</item>
 /// </list>
@@ -31,7 +31,7 @@ namespace SkyRamp.Engine.Rendering;
 public static class ShaderNames
 {
     public const string Lit = "Lit";
-    public const string CarPaint = "CarPaint";
+    public const string Paint = "Paint";
     public const string Glass = "Glass";
     public const string Unlit = "Unlit";
     public const string Additive = "Additive";
@@ -44,14 +44,14 @@ public static class ShaderNames
     public const string BlitCopy = "BlitCopy";
     public const string SeaLow = "SeaLow";
     public const string LitMirror = "LitMirror";
-    public const string CarPaintLow = "CarPaintLow";
+    public const string PaintLow = "PaintLow";
     public const string GlassLow = "GlassLow";
 
     /// <summary>The keyword that turns on the sea's soft edges against the scene depth.</summary>
     public const string WaterEdgeBlendKeyword = "WATER_EDGEBLEND_ON";
 
     /// <summary>Every shader of the library.</summary>
-    public static readonly IReadOnlyList<string> All = [Lit, CarPaint, Glass, Unlit, Additive, Cutout, SkidMarks, Particles, Sea, Sky, SkyCubemap, BlitCopy, SeaLow, CarPaintLow, GlassLow, LitMirror];
+    public static readonly IReadOnlyList<string> All = [Lit, Paint, Glass, Unlit, Additive, Cutout, SkidMarks, Particles, Sea, Sky, SkyCubemap, BlitCopy, SeaLow, PaintLow, GlassLow, LitMirror];
 
     /// <summary>True for shaders drawn after the opaque geometry, back to front, blended.</summary>
     public static bool IsTransparent(string shaderName) =>

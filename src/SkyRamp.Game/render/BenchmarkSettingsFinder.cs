@@ -3,7 +3,7 @@ using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Menu;
 
 namespace SkyRamp.Game.Render;

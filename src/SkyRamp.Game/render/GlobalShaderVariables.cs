@@ -31,7 +31,7 @@ public sealed class GlobalShaderVariables : Behaviour
     public Material? SeaMat;
     public string SeaHQShader = ShaderNames.Sea, SeaLQShader = ShaderNames.SeaLow;
     public Material? CarMat, CarPartsMat;
-    public string CarHQShader = ShaderNames.CarPaint, CarLQShader = ShaderNames.CarPaintLow;
+    public string CarHQShader = ShaderNames.Paint, CarLQShader = ShaderNames.PaintLow;
     public Material? CarGlassMat;
     public string CarGlassHQShader = ShaderNames.Glass, CarGlassLQShader = ShaderNames.GlassLow;
 

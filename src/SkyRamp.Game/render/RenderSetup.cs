@@ -4,7 +4,7 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Render;
@@ -53,7 +53,7 @@ public static class RenderSetup
 
         var reflection = car.gameObject.AddComponent<CarShader>();
         reflection.cubemapSize = CarCubemapSize;
-        reflection.cullingMask = Layers.Everything & ~(1 << Layers.PlayerLayer) & ~(1 << Layers.UI);
+        reflection.cullingMask = Layers.Everything & ~(1 << Content.GameLayers.PlayerLayer) & ~(1 << Layers.UI);
         reflection.viewDistance = new Vector2(0.3f, 400f);
         reflection.offset = new Vector3(0f, 0.6f, 0f);
         reflection.CarMaterial = car.CarMaterial;
@@ -174,7 +174,7 @@ public static class RenderSetup
             if (m == null || ShaderNames.IsTransparent(m.shaderName)) continue;
             if (!copies.TryGetValue(m, out var own))
             {
-                own = new Material(m) { name = m.name + ".Helicopter", shaderName = ShaderNames.CarPaint };
+                own = new Material(m) { name = m.name + ".Helicopter", shaderName = ShaderNames.Paint };
                 own.SetFloat("_Reflectivity", 0.2f);
                 copies[m] = own;
             }

@@ -59,6 +59,6 @@ public sealed class StartPlateMirror : Behaviour
         Mirror = best.gameObject.AddComponent<FloorReflection>();
         Mirror.surfMat = mirrored;
         // the course in the mirror, not the car: its dark underside would blot the plate right under it
-        Mirror.m_ReflectLayers = Layers.Everything & ~(1 << Layers.UI) & ~(1 << Layers.PlayerLayer);
+        Mirror.m_ReflectLayers = Layers.Everything & ~(1 << Layers.UI) & ~(1 << Content.GameLayers.PlayerLayer);
     }
 }
