@@ -26,25 +26,18 @@ public static class ColorLookup
     public static Color Identity(Color c) => c;
 
     /// <summary>
-    /// The game's grade: a little more saturation and contrast, shadows nudged to blue and highlights to
-    /// warm, so the low-poly scenery reads brighter and crisper.
+    /// The game's grade: a little more saturation, shadows lifted a touch towards blue and highlights
+    /// warmed, so the low-poly scenery reads brighter and crisper without crushing the dark paints.
     /// </summary>
     public static Color Vivid(Color c)
     {
         float luma = 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
-        float s = 1.15f;
-        float r = luma + (c.r - luma) * s, g = luma + (c.g - luma) * s, b = luma + (c.b - luma) * s;
-        // a soft S-curve around mid grey
-        r = Curve(r); g = Curve(g); b = Curve(b);
+        const float saturation = 1.12f;
+        float r = luma + (c.r - luma) * saturation, g = luma + (c.g - luma) * saturation, b = luma + (c.b - luma) * saturation;
         float shadow = 1f - Math.Clamp(luma * 2f, 0f, 1f), light = Math.Clamp(luma * 2f - 1f, 0f, 1f);
-        r += light * 0.02f - shadow * 0.01f;
-        b += shadow * 0.03f - light * 0.015f;
+        r += light * 0.02f + shadow * 0.01f;
+        g += shadow * 0.015f;
+        b += shadow * 0.035f - light * 0.015f;
         return new Color(Math.Clamp(r, 0f, 1f), Math.Clamp(g, 0f, 1f), Math.Clamp(b, 0f, 1f), 1f);
-    }
-
-    static float Curve(float x)
-    {
-        x = Math.Clamp(x, 0f, 1f);
-        return x + 0.06f * x * (1f - x) * (2f * x - 1f) * 2f;
     }
 }

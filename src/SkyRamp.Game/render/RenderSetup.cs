@@ -150,8 +150,7 @@ public static class RenderSetup
         flare.SunTransform = sun?.transform;
         flare.lensFlare = sun?.GetComponent<LensFlare>();
         var tonemapping = camera.AddComponent<MobileTonemapping>();
-        // the colour grade stays off until its lookup reads right on every device (it greyed the sky here)
-        tonemapping.LUTTexture = null;
+        tonemapping.LUTTexture = ColorLookup.Create(16, ColorLookup.Vivid);
         // the race view keeps its corners clear (the HUD sits there); the menu frames its show car
         tonemapping.VignettePower = isMainMenu ? 5f : 0f;
 
