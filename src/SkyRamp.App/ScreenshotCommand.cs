@@ -17,12 +17,14 @@ namespace SkyRamp.App;
 /// few frames so the race camera settles at the spawn, and writes what the camera and the UI show to a PNG.
 /// A scene that lacks a camera, a sun, a sky or a sea gets a stand-in of each, so the picture always shows
 /// the setting. Prints one line:
-/// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D daytime=true|false</c>. With <c>--finish</c> the finish flight starts
+/// <c>screenshot: FILE W×H frames=N frame-ms=M wall-ms=T draw-calls=D daytime=true|false</c> (frame-ms: the CPU's
+/// part of a frame; wall-ms: start to start, the swap and the GPU's work included). With <c>--bare</c> no scene
+/// is built, for the cost of a frame that only clears and presents. With <c>--finish</c> the finish flight starts
 /// once the map is built, so the frames show the helicopter carrying the car away.
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, int? Weather = null);
+    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, int? Weather = null, bool Bare = false);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish"];
@@ -59,9 +61,9 @@ static class ScreenshotCommand
         using (window)
         {
             window.Device.FixedScreenSize = (o.Width, o.Height);
-            context.SceneManager.LoadSceneNow(SceneNames.MainGame);
+            if (!o.Bare) context.SceneManager.LoadSceneNow(SceneNames.MainGame);
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
-            Dress(context);
+            if (!o.Bare) Dress(context);
             if (o.Finish) context.FindObjectOfType<CarController>()?.helicopter?.StartAnim();
             for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
             if (o.State != null && !Show(context, window, o.State))
@@ -72,7 +74,8 @@ static class ScreenshotCommand
             window.TakeScreenshot(o.Output);
             var times = window.FrameTimes;
             Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
-                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls} " +
+                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} " +
+                $"wall-ms={times.MedianIntervalMilliseconds(Math.Min(WarmUpFrames, Math.Max(0, times.Count - 2))):0.00} draw-calls={times.LastDrawCalls} " +
                 $"daytime={(DayTime(context) ? "true" : "false")}");
         }
         Log.SetFile(null);
