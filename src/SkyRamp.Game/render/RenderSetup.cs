@@ -26,7 +26,7 @@ public static class RenderSetup
     public const int ProbeSize = 256;
 
     /// <summary>Face size of the car's live cubemap: one face is rendered every frame.</summary>
-    public const int CarCubemapSize = 128;
+    public const int CarCubemapSize = 64;
 
     /// <summary>What the race scene's rendering set-up made, for the scene builder and tests.</summary>
     public sealed class RaceRendering
