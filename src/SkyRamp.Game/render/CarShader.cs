@@ -50,17 +50,7 @@ public sealed class CarShader : Behaviour
     /// <summary>Renders the faces set in <paramref name="faceMask"/> (bit 0 = +X … 5 = −Z).</summary>
     public void UpdateCubemap(int faceMask)
     {
-        if (cam == null)
-        {
-            var obj = Context.CreateObject("CubemapCamera");
-            obj.transform.SetPositionAndRotation(transform.position, Quaternion.Identity);
-            cam = obj.AddComponent<Engine.Rendering.Camera>();
-            cam.clearFlags = CameraClearFlags.Skybox;
-            cam.cullingMask = cullingMask;
-            cam.nearClipPlane = viewDistance.X;
-            cam.farClipPlane = viewDistance.Y;
-            cam.enabled = false;
-        }
+        cam ??= CubemapCapture.CreateCamera(Context, transform.position, cullingMask, viewDistance);
         if (Reflection == null)
         {
             Reflection = new Cubemap(cubemapSize, 16) { name = "CarReflection" };

@@ -34,17 +34,7 @@ public sealed class CustomReflectionProbe : Behaviour
     /// <summary>Renders the faces set in <paramref name="faceMask"/> (bit 0 = +X … 5 = −Z) and returns the cubemap.</summary>
     public Cubemap UpdateCubemap(int faceMask)
     {
-        if (cam == null)
-        {
-            var obj = Context.CreateObject("CubemapCamera");
-            obj.transform.SetPositionAndRotation(transform.position, Quaternion.Identity);
-            cam = obj.AddComponent<Engine.Rendering.Camera>();
-            cam.clearFlags = CameraClearFlags.Skybox;
-            cam.cullingMask = cullingMask;
-            cam.nearClipPlane = viewDistance.X;
-            cam.farClipPlane = viewDistance.Y;
-            cam.enabled = false;
-        }
+        cam ??= CubemapCapture.CreateCamera(Context, transform.position, cullingMask, viewDistance);
         ReflectionResult ??= new Cubemap(cubemapSize) { name = "CustomReflection" };
         cam.transform.position = transform.position + offset;
         cam.RenderToCubemap(ReflectionResult, faceMask);

@@ -36,6 +36,8 @@ public sealed class SunFlareGPURay : Behaviour
         cam = GetComponent<Engine.Rendering.Camera>();
         mat = new Material(shader) { name = "SunFlareGPURay" };
         rt = new RenderTexture(1, 1, 0) { name = "SunVisibility", filterMode = FilterMode.Point };
+        // hidden until the first test has seen the sun (the flare may have been linked after the effect was enabled)
+        if (lensFlare != null && enabled) lensFlare.brightness = 0f;
     }
 
     protected override void OnEnable()
