@@ -88,7 +88,7 @@ static class CommandLine
         return command;
     }
 
-    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--weather ID] [--frames N] [--finish] [--state S] [--bare]</c>; needs a display.</summary>
+    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--weather ID] [--frames N] [--finish] [--state S] [--bare] [--benchmark]</c>; needs a display.</summary>
     static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to race (resource or shipped map name)", Required = true };
@@ -99,10 +99,11 @@ static class CommandLine
         var weather = new Option<int?>("--weather") { Description = "Lighting preset: 0 clear day, 1 late afternoon, 2 overcast, 3 sunset, 4 night, -1 a random one" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
+        var benchmark = new Option<bool>("--benchmark") { Description = "Run the graphics benchmark on a stage of its own until its result shows (the map is not built)" };
         var bare = new Option<bool>("--bare") { Description = "Build no scene: time frames that only clear and present, to set beside a map's" };
         var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", ScreenshotCommand.States) };
         state.AcceptOnlyFromAmong(ScreenshotCommand.States);
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, weather, frames, finish, state, bare };
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, weather, frames, finish, state, bare, benchmark };
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
             {
@@ -133,7 +134,8 @@ static class CommandLine
             Finish: result.GetValue(finish),
             State: result.GetValue(state),
             Weather: result.GetValue(weather),
-            Bare: result.GetValue(bare))));
+            Bare: result.GetValue(bare),
+            Benchmark: result.GetValue(benchmark))));
         return command;
     }
 

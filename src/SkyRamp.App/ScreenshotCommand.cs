@@ -24,7 +24,7 @@ namespace SkyRamp.App;
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, int? Weather = null, bool Bare = false);
+    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, int? Weather = null, bool Bare = false, bool Benchmark = false);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish"];
@@ -61,6 +61,7 @@ static class ScreenshotCommand
         using (window)
         {
             window.Device.FixedScreenSize = (o.Width, o.Height);
+            if (o.Benchmark) return RunBenchmark(context, window, o.Output);
             if (!o.Bare) context.SceneManager.LoadSceneNow(SceneNames.MainGame);
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
             if (!o.Bare) Dress(context);
@@ -80,6 +81,28 @@ static class ScreenshotCommand
         }
         Log.SetFile(null);
         return 0;
+    }
+
+    /// <summary>
+    /// Runs the benchmark on a stage of its own at the window's own pace (no frame cap), until its result shows,
+    /// and takes the picture of the result; prints <c>benchmark: FILE level=Q flights=N</c>.
+    /// </summary>
+    static int RunBenchmark(EngineContext context, WindowHost window, string output)
+    {
+        const string stage = "BenchmarkStage";
+        Game.Render.BenchmarkSettingsFinder? finder = null;
+        context.SceneManager.Register(stage, scene => { finder = Game.Render.BenchmarkSetup.BuildStage(scene); });
+        context.SceneManager.LoadSceneNow(stage);
+        context.Time.targetFrameRate = -1;
+        window.Frame();
+        finder!.RunBenchmark();
+        for (int i = 0; i < 5000 && finder.Result == null; i++) window.Frame();
+        for (int i = 0; i < 5; i++) window.Frame();
+        window.TakeScreenshot(output);
+        Console.WriteLine($"benchmark: {output} level={finder.Result?.ToString() ?? "none"} flights={finder.Flights} " +
+            $"wall-ms={window.FrameTimes.MedianIntervalMilliseconds(2):0.00}");
+        Log.SetFile(null);
+        return finder.Result == null ? 1 : 0;
     }
 
     /// <summary>

@@ -92,6 +92,22 @@ public static class BenchmarkSetup
         return finder;
     }
 
+    /// <summary>
+    /// A stage on its own for running the benchmark outside the menu (the screenshot tool): the sea, a menu
+    /// camera with the menu's rendering set-up under preset 0, and the benchmark. Returns the benchmark.
+    /// </summary>
+    public static BenchmarkSettingsFinder BuildStage(Scene scene)
+    {
+        SeaModel.Create(scene.CreateObject("SeaRoot").transform).AddComponent<Racing.Water>();
+        var camera = scene.CreateObject("MenuCamera");
+        camera.tag = Engine.Rendering.Camera.MainCameraTag;
+        camera.AddComponent<Engine.Rendering.Camera>();
+        camera.transform.position = new Vector3(0f, 16f, -20f);
+        var rendering = RenderSetup.AddToMenuScene(scene, camera);
+        rendering.Lighting.ChangeEnvironmentLighting(0, false);
+        return rendering.Benchmark;
+    }
+
     static UiRect Panel(UiRect canvas, string name, Vector2 size, Vector2 position)
     {
         var r = Rect(canvas, name, new Vector2(0.5f), new Vector2(0.5f), position, size);
