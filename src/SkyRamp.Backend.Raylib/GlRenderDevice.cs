@@ -146,6 +146,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         LastScreen = screen;
+        DrawLensFlare(screen, state);
         Ui?.Draw(textures, textures.Of(screen), state);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -153,6 +154,41 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         FullScreen(library.GetBlit(ShaderNames.BlitCopy, 0)!, screen, null, state);
+        RestoreDefaults();
+    }
+
+    /// <summary>
+    /// The sun's lens flare over the screen image, under the UI: drawn while the sun has an enabled flare of
+    /// some brightness and stands in front of the main camera, near enough the screen for its glow to show.
+    /// </summary>
+    void DrawLensFlare(RenderTexture screen, RenderState state)
+    {
+        var sun = state.Sun;
+        var camera = state.mainCamera;
+        if (sun == null || camera == null || camera.targetTexture != null) return;
+        var flare = sun.GetComponent<LensFlare>();
+        if (flare == null || !flare.isActiveAndEnabled || flare.brightness <= 0f) return;
+        var eye = camera.transform.position;
+        var at = camera.WorldToViewportPoint(eye - sun.transform.forward * 10000f);
+        if (at.Z <= 0f || at.X < -0.3f || at.X > 1.3f || at.Y < -0.3f || at.Y > 1.3f) return;
+        var entry = library.LensFlare;
+        var target = textures.Of(screen);
+        Rlgl.EnableFramebuffer(target.fbo);
+        Rlgl.Viewport(0, 0, screen.width, screen.height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        var program = entry.Program;
+        Rlgl.EnableShader(program.Id);
+        configured = null;
+        program.Set("_SunScreen", new Vector4(at.X, at.Y, (float)screen.width / screen.height, 0f));
+        var c = flare.color * (sun.color * flare.brightness);
+        program.Set("_FlareColor", new Vector4(c.r, c.g, c.b, 1f));
+        Rlgl.EnableVertexArray(emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        state.Stats.blits++;
         RestoreDefaults();
     }
 

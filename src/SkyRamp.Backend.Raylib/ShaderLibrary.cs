@@ -71,6 +71,11 @@ sealed class ShaderLibrary
 
     Entry? depthCopy;
 
+    /// <summary>The sun's lens flare, added over the screen image.</summary>
+    public Entry LensFlare => lensFlare ??= new Entry("LensFlare", Fullscreen("lensflare.frag.glsl"), BlendKind.Additive, new());
+
+    Entry? lensFlare;
+
     /// <summary>The billboards' program.</summary>
     public Entry Particles => Get(ShaderNames.Particles);
 
