@@ -197,8 +197,23 @@ public sealed class RenderState
     public void Blit(Texture? source, RenderTexture destination, Material? material = null, int pass = -1)
     {
         ArgumentNullException.ThrowIfNull(destination);
+        if (material == null && destination == chainDestination && source == chainSource && !chainCopySkipped)
+        {
+            chainCopySkipped = true;
+            return;
+        }
+        if (chainCopySkipped && destination == chainDestination)
+        {
+            // the effect goes on drawing into its destination: the copy it asked for must be there after all
+            Device.Blit(chainSource, chainDestination!, null, -1, this);
+            (chainSource, chainDestination, chainCopySkipped) = (null, null, false);
+        }
         Device.Blit(source, destination, material, pass, this);
     }
+
+    // the screen effect running now, between two others: its source and destination, and whether it only copied
+    RenderTexture? chainSource, chainDestination;
+    bool chainCopySkipped;
 
     /// <summary>The pixel at (x, y) of a target, read back from the device (origin bottom left).</summary>
     public Color32 ReadPixel(RenderTexture source, int x, int y) => Device.ReadPixel(source, x, y);
@@ -268,10 +283,13 @@ public sealed class RenderState
 
             // each effect reads the previous one's output; the last writes the camera's target
             var source = sceneTarget;
+            var outerChain = (chainSource, chainDestination, chainCopySkipped);
             for (int i = 0; i < effects.Count; i++)
             {
                 var destination = i == effects.Count - 1 ? finalTarget : Temporaries.GetTemporary(w, h, 0);
                 var effect = effects[i];
+                // a plain copy into a chain target in between is skipped: the next effect reads the source itself
+                if (destination != finalTarget) (chainSource, chainDestination, chainCopySkipped) = (source, destination, false);
                 try
                 {
                     effect.OnRenderImage(source, destination);
@@ -280,9 +298,17 @@ public sealed class RenderState
                 {
                     effect.Context.ReportException(e, effect, nameof(Behaviour.OnRenderImage));
                 }
+                bool skipped = chainCopySkipped;
+                (chainSource, chainDestination, chainCopySkipped) = (null, null, false);
+                if (skipped)
+                {
+                    Temporaries.ReleaseTemporary(destination);
+                    continue;
+                }
                 if (source != finalTarget) Temporaries.ReleaseTemporary(source);
                 source = destination;
             }
+            (chainSource, chainDestination, chainCopySkipped) = outerChain;
         }
         finally
         {
