@@ -267,8 +267,9 @@ public sealed class RenderState
             view.target = sceneTarget;
             if (camera.HasCommandBuffers)
             {
-                commands = new CommandContext(this, sceneTarget);
-                view.afterOpaque = AfterOpaque(camera, commands);
+                commands = commandContexts[nesting - 1] ??= new CommandContext(this);
+                commands.Begin(camera, sceneTarget);
+                view.afterOpaque = afterOpaque[nesting - 1] ??= AfterOpaque(commands);
             }
             if ((camera.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0 && Device.supportsDepthTexture)
             {
@@ -337,8 +338,11 @@ public sealed class RenderState
         Globals.SetGlobalColor("_FogColorG", settings.fogColor);
     }
 
-    // made here rather than inline: a lambda over RenderInto's parameters would cost every frame a closure, command lists or not
-    static Action AfterOpaque(Camera camera, CommandContext commands) => () => camera.RunCommandBuffers(CameraEvent.AfterForwardOpaque, commands);
+    // one context and one callback per nesting level, made once: a camera with command lists costs no allocation a frame
+    readonly CommandContext?[] commandContexts = new CommandContext?[MaxNesting];
+    readonly Action?[] afterOpaque = new Action?[MaxNesting];
+
+    static Action AfterOpaque(CommandContext commands) => () => commands.Camera.RunCommandBuffers(CameraEvent.AfterForwardOpaque, commands);
 
     /// <summary>Fills a view: matrices, clearing, and the visible items culled by layer, distance and frustum.</summary>
     void Prepare(CameraView view, Camera camera, Mat4 viewMatrix, Mat4 projection, Vector3 eye, int width, int height)
