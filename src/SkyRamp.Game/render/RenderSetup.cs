@@ -53,7 +53,8 @@ public static class RenderSetup
 
         var reflection = car.gameObject.AddComponent<CarShader>();
         reflection.cubemapSize = CarCubemapSize;
-        reflection.cullingMask = Layers.Everything & ~(1 << Content.GameLayers.PlayerLayer) & ~(1 << Layers.UI);
+        // the sky and the sea: one face a frame costs two draws, and at speed the course would only smear across the paint
+        reflection.cullingMask = 1 << Layers.Water;
         reflection.viewDistance = new Vector2(0.3f, 150f); // the paint mirrors what is around the car; the far course is sky and sea in it anyway
         reflection.offset = new Vector3(0f, 0.6f, 0f);
         reflection.CarMaterial = car.CarMaterial;
