@@ -44,6 +44,12 @@ public sealed class EnvironmentLightingManager : Behaviour, IEnvironmentLighting
     /// <summary>Emission of <see cref="NightGlowMaterials"/> at night; with the bloom it makes a halo.</summary>
     public float NightGlowEmission = 1.6f;
 
+    /// <summary>The main camera's wet-surface effect, switched on under <see cref="WetPresets"/> at Medium and High.</summary>
+    public MobileWetEffect? WetSurfaces;
+
+    /// <summary>The presets after rain, whose roads shine wet (default: the overcast one).</summary>
+    public List<int> WetPresets = [LightingPresets.Overcast];
+
     int lastId;
     bool lastlookatcar;
 
@@ -117,6 +123,7 @@ public sealed class EnvironmentLightingManager : Behaviour, IEnvironmentLighting
         if (cube != null) settings.customReflection = cube;
         settings.UpdateEnvironment();
         if (Vehicle != null) Vehicle.MapInfoDayTime = preset.DayTime;
+        if (WetSurfaces != null) WetSurfaces.enabled = WetPresets.Contains(id) && quality >= 1;
     }
 
     /// <summary>The sun's yaw for a car starting at <paramref name="spawnYaw"/>: from ahead of it, 20° off its heading, in [0, 360).</summary>

@@ -18,7 +18,7 @@ namespace SkyRamp.Game.Render;
 /// Effects by camera: the race camera draws the bloom (before the effects), then the sun shafts, the sun
 /// flare's test and the tonemapping; the menu camera adds the screen-space specular (after the opaque
 /// items), ambient occlusion and the sky-coloured fog, and a vignette in its tonemapping. The wet surfaces
-/// are on both cameras but off (for wet presets).
+/// are on both cameras, switched on by the lighting presets after rain (overcast) at Medium and High.
 /// </remarks>
 public static class RenderSetup
 {
@@ -145,6 +145,7 @@ public static class RenderSetup
         var wet = camera.AddComponent<MobileWetEffect>();
         wet.mat = wetMaterial;
         wet.enabled = false;
+        lighting.WetSurfaces = wet;
         camera.AddComponent<MobileWetEffectPrj>().mat = wetMaterial;
         camera.AddComponent<MobileSunShaft>().sun = sun?.transform;
         var flare = camera.AddComponent<SunFlareGPURay>();

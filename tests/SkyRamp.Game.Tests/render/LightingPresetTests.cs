@@ -97,4 +97,17 @@ public class LightingPresetTests : IDisposable
         rig.Lighting.ChangeEnvironmentLighting(LightingPresets.LateAfternoon, false);
         Assert.Equal(0f, glow.GetFloat("_Emission"));
     }
+
+    [Theory]
+    [InlineData(LightingPresets.Overcast, 2, true)]
+    [InlineData(LightingPresets.Overcast, 1, true)]
+    [InlineData(LightingPresets.Overcast, 0, false)]
+    [InlineData(LightingPresets.ClearDay, 2, false)]
+    public void The_roads_shine_wet_after_rain_from_medium_up(int preset, int level, bool wet)
+    {
+        var rig = new RenderRig();
+        PlayerStats.GraphicsQuality = level;
+        rig.Lighting.ChangeEnvironmentLighting(preset, false);
+        Assert.Equal(wet, rig.Camera.GetComponent<MobileWetEffect>()!.enabled);
+    }
 }
