@@ -41,6 +41,9 @@ public sealed class EnvironmentLightingManager : Behaviour, IEnvironmentLighting
     /// <summary>Materials that glow at night (lamp lenses, booth lights): their "_Emission" is this at night, 0 by day.</summary>
     public List<Material> NightGlowMaterials = new();
 
+    /// <summary>Additive glows (the lamps' halos and light pools): their colour's alpha is 1 at night and 0 by day.</summary>
+    public List<Material> NightHaloMaterials = new();
+
     /// <summary>Emission of <see cref="NightGlowMaterials"/> at night; with the bloom it makes a halo.</summary>
     public float NightGlowEmission = 1.6f;
 
@@ -112,6 +115,12 @@ public sealed class EnvironmentLightingManager : Behaviour, IEnvironmentLighting
             SkyMaterial.shaderName = SkyHQMat;
         }
         foreach (var m in NightGlowMaterials) m.SetFloat("_Emission", preset.DayTime ? 0f : NightGlowEmission);
+        foreach (var m in NightHaloMaterials)
+        {
+            var c = m.color;
+            c.a = preset.DayTime ? 0f : 1f;
+            m.color = c;
+        }
         rendering.Globals.SetGlobalFloat("_NightTime", preset.DayTime ? 0f : 1f);
 
         var cube = reflectionProbe?.UpdateCubemap(63);

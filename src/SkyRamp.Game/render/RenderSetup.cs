@@ -69,6 +69,7 @@ public static class RenderSetup
         foreach (var template in new[] { course.Rockgp2_13Template, course.Rockgp2_15Template, course.Rockgp2_21Template })
             DetailLevels.Add(template, 80f, 200f, 1.5f, 4f);
         DetailLevels.Add(finish.Helicopter, 60f, 180f, 0.4f, 1.2f);
+        AddLampGlow(course, lighting);
 
         var plate = scene.CreateObject("StartPlateMirror").AddComponent<StartPlateMirror>();
         plate.car = car;
@@ -182,6 +183,37 @@ public static class RenderSetup
             r.sharedMaterial = own;
         }
         return copies.Values.ToList();
+    }
+
+    /// <summary>Where the street lamps' heads are, along x (the heads hang at <see cref="LampHeadHeight"/>).</summary>
+    const float LampHeadReach = 2.15f, LampHeadHeight = 7.55f;
+
+    /// <summary>
+    /// The street lamps' night glow: a halo round each head and a pool of light on the ground under it, both
+    /// additive, in materials of their own that the lighting presets turn on at night and off by day.
+    /// </summary>
+    static void AddLampGlow(CourseTemplates course, EnvironmentLightingManager lighting)
+    {
+        var halos = new ModelMaterials();
+        var glow = halos.Halo;
+        glow.name = "LampHalo";
+        glow.color = new Color(0.85f, 0.7f, 0.45f, 0f);
+        var pool = new Material(glow) { name = "LampPool", color = new Color(0.55f, 0.45f, 0.3f, 0f) };
+        lighting.NightHaloMaterials.Add(glow);
+        lighting.NightHaloMaterials.Add(pool);
+        foreach (var (template, sides) in new[] { (course.Lampx1Template, new[] { 1f }), (course.Lampx2Template, new[] { -1f, 1f }) })
+            foreach (float side in sides)
+            {
+                var head = Markers.Halo(template.transform, halos);
+                head.name = "NightHalo";
+                head.transform.localPosition = new Vector3(side * LampHeadReach, LampHeadHeight, 0f);
+                head.transform.localScale = new Vector3(1.7f);
+                var ground = Markers.Halo(template.transform, halos);
+                ground.name = "NightPool";
+                ground.transform.localPosition = new Vector3(side * LampHeadReach * 1.3f, 0.06f, 0f);
+                ground.transform.localScale = new Vector3(9f, 0.01f, 9f);
+                foreach (var r in ground.GetComponentsInChildren<MeshRenderer>(true)) r.sharedMaterial = pool;
+            }
     }
 
     /// <summary>Range of the head lights' beam on the road, metres.</summary>

@@ -91,11 +91,15 @@ public class LightingPresetTests : IDisposable
     {
         var rig = new RenderRig();
         var glow = new Material(ShaderNames.Unlit);
+        var halo = new Material(ShaderNames.Additive) { color = new Color(1f, 0.8f, 0.5f, 0f) };
         rig.Lighting.NightGlowMaterials.Add(glow);
+        rig.Lighting.NightHaloMaterials.Add(halo);
         rig.Lighting.ChangeEnvironmentLighting(LightingPresets.Night, false);
         Assert.True(glow.GetFloat("_Emission") > 1f);
+        Assert.Equal(new Color(1f, 0.8f, 0.5f, 1f), halo.color);
         rig.Lighting.ChangeEnvironmentLighting(LightingPresets.LateAfternoon, false);
         Assert.Equal(0f, glow.GetFloat("_Emission"));
+        Assert.Equal(0f, halo.color.a);
     }
 
     [Theory]
