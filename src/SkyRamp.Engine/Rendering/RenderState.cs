@@ -396,6 +396,8 @@ public sealed class RenderState
                 var nearest = Vector3.Clamp(eye, center - extents, center + extents);
                 if (Vector3.Distance(nearest, eye) > limit) continue;
             }
+            // an additive glow at zero strength adds nothing to the image: not worth a draw
+            if (material.shaderName == ShaderNames.Additive && material.HasColor(Material.MainColorProperty) && material.color.a <= 0f) continue;
             var item = new RenderItem { renderer = r, mesh = mesh, material = material, localToWorld = toWorld, distance = distance };
             if (ShaderNames.IsTransparent(material.shaderName)) view.transparent.Add(item);
             else view.opaque.Add(item);

@@ -46,6 +46,22 @@ public class LodTests
         Assert.Equal(1, group.LevelFor(camera.transform.position, 0.5f));
     }
 
+    [Theory]
+    [InlineData(ShaderNames.Additive, 0f, 0)]
+    [InlineData(ShaderNames.Additive, 0.2f, 1)]
+    [InlineData(ShaderNames.Unlit, 0f, 1)]
+    public void An_additive_glow_at_zero_strength_costs_no_draw(string shader, float alpha, int drawn)
+    {
+        var ctx = new EngineContext { ThrowOnBehaviourException = true };
+        ctx.Renderer = new FrameRenderer(new NullRenderDevice());
+        var glow = Part(ctx, ctx.CreateObject("Glow"), "Disc");
+        glow.transform.position = new Vector3(0f, 0f, 10f);
+        glow.sharedMaterial = new Material(shader) { color = new Color(1f, 0.8f, 0.5f, alpha) };
+        ctx.CreateObject("Camera").AddComponent<Camera>();
+        ctx.RunFrame(1 / 60f);
+        Assert.Equal(drawn, ctx.Rendering.Stats.visibleItems);
+    }
+
     static MeshRenderer Part(EngineContext ctx, SceneObject parent, string name)
     {
         var obj = ctx.CreateObject(name, parent.transform);
