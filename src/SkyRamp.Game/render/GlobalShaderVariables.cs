@@ -28,6 +28,9 @@ public sealed class GlobalShaderVariables : Behaviour
     /// <summary>Objects hidden at Ultra low and shown at every other level.</summary>
     public List<SceneObject> LQIgnoreObjects = new();
 
+    /// <summary>Behaviours (the bloom) switched off at Ultra low and on at every other level, like <see cref="LQIgnoreObjects"/>.</summary>
+    public List<Behaviour> LQIgnoreBehaviours = new();
+
     public Material? SeaMat;
     public string SeaHQShader = ShaderNames.Sea, SeaLQShader = ShaderNames.SeaLow;
     public Material? CarMat, CarPartsMat;
@@ -132,6 +135,7 @@ public sealed class GlobalShaderVariables : Behaviour
         foreach (var m in HelicopterMats) m.shaderName = car;
         if (tonemapping != null) tonemapping.enabled = !ultraLow;
         foreach (var obj in LQIgnoreObjects) obj?.SetActive(!ultraLow);
+        foreach (var b in LQIgnoreBehaviours) if (b != null) b.enabled = !ultraLow;
 
         int d = IsMainMenu && q == -1 ? 0 : q;
         var (fogEnd, cull, bias) = Distances(d);

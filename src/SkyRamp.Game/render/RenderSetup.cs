@@ -15,8 +15,8 @@ namespace SkyRamp.Game.Render;
 /// coarser meshes of the heavy props.
 /// </summary>
 /// <remarks>
-/// Effects by camera: the race camera draws the bloom (before the effects), then the sun shafts, the sun
-/// flare's test and the tonemapping; the menu camera adds the screen-space specular (after the opaque
+/// Effects by camera: the race camera draws the bloom (before the effects; off at Ultra low), then the sun
+/// shafts, the sun flare's test and the tonemapping; the menu camera adds the screen-space specular (after the opaque
 /// items), ambient occlusion and the sky-coloured fog, and a vignette in its tonemapping. The wet surfaces
 /// are on both cameras, switched on by the lighting presets after rain (overcast) at Medium and High.
 /// </remarks>
@@ -139,7 +139,8 @@ public static class RenderSetup
 
         // the menu's slow, close views get the screen-space extras; the race view keeps to what reads at speed
         if (isMainMenu) camera.AddComponent<MobileSSSpecular>().mat = new Material(EffectShaders.SSSpecular) { name = "SSSpecular" };
-        camera.AddComponent<CustomBloom>().mat = new Material(EffectShaders.Bloom) { name = "Bloom" };
+        var bloom = camera.AddComponent<CustomBloom>();
+        bloom.mat = new Material(EffectShaders.Bloom) { name = "Bloom" };
         if (ambientOcclusion) camera.AddComponent<MobileAmbientOcclusion>().material = new Material(EffectShaders.AmbientOcclusion) { name = "AmbientOcclusion" };
         if (isMainMenu) camera.AddComponent<FogAutoColor>();
         var wetMaterial = new Material(EffectShaders.Wet) { name = "Wet" };
@@ -163,6 +164,7 @@ public static class RenderSetup
         globals.IsMainMenu = isMainMenu;
         globals.environmentLightingManager = lighting;
         globals.SeaMat = lighting.SeaMaterial;
+        globals.LQIgnoreBehaviours.Add(bloom);
         return globals;
     }
 

@@ -36,6 +36,21 @@ public class QualityLevelTests : IDisposable
         Assert.Equal(shafts, rig.Camera.GetComponent<SunFlareGPURay>()!.enabled);
         Assert.Equal(sea, rig.Lighting.SeaMaterial!.shaderName);
         Assert.Equal(level, rendering.Globals.GetGlobalInt("_QualityLevel"));
+        // the bloom's list leaves the camera at Ultra low
+        var cam = rig.Camera.GetComponent<Engine.Rendering.Camera>()!;
+        Assert.Equal(level == -1 ? 0 : 1, cam.GetCommandBuffers(CameraEvent.BeforeImageEffects).Length);
+    }
+
+    [Fact]
+    public void The_bloom_comes_back_when_the_level_rises_from_ultra_low()
+    {
+        PlayerStats.GraphicsQuality = -1;
+        var rig = new RenderRig();
+        rig.Frames(2);
+        PlayerStats.GraphicsQuality = 1;
+        rig.Frames(1);
+        var cam = rig.Camera.GetComponent<Engine.Rendering.Camera>()!;
+        Assert.Same(rig.Camera.GetComponent<CustomBloom>()!.Commands, Assert.Single(cam.GetCommandBuffers(CameraEvent.BeforeImageEffects)));
     }
 
     [Fact]

@@ -43,6 +43,7 @@ public class ScreenEffectTests
     {
         var shafts = camera.AddComponent<MobileSunShaft>();
         shafts.sun = ctx.CreateObject("Sun").transform;
+        shafts.sun.position = new Vector3(0f, 300f, 2000f);
         ctx.RunFrame(1 / 60f);
         Assert.Equal([(EffectShaders.SunShaft, 0), (EffectShaders.SunShaft, 1)], device.Blits.Select(b => (b.shader!, b.pass)));
         var low = (RenderTexture)device.Blits[0].destination;
@@ -53,6 +54,13 @@ public class ScreenEffectTests
         ctx.RunFrame(1 / 60f);
         var copy = Assert.Single(device.Blits);
         Assert.Null(copy.shader);
+
+        // a sun behind the camera casts no shaft into the view: a plain copy too
+        device.Blits.Clear();
+        shafts.postProcessEnabled = true;
+        shafts.sun.position = new Vector3(0f, 300f, -2000f);
+        ctx.RunFrame(1 / 60f);
+        Assert.Null(Assert.Single(device.Blits).shader);
     }
 
     [Fact]

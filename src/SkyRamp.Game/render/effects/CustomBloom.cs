@@ -13,13 +13,14 @@ public sealed class CustomBloom : Behaviour
     public Material? mat;
 
     CommandBuffer? buffer;
+    Engine.Rendering.Camera? camera;
 
     /// <summary>The recorded list, once started.</summary>
     public CommandBuffer? Commands => buffer;
 
     protected override void Start()
     {
-        var camera = GetComponent<Engine.Rendering.Camera>()!;
+        camera = GetComponent<Engine.Rendering.Camera>()!;
         int w = camera.pixelWidth, h = camera.pixelHeight;
         buffer = new CommandBuffer { name = "CustomBloom" };
         buffer.GetTemporaryRT("_BloomVal", w / 2, h / 2, 0, FilterMode.Bilinear, RenderTextureFormat.ARGB32);
@@ -29,5 +30,16 @@ public sealed class CustomBloom : Behaviour
         buffer.Blit(RenderTargetIdentifier.CameraTarget, "_BloomVal", mat, 0);
         buffer.Blit("_BloomVal", RenderTargetIdentifier.CameraTarget, mat, 1);
         camera.AddCommandBuffer(CameraEvent.BeforeImageEffects, buffer);
+    }
+
+    // switched off (Ultra low), the list leaves the camera; switched on again, it comes back
+    protected override void OnEnable()
+    {
+        if (buffer != null && camera != null && !camera.GetCommandBuffers(CameraEvent.BeforeImageEffects).Contains(buffer)) camera.AddCommandBuffer(CameraEvent.BeforeImageEffects, buffer);
+    }
+
+    protected override void OnDisable()
+    {
+        if (buffer != null && camera != null) camera.RemoveCommandBuffer(CameraEvent.BeforeImageEffects, buffer);
     }
 }

@@ -48,6 +48,12 @@ public sealed class MobileSunShaft : Behaviour
             return;
         }
         var p = camera.WorldToViewportPoint(SunPoint(sun, camera.transform.position));
+        if (p.Z <= 0f)
+        {
+            // the sun is behind the camera: no shaft reaches the view, and the copy costs nothing between two effects
+            rendering.Blit(source, destination);
+            return;
+        }
         mat.SetVector("_SunPosition", new Vector4(p, 0f));
         var low = rendering.Temporaries.GetTemporary(Math.Max(1, source.width / 8), Math.Max(1, source.height / 8), 24, RenderTextureFormat.R8);
         rendering.Blit(source, low, mat, 0);
