@@ -1,11 +1,13 @@
 using System.Numerics;
 using SkyRamp.Backend.Raylib;
+using SkyRamp.Content.Maps;
 using SkyRamp.Content.Models;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Menu;
 using SkyRamp.Game.Platform;
 using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
@@ -21,12 +23,14 @@ namespace SkyRamp.App;
 /// the setting. Prints one line:
 /// <c>screenshot: FILE W×H frames=N frame-ms=M wall-ms=T draw-calls=D daytime=true|false</c> (frame-ms: the CPU's
 /// part of a frame; wall-ms: start to start, the swap and the GPU's work included). With <c>--bare</c> no scene
-/// is built, for the cost of a frame that only clears and presents. With <c>--finish</c> the finish flight starts
-/// once the map is built, so the frames show the helicopter carrying the car away.
+/// is built, for the cost of a frame that only clears and presents; <c>--weather ID</c> picks the lighting preset;
+/// <c>--benchmark</c> runs the graphics benchmark and pictures its result. With <c>--finish</c> the finish flight starts
+/// once the map is built, so the frames show the helicopter carrying the car away. With <c>--at X,Y,Z[,HEADING]</c>
+/// the car is put there (heading in degrees) instead of at the spawn, to look at a place of the course.
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, int? Weather = null, bool Bare = false, bool Benchmark = false);
+    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null, bool Preview = false, (Vector3 position, float heading)? At = null, int? Weather = null, bool Bare = false, bool Benchmark = false);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish", "interstitial", "rewarded", "leaderboard"];
@@ -34,16 +38,21 @@ static class ScreenshotCommand
     /// <summary>States that show the platform's own screens, for which the race gets its ads and game services.</summary>
     static readonly string[] PlatformStates = ["interstitial", "rewarded", "leaderboard"];
 
+    /// <summary>Menu screens the picture can be taken of.</summary>
+    public static readonly string[] MenuStates = ["home", "maps", "tuning", "settings", "rate"];
+
     /// <summary>Frames drawn before the ones whose times are reported (shader compiles, first uploads).</summary>
     const int WarmUpFrames = 2;
 
     public static int Run(Options o)
     {
+        if (o.Scene == SceneNames.MainMenu) return RunMenu(o);
+        if (o.Benchmark || o.Bare) return RunStage(o);
         string dataDir = GameStartup.OpenDataFolder(o.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
 
-        string? map = GameStartup.ResolveMap(context, o.Map, allowFile: true);
+        string? map = GameStartup.ResolveMap(context, o.Map!, allowFile: true);
         if (map == null)
         {
             Console.Error.WriteLine($"error: no map named {o.Map}");
@@ -56,61 +65,192 @@ static class ScreenshotCommand
         if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
         if (o.Weather is int w) PlayerStats.SelectedMapWeatherID = w;
 
-        WindowHost window;
-        try
-        {
-            window = new WindowHost(context, o.Width, o.Height, "SkyRamp screenshot", resizable: false);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
-        }
+        if (OpenWindow(context, o) is not { } window) return 1;
         using (window)
         {
-            window.Device.FixedScreenSize = (o.Width, o.Height);
-            if (o.Benchmark) return RunBenchmark(context, window, o.Output);
-            if (!o.Bare) context.SceneManager.LoadSceneNow(SceneNames.MainGame);
+            context.SceneManager.LoadSceneNow(SceneNames.MainGame);
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
-            if (!o.Bare) Dress(context);
+            Dress(context);
+            if (o.At is var (at, heading) && context.FindObjectOfType<CarController>() is { } car)
+            {
+                // the countdown holds the car where it is put; the camera follows it there
+                car.SpawnPosition = at;
+                car.SpawnRotation = new Vector3(0f, heading, 0f);
+                car.transform.SetPositionAndRotation(at, Quat.Euler(0f, heading, 0f));
+            }
             if (o.Finish) context.FindObjectOfType<CarController>()?.helicopter?.StartAnim();
+            if (o.Preview && !OverlookCourse(context, map))
+            {
+                Console.Error.WriteLine($"error: map {o.Map} has no centre line to frame its preview by");
+                return 1;
+            }
             for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
             if (o.State != null && !Show(context, window, o.State))
             {
                 Console.Error.WriteLine($"error: the race did not reach the {o.State} screen");
                 return 1;
             }
-            window.TakeScreenshot(o.Output);
-            var times = window.FrameTimes;
-            Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
-                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} " +
-                $"wall-ms={times.MedianIntervalMilliseconds(Math.Min(WarmUpFrames, Math.Max(0, times.Count - 2))):0.00} draw-calls={times.LastDrawCalls} " +
-                $"daytime={(DayTime(context) ? "true" : "false")}");
+            Save(window, o);
         }
         Log.SetFile(null);
         return 0;
     }
 
     /// <summary>
-    /// Runs the benchmark on a stage of its own at the window's own pace (no frame cap), until its result shows,
-    /// and takes the picture of the result; prints <c>benchmark: FILE level=Q flights=N</c>.
+    /// For a map's preview: the race screen hidden and the race camera stopped and lifted, as a drone above
+    /// and behind the start, looking down the course at its first stretch, so the picture shows what the
+    /// map's opening looks like.
     /// </summary>
-    static int RunBenchmark(EngineContext context, WindowHost window, string output)
+    static bool OverlookCourse(EngineContext context, string map)
     {
-        const string stage = "BenchmarkStage";
-        Game.Render.BenchmarkSettingsFinder? finder = null;
-        context.SceneManager.Register(stage, scene => { finder = Game.Render.BenchmarkSetup.BuildStage(scene); });
-        context.SceneManager.LoadSceneNow(stage);
-        context.Time.targetFrameRate = -1;
-        window.Frame();
-        finder!.RunBenchmark();
-        for (int i = 0; i < 5000 && finder.Result == null; i++) window.Frame();
-        for (int i = 0; i < 5; i++) window.Frame();
-        window.TakeScreenshot(output);
-        Console.WriteLine($"benchmark: {output} level={finder.Result?.ToString() ?? "none"} flights={finder.Flights} " +
-            $"wall-ms={window.FrameTimes.MedianIntervalMilliseconds(2):0.00}");
+        if (context.Resources.LoadText(map + ".path") is not { } text) return false;
+        var course = CentreLine.Parse(text);
+        var start = course.PointAt(0f);
+        var ahead = course.PointAt(MathF.Min(PreviewLookAhead, course.Length));
+        var along = ahead - start;
+        along.Y = 0f;
+        along = along.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(along) : System.Numerics.Vector3.UnitZ;
+        foreach (var canvas in context.FindObjectsOfType<Engine.UI.Canvas>()) canvas.gameObject.SetActive(false);
+        var camera = context.Rendering.mainCamera;
+        if (camera == null) return false;
+        foreach (var b in camera.gameObject.GetComponents<Engine.Objects.Behaviour>())
+            if (b is not Engine.Rendering.Camera) b.enabled = false;
+        camera.fieldOfView = 55f;
+        camera.transform.position = start - along * 45f + new System.Numerics.Vector3(0f, 32f, 0f);
+        camera.transform.LookAt(ahead);
+        return true;
+    }
+
+    /// <summary>How far down the course (m) the preview's camera looks.</summary>
+    const float PreviewLookAhead = 160f;
+
+    /// <summary>Writes the picture and prints the report line.</summary>
+    static void Save(WindowHost window, Options o)
+    {
+        window.TakeScreenshot(o.Output);
+        var times = window.FrameTimes;
+        Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
+            $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} " +
+            $"wall-ms={times.MedianIntervalMilliseconds(Math.Min(WarmUpFrames, Math.Max(0, times.Count - 2))):0.00} draw-calls={times.LastDrawCalls} " +
+            $"daytime={(DayTime(window.Context) ? "true" : "false")}");
+    }
+
+    /// <summary>Daylight under the scene's lighting preset (a scene without presets keeps its daylight).</summary>
+    static bool DayTime(EngineContext context) => context.FindObjectOfType<Game.Render.EnvironmentLightingManager>()?.DayTime ?? true;
+
+    /// <summary>
+    /// A run without a map: <c>--bare</c> times frames that only clear and present; <c>--benchmark</c> runs the
+    /// graphics benchmark on a stage of its own at the window's pace (no frame cap) until its result shows, and
+    /// pictures the result, printing <c>benchmark: FILE level=Q flights=N wall-ms=T</c>.
+    /// </summary>
+    static int RunStage(Options o)
+    {
+        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
+        using var store = GameStartup.OpenStore(dataDir);
+        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
+        if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+        if (OpenWindow(context, o) is not { } window) return 1;
+        using (window)
+        {
+            if (o.Bare)
+            {
+                for (int i = 0; i < Math.Max(1, o.Frames); i++) window.Frame();
+                Save(window, o);
+                Log.SetFile(null);
+                return 0;
+            }
+            const string stage = "BenchmarkStage";
+            Game.Render.BenchmarkSettingsFinder? finder = null;
+            context.SceneManager.Register(stage, scene => { finder = Game.Render.BenchmarkSetup.BuildStage(scene); });
+            context.SceneManager.LoadSceneNow(stage);
+            context.Time.targetFrameRate = -1;
+            window.Frame();
+            finder!.RunBenchmark();
+            for (int i = 0; i < 5000 && finder.Result == null; i++) window.Frame();
+            for (int i = 0; i < 5; i++) window.Frame();
+            window.TakeScreenshot(o.Output);
+            Console.WriteLine($"benchmark: {o.Output} level={finder.Result?.ToString() ?? "none"} flights={finder.Flights} " +
+                $"wall-ms={window.FrameTimes.MedianIntervalMilliseconds(2):0.00}");
+            Log.SetFile(null);
+            return finder.Result == null ? 1 : 0;
+        }
+    }
+
+    /// <summary>A window of the picture's size that stays that size; null (and the error printed) when none opens.</summary>
+    static WindowHost? OpenWindow(EngineContext context, Options o)
+    {
+        try
+        {
+            var window = new WindowHost(context, o.Width, o.Height, "SkyRamp screenshot", resizable: false);
+            window.Device.FixedScreenSize = (o.Width, o.Height);
+            return window;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A menu screen: the menu as the profile in the data folder has it, driven into the state asked for
+    /// ("maps" shows <c>--map</c>'s entry when given) and left to settle before the picture is taken. Nothing
+    /// is saved: the picture leaves the profile as it was.
+    /// </summary>
+    static int RunMenu(Options o)
+    {
+        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
+        using var store = GameStartup.OpenStore(dataDir);
+        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: false);
+        int mapIndex = o.Map == null ? -1 : MapList.IndexOf(o.Map);
+        if (o.Map != null && mapIndex < 0)
+        {
+            Console.Error.WriteLine($"error: no map named {o.Map} in the menu's list");
+            return 1;
+        }
+        if (OpenWindow(context, o) is not { } window) return 1;
+        using (window)
+        {
+            context.SceneManager.LoadSceneNow(SceneNames.MainMenu);
+            window.Frame();
+            var menu = context.FindObjectOfType<MainMenuManager>();
+            if (menu == null)
+            {
+                Console.Error.WriteLine("error: the menu scene has no menu manager");
+                return 1;
+            }
+            if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+            if (mapIndex >= 0) menu.MapSelectorCurrentMapID = mapIndex;
+            switch (o.State ?? "home")
+            {
+                case "home": menu.SettingsMenu(-1); break;
+                case "maps": menu.NewGameButton(); break;
+                case "tuning":
+                    menu.TuningButton();
+                    menu.TuningMenuButton(0);
+                    break;
+                case "settings": menu.SettingsMenu(0); break;
+                case "rate": menu.ShowRatePrompt(); break;
+            }
+            // panels slide and fade for about a second; the camera glides a little longer
+            for (int i = 0; i < Math.Max(o.Frames, 150); i++) window.Frame();
+            Save(window, o);
+        }
         Log.SetFile(null);
-        return finder.Result == null ? 1 : 0;
+        return 0;
+    }
+
+    /// <summary>Reads <c>X,Y,Z[,HEADING]</c> (numbers with a point); null when it is not that.</summary>
+    public static (Vector3 position, float heading)? ParseAt(string? text)
+    {
+        if (text == null) return null;
+        var parts = text.Split(',');
+        if (parts.Length is < 3 or > 4) return null;
+        var v = new float[4];
+        for (int i = 0; i < parts.Length; i++)
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                return null;
+        return (new Vector3(v[0], v[1], v[2]), v[3]);
     }
 
     /// <summary>
@@ -184,9 +324,6 @@ static class ScreenshotCommand
         window.Frame();
         return settled();
     }
-
-    /// <summary>Daylight under the scene's lighting preset (a scene without presets keeps its daylight).</summary>
-    static bool DayTime(EngineContext context) => context.FindObjectOfType<Game.Render.EnvironmentLightingManager>()?.DayTime ?? true;
 
     static void Finish(MainGameMenu menu)
     {

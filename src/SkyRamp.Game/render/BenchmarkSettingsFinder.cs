@@ -13,11 +13,8 @@ namespace SkyRamp.Game.Render;
 /// level down while the average frame rate of a flight stays under <see cref="minimumFramerate"/>, then
 /// shows the level found in a result window until its button closes it.
 /// </summary>
-public sealed class BenchmarkSettingsFinder : Behaviour
+public sealed class BenchmarkSettingsFinder : Behaviour, IMenuBenchmark
 {
-    /// <summary>The store key that says the benchmark has run and been closed.</summary>
-    public const string BenchmarkedKey = "Benchmarked";
-
     /// <summary>Flights end after this many frames of movement even if the end point is never reached.</summary>
     public const int MaxFlightFrames = 400;
 
@@ -27,8 +24,8 @@ public sealed class BenchmarkSettingsFinder : Behaviour
     /// <summary>Sets the level (and the settings buttons with it).</summary>
     public SettingsManager? settingsManager;
 
-    /// <summary>The menu controller; told through its "SettingsMenu" operation with -1 to return to its main screen.</summary>
-    public Behaviour? mainMenuManager;
+    /// <summary>The menu controller; told with its settings-menu operation (-1) to return to its main screen.</summary>
+    public MainMenuManager? mainMenuManager;
 
     /// <summary>Entry 0: the running panel; entry 1: the result panel.</summary>
     public SceneObject?[] windows = new SceneObject?[2];
@@ -109,8 +106,8 @@ public sealed class BenchmarkSettingsFinder : Behaviour
 
     public void StopBenchmark()
     {
-        if (Context.Store is { } store) store.Save(() => store.SetInt(BenchmarkedKey, 1));
-        mainMenuManager?.SendMessage("SettingsMenu", -1);
+        if (Context.Store is { } store) store.Save(() => store.SetInt(Core.StoreKeys.Benchmarked, 1));
+        mainMenuManager?.SettingsMenu(-1);
         gameObject.SetActive(false);
         RootBenchmarkMap?.SetActive(false);
     }

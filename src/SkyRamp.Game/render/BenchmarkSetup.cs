@@ -21,7 +21,7 @@ public static class BenchmarkSetup
     /// <summary>Length of the camera path, metres: about six seconds of flight at the benchmark's speed.</summary>
     public const float PathLength = 120f;
 
-    public static BenchmarkSettingsFinder Build(Scene scene, SettingsManager? settings, Behaviour? mainMenuManager)
+    public static BenchmarkSettingsFinder Build(Scene scene, SettingsManager? settings, MainMenuManager? mainMenuManager)
     {
         var root = scene.CreateObject("BenchmarkSet");
         root.transform.position = Origin;

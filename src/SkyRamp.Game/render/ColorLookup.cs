@@ -32,7 +32,7 @@ public static class ColorLookup
     public static Color Vivid(Color c)
     {
         float luma = 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
-        const float saturation = 1.12f;
+        const float saturation = 1.04f;
         float r = luma + (c.r - luma) * saturation, g = luma + (c.g - luma) * saturation, b = luma + (c.b - luma) * saturation;
         float shadow = 1f - Math.Clamp(luma * 2f, 0f, 1f), light = Math.Clamp(luma * 2f - 1f, 0f, 1f);
         r += light * 0.02f + shadow * 0.01f;

@@ -91,7 +91,7 @@ public static class RenderSetup
     /// benchmark with its set and panels (inactive). The menu applies preset 0 itself
     /// (<see cref="EnvironmentLightingManager.ChangeEnvironmentLighting"/>) and starts the benchmark on the first launch.
     /// </summary>
-    public static MenuRendering AddToMenuScene(Scene scene, SceneObject camera, Menu.SettingsManager? settings = null, Behaviour? mainMenuManager = null)
+    public static MenuRendering AddToMenuScene(Scene scene, SceneObject camera, Menu.SettingsManager? settings = null, Menu.MainMenuManager? mainMenuManager = null)
     {
         var rendering = scene.Context.Rendering;
         rendering.settings.skybox ??= new Material(ShaderNames.Sky) { name = "Sky" };

@@ -129,6 +129,7 @@ public class ScreenEffectTests
         Assert.Equal((3 / 15f, 9 / 15f, 5 / 15f), (c.r, c.g, c.b), new ToleranceComparer(0.003f));
         var vivid = ColorLookup.Vivid(new Color(0.6f, 0.4f, 0.3f));
         Assert.True(vivid.r - vivid.b > 0.3f, "the grade loses saturation");
+        Assert.True(vivid.r > 0.6f && vivid.b < 0.3f, "the grade does not deepen the colour");
     }
 
     sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float, float)>
