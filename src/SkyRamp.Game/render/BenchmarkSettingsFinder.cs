@@ -184,6 +184,12 @@ public sealed class BenchmarkSettingsFinder : Behaviour, IMenuBenchmark
 
     protected override void Update()
     {
+        // the result window's button answers the keyboard and the gamepad too (the menu's own keys are off meanwhile)
+        if (Result != null && windows[1] is { activeInHierarchy: true } && Controls.ControlsTable.Current.Pressed(Context.Input, Controls.ControlAction.Confirm))
+        {
+            StopBenchmark();
+            return;
+        }
         deltaTime += (Time.unscaledDeltaTime - deltaTime) * 0.1f;
         float fps = GetFPS();
         if (fpsBar != null)

@@ -60,4 +60,26 @@ public class BenchmarkTests : IDisposable
         Assert.Equal(BenchmarkSettingsFinder.MaxFlightFrames + 1, benchmark.LastFlightFrames);
         Assert.Equal(2, benchmark.Result);
     }
+
+    [Fact]
+    public void Enter_closes_the_result_window_and_marks_the_benchmark_done()
+    {
+        var rig = new RenderRig();
+        var device = new Engine.Input.VirtualInputDevice();
+        rig.Context.Input.Device = device;
+        string path = Path.Combine(Path.GetTempPath(), $"bench-{Guid.NewGuid():N}.db");
+        using var store = Engine.Storage.KeyValueStore.Open(path);
+        rig.Context.Store = store;
+        var benchmark = rig.Menu.Benchmark;
+        benchmark.RunBenchmark();
+        for (int i = 0; i < 2000 && benchmark.Result == null; i++) rig.Context.RunFrame(1 / 60f);
+        rig.Frames(2);
+        Assert.True(benchmark.gameObject.activeSelf);
+
+        device.Press(Engine.Input.Key.Enter);
+        rig.Frames(1);
+        device.Release(Engine.Input.Key.Enter);
+        Assert.False(benchmark.gameObject.activeSelf);
+        Assert.Equal(1, store.GetInt(StoreKeys.Benchmarked, 0));
+    }
 }
