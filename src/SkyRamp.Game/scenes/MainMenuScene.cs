@@ -99,6 +99,9 @@ public static class MainMenuScene
     /// </summary>
     static void BuildRendering(Scene scene, Parts parts)
     {
+        var rendering = Render.RenderSetup.AddToMenuScene(scene, parts.Camera, parts.Settings, parts.Manager);
+        parts.Manager.environmentLightingManager = rendering.Lighting;
+        parts.Manager.benchmarkSettingsFinder = rendering.Benchmark;
     }
 
     /// <summary>
