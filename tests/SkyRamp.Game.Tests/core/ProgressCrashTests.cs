@@ -41,7 +41,9 @@ public sealed class ProgressCrashTests
             int saves = 0;
             for (int kill = 0; kill < KillsPerLane; kill++)
             {
-                var lines = RunAndKill(path, random.Next(), racesBeforeKill: 1 + random.Next(5), extraMilliseconds: random.Next(80));
+                // a save takes tens of milliseconds after its race line; half the kills aim at its first few
+                int extraMilliseconds = random.Next(2) == 0 ? random.Next(8) : random.Next(100);
+                var lines = RunAndKill(path, random.Next(), racesBeforeKill: 1 + random.Next(5), extraMilliseconds);
 
                 // what the store may hold: the last save that returned, or the one under way at the kill
                 var done = seen;
@@ -78,8 +80,14 @@ public sealed class ProgressCrashTests
         using var store = KeyValueStore.Open(path);
         Assert.Null(store.RecoveryMessage);
         var keys = new Dictionary<string, string>();
-        void Float(string key) => keys[key] = Present(store, key) ? store.GetFloat(key).ToString("R", CultureInfo.InvariantCulture) : "";
-        void Int(string key) => keys[key] = Present(store, key) ? store.GetInt(key).ToString(CultureInfo.InvariantCulture) : "";
+        // the first full save wrote every key, so a missing one is a lost key, not a default
+        void Read(string key, Func<string, string> value)
+        {
+            Assert.True(store.HasKey(key), $"{key} is missing from the store");
+            keys[key] = value(key);
+        }
+        void Float(string key) => Read(key, k => store.GetFloat(k).ToString("R", CultureInfo.InvariantCulture));
+        void Int(string key) => Read(key, k => store.GetInt(k).ToString(CultureInfo.InvariantCulture));
         Float(StoreKeys.UserMoney);
         Float(StoredPreferences.MusicsVolumeKey);
         Float(StoredPreferences.SoundsVolumeKey);
@@ -99,16 +107,9 @@ public sealed class ProgressCrashTests
         foreach (var map in MapList.All)
         {
             Int(StoreKeys.MapCompleted(map.FileName));
-            string time = StoreKeys.MapTime(map.FileName);
-            keys[time] = Present(store, time) ? store.GetString(time) : "";
+            Read(StoreKeys.MapTime(map.FileName), k => store.GetString(k));
         }
         return keys;
-    }
-
-    static bool Present(KeyValueStore store, string key)
-    {
-        Assert.True(store.HasKey(key), $"{key} is missing: the first full save did not reach the store");
-        return true;
     }
 
     /// <summary>The store's keys after the probe's line "race id money completed time" was saved.</summary>
