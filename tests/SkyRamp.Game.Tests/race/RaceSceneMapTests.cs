@@ -62,10 +62,10 @@ public class RaceSceneMapTests : IDisposable
         Assert.Null(loader.LoadErrorMessage);
         Assert.True(loader.MapRoot!.transform.childCount > 100);
         var car = ctx.FindObjectOfType<CarController>()!;
-        Assert.Equal(loader.ImportReport.SpawnPosition, car.transform.position);
+        Assert.Equal(loader.ImportResult.SpawnPosition, car.transform.position);
         Assert.Equal(tutorial, loader.TutorialRoot!.activeSelf);
         // the finish group stands where the map says
-        Assert.Equal(loader.ImportReport.FinishPosition, car.helicopter!.transform.root.position);
+        Assert.Equal(loader.ImportResult.FinishPosition, car.helicopter!.transform.root.position);
         Assert.Equal(0, ctx.BehaviourExceptionCount);
     }
 
