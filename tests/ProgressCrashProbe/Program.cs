@@ -1,8 +1,7 @@
 using System.Globalization;
 using SkyRamp.Engine;
-using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
-using SkyRamp.Engine.Storage;
+using SkyRamp.Tests.Shared;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
@@ -29,22 +28,9 @@ public static class Program
             Console.Error.WriteLine("usage: ProgressCrashProbe <store file> <seed>|--init");
             return 2;
         }
-        // The store logs a failed write and keeps going, and then "saved" would be a lie: stop instead.
-        // The scenes' own lines (loads, progress) are harmless.
-        Log.ToConsole = false;
-        Log.LineWritten += line =>
-        {
-            if (!line.StartsWith("store:", StringComparison.Ordinal)) return;
-            Console.Error.WriteLine(line);
-            Environment.Exit(3);
-        };
-
-        using var store = KeyValueStore.Open(args[0]);
-        if (store.RecoveryMessage != null)
-        {
-            Console.Error.WriteLine(store.RecoveryMessage);
-            return 1;
-        }
+        // a store that needed recovery, or a write that failed, ends the probe: the test would misread it
+        using var store = ProbeStore.Open(args[0]);
+        if (store == null) return 1;
 
         var ctx = new EngineContext { ThrowOnBehaviourException = true, Store = store };
         ctx.Rendering.screenWidth = 1280;

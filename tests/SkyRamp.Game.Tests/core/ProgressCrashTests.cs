@@ -3,6 +3,7 @@ using System.Globalization;
 using SkyRamp.Content.Maps;
 using SkyRamp.Engine.Storage;
 using SkyRamp.Game.Core;
+using SkyRamp.Tests.Shared;
 using CrashProbe = ProgressCrashProbe.Program;
 
 namespace SkyRamp.Game.Tests.Core;
@@ -153,57 +154,17 @@ public sealed class ProgressCrashTests
     static string Diff(Dictionary<string, string> now, Dictionary<string, string> expected) =>
         string.Join(", ", now.Where(kv => expected[kv.Key] != kv.Value).Select(kv => $"{kv.Key} = {kv.Value} (last save: {expected[kv.Key]})"));
 
-    static ProcessStartInfo ProbeStart(string path, string mode)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(typeof(CrashProbe).Assembly.Location);
-        start.ArgumentList.Add(path);
-        start.ArgumentList.Add(mode);
-        return start;
-    }
-
     static void RunToEnd(string path, string mode)
     {
-        using var process = Process.Start(ProbeStart(path, mode))!;
+        using var process = Process.Start(KilledProbe.StartInfo(typeof(CrashProbe).Assembly, [path, mode]))!;
         string errors = process.StandardError.ReadToEndAsync().Result;
         Assert.True(process.WaitForExit(60_000), "the probe did not finish its first save");
         Assert.True(process.ExitCode == 0, $"the probe's first save failed ({process.ExitCode}): {errors}");
     }
 
     /// <summary>Runs the probe until it has begun <paramref name="racesBeforeKill"/> races, waits a little more, kills it, and returns its lines.</summary>
-    static List<string> RunAndKill(string path, int seed, int racesBeforeKill, int extraMilliseconds)
-    {
-        var lines = new List<string>();
-        int races = 0;
-        var enoughRaces = new ManualResetEventSlim();
-        var errors = new System.Text.StringBuilder();
-
-        using var process = new Process { StartInfo = ProbeStart(path, seed.ToString(CultureInfo.InvariantCulture)) };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not string line || !(line == "saved" || line.StartsWith("race ", StringComparison.Ordinal))) return;
-            lock (lines) lines.Add(line);
-            if (line != "saved" && Interlocked.Increment(ref races) >= racesBeforeKill) enoughRaces.Set();
-        };
-        process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
-        bool raced = enoughRaces.Wait(TimeSpan.FromSeconds(60));
-        if (raced) Thread.Sleep(extraMilliseconds);
-        bool exitedByItself = process.HasExited;
-        process.Kill(entireProcessTree: true);
-        Assert.True(process.WaitForExit(10_000), "the probe did not die");
-        process.WaitForExit(); // lets the output readers finish: lines printed before the kill still count
-
-        lock (errors)
-            Assert.True(raced && !exitedByItself, $"the probe stopped on its own or raced too slowly: {errors}");
-        lock (lines) return [.. lines];
-    }
+    static List<string> RunAndKill(string path, int seed, int racesBeforeKill, int extraMilliseconds) =>
+        KilledProbe.RunAndKill(typeof(CrashProbe).Assembly, [path, seed.ToString(CultureInfo.InvariantCulture)],
+            keep: line => line == "saved" || line.StartsWith("race ", StringComparison.Ordinal),
+            counts: line => line != "saved", racesBeforeKill, extraMilliseconds);
 }
