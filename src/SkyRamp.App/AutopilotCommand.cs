@@ -9,6 +9,7 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
+using SkyRamp.Game.Platform;
 using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
@@ -74,6 +75,8 @@ static class AutopilotCommand
         // a map of the menu's list is raced from the menu, as Play would start it, so that its results are stored
         int listed = MapList.IndexOf(o.Map);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: listed < 0);
+        // the finish is posted to the local leaderboard like a player's; ads stay off line, so no card stops the drive
+        DesktopPlatform.Install(context, dataDir ?? GameStartup.ScratchFolder(), adsOffline: true);
 
         if (LoadCourse(context, o.Map, out string map, out var course) is { } error)
         {
