@@ -39,7 +39,7 @@ static class ScreenshotCommand
     static readonly string[] PlatformStates = ["interstitial", "rewarded", "leaderboard"];
 
     /// <summary>Menu screens the picture can be taken of.</summary>
-    public static readonly string[] MenuStates = ["home", "maps", "tuning", "settings", "rate"];
+    public static readonly string[] MenuStates = ["home", "maps", "tuning", "settings", "keys", "rate"];
 
     /// <summary>Frames drawn before the ones whose times are reported (shader compiles, first uploads).</summary>
     const int WarmUpFrames = 2;
@@ -235,6 +235,7 @@ static class ScreenshotCommand
                     menu.TuningMenuButton(0);
                     break;
                 case "settings": menu.SettingsMenu(0); break;
+                case "keys": menu.SettingsMenu(1); break;
                 case "rate": menu.ShowRatePrompt(); break;
             }
             // panels slide and fade for about a second; the camera glides a little longer

@@ -23,7 +23,7 @@ namespace SkyRamp.Game.Menu;
 /// closing, the tuning shop, the rate prompt, the first-launch benchmark hand-off, the menu music and the
 /// moving of progress between the store, this manager and <see cref="PlayerStats"/>.
 /// <para>
-/// The screen is one small state, <see cref="MainMenuID"/> (0 home, 1 map selector, 2 settings, -1 tuning,
+/// The screen is one small state, <see cref="MainMenuID"/> (0 home, 1 map selector, 2 settings, 3 key bindings, -1 tuning,
 /// -1234 an overlay such as the benchmark or the rate prompt), and the shop's <see cref="TuningMenuID"/>.
 /// Button handlers only change those (and restart the preview animation); every frame moves the panels,
 /// opacities and the music towards what the state asks for.
@@ -32,7 +32,7 @@ namespace SkyRamp.Game.Menu;
 public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
 {
     /// <summary>Screen states.</summary>
-    public const int Home = 0, MapSelector = 1, SettingsScreen = 2, Tuning = -1, Overlay = -1234;
+    public const int Home = 0, MapSelector = 1, SettingsScreen = 2, KeysScreen = 3, Tuning = -1, Overlay = -1234;
 
     /// <summary>The application's id, from which the rate prompt builds the store page's address.</summary>
     public const string DefaultApplicationID = "io.skyramp.SkyRamp";
@@ -55,7 +55,7 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
     /// <summary>The menu camera's viewpoint follower; its <c>targetID</c> picks the view.</summary>
     public CameraShake? cameraShake;
 
-    public UiRect? MainMenuRect, TuningRect, TuningBuyRect, UserMoneyRect, MapSelectRect, SettingsRect;
+    public UiRect? MainMenuRect, TuningRect, TuningBuyRect, UserMoneyRect, MapSelectRect, SettingsRect, KeysRect;
 
     /// <summary>The selected map's large preview; its material's "_AnimMask" shapes it.</summary>
     public Image? MapSelectorPreviewImage;
@@ -407,10 +407,11 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
         Play();
     }
 
-    /// <summary>0 opens the settings, -1 goes back home (also the benchmark's hand-back); other values do nothing.</summary>
+    /// <summary>0 opens the settings (also back from the keys), 1 the key bindings, -1 goes back home (also the benchmark's hand-back); other values do nothing.</summary>
     public void SettingsMenu(int buttonID)
     {
         if (buttonID == 0) MainMenuID = SettingsScreen;
+        else if (buttonID == 1) MainMenuID = KeysScreen;
         else if (buttonID == -1) MainMenuID = Home;
     }
 
@@ -536,14 +537,16 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
             case Tuning: Screens(new Vector2(-440f, 0f), 3f, false, false); break;
             case MapSelector: Screens(new Vector2(811f, 0f), 4f, true, false); break;
             case SettingsScreen: Screens(new Vector2(811f, 0f), 4f, false, true); break;
+            case KeysScreen: Screens(new Vector2(811f, 0f), 4f, false, false, keys: true); break;
         }
     }
 
-    void Screens(Vector2 homeTarget, float k, bool mapSelector, bool settings)
+    void Screens(Vector2 homeTarget, float k, bool mapSelector, bool settings, bool keys = false)
     {
         Slide(MainMenuRect, homeTarget, k);
         Fade(MapSelectRect, mapSelector);
         Fade(SettingsRect, settings);
+        Fade(KeysRect, keys);
     }
 
     void Slide(UiRect? panel, Vector2 target, float k)

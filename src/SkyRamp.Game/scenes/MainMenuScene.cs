@@ -291,6 +291,7 @@ public static class MainMenuScene
         var money = BuildMoney(canvas, m);
         var selector = BuildMapSelector(canvas, m);
         var settings = BuildSettings(canvas, m, parts);
+        var keys = BuildKeys(canvas, m);
         var rate = BuildRatePrompt(canvas, m);
 
         var frame = Rect(canvas, "FocusFrame", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
@@ -303,7 +304,8 @@ public static class MainMenuScene
         // an ad card or the leaderboard panel over the menu takes the keys
         var context = scene.Context;
         nav.Covered = () => context.FindObjectOfType<ILeaderboards>() is { LeaderboardShowing: true }
-            || context.FindObjectOfType<IAdvertising>() is { AdShowing: true };
+            || context.FindObjectOfType<IAdvertising>() is { AdShowing: true }
+            || keys.TakesKeys; // a key awaited for a binding is the panel's, Esc included
 
         // the first current screen takes the keys: the rate prompt over everything, the benchmark (overlay) none
         nav.Screens.Add(new MenuNavigator.Screen("rate", () => m.RateAppUI is { activeSelf: true }, rate, () => m.RateAppUIButtons(0)));
@@ -313,6 +315,7 @@ public static class MainMenuScene
         // Esc leaves the settings as the race's settings panel does: the changes stay in effect, and the next
         // save of any kind (a shop action, the next race's return, quitting) stores them
         nav.Screens.Add(new MenuNavigator.Screen("settings", () => m.MainMenuID == MainMenuManager.SettingsScreen, settings, () => m.SettingsMenu(-1)));
+        nav.Screens.Add(new MenuNavigator.Screen("keys", () => m.MainMenuID == MainMenuManager.KeysScreen, keys.Controls, () => m.SettingsMenu(0)));
         nav.Screens.Add(new MenuNavigator.Screen("tuning", () => m.MainMenuID == MainMenuManager.Tuning && m.TuningMenuID == 0, tuning.categories, () => m.TuningMenuButton(-1)));
         nav.Screens.Add(new MenuNavigator.Screen("items", () => m.MainMenuID == MainMenuManager.Tuning && m.TuningMenuID == 1, tuning.items, () => m.TuningMenuBuyButton(-1)));
         _ = money;
@@ -515,7 +518,29 @@ public static class MainMenuScene
             panel.Manager.SaveButton();
             m.SettingsMenu(-1);
         };
-        return panel.Controls;
+        // the key bindings open beside the ghost switch, on the row it leaves free
+        var keys = Button(card, "SettingsKeysButton", "KEYS", new Vector2(190f, -146f), new Vector2(220f, 64f), onClick: () => m.SettingsMenu(1));
+        return [.. panel.Controls[..^2], keys, .. panel.Controls[^2..]];
+    }
+
+    // ---- key bindings ----
+
+    static KeyBindingsPanel BuildKeys(UiRect canvas, MainMenuManager m)
+    {
+        var screen = FadingScreen(canvas, "KeysRect");
+        var shade = Img(screen, "KeysShade", null, new Color(0.03f, 0.05f, 0.1f, 0.9f));
+        shade.raycastTarget = true;
+        m.KeysRect = screen;
+        var left = new Vector2(0f, 0.5f);
+        var card = Rect(screen, "KeysCard", left, left, new Vector2(0.5f), new Vector2(405f, 0f), new Vector2(760f, 560f));
+        Card(card, new Vector2(760f, 560f)).raycastTarget = true;
+        var panel = KeyBindingsPanel.Build(screen, card);
+        panel.Back.onClick += () =>
+        {
+            panel.Cancel();
+            m.SettingsMenu(0);
+        };
+        return panel;
     }
 
     // ---- rate prompt ----
