@@ -57,11 +57,13 @@ static class ValidateMap
         return allOk ? 0 : 1;
     }
 
-    /// <summary>The shipped maps by name: the tutorial, then the others in name order.</summary>
+    /// <summary>The shipped maps by name: the tutorial, then the others in name order, numbers by value (map2 before map10).</summary>
     public static List<string> ShippedMaps(EngineContext context) => context.Resources.Names
         .Where(n => n.StartsWith(MapsFolder, StringComparison.Ordinal) && !n.EndsWith(PathSuffix, StringComparison.Ordinal))
         .Select(n => n[MapsFolder.Length..])
         .OrderBy(n => n == MapLoader.TutorialMapName ? 0 : 1)
+        .ThenBy(n => n.TrimEnd("0123456789".ToCharArray()), StringComparer.Ordinal)
+        .ThenBy(n => n.Length)
         .ThenBy(n => n, StringComparer.Ordinal)
         .ToList();
 

@@ -3,7 +3,10 @@ using SkyRamp.Content.Models;
 
 namespace SkyRamp.CourseKit;
 
-/// <summary>Checks a laid course for mistakes a description can make: crossing itself, dipping to the sea.</summary>
+/// <summary>
+/// Checks a laid course for mistakes a description can make: crossing itself, dipping to the sea, a jump
+/// meant for rolls whose flight is too short for them.
+/// </summary>
 static class CourseCheck
 {
     /// <summary>Two parts of the course closer than this in plan must be this far apart in height.</summary>
@@ -12,6 +15,10 @@ static class CourseCheck
 
     public static IEnumerable<string> Problems(Course course)
     {
+        foreach (var flight in course.Flights)
+            if (flight.RollsAllowed < flight.Rolls)
+                yield return $"the gap at {flight.At:0} m is meant for {flight.Rolls} roll(s) but its {flight.Seconds:0.00} s flight allows {flight.RollsAllowed}";
+
         var path = course.Path;
         // distance along the centre line, so that neighbours on the line are not taken for a crossing
         var along = new float[path.Count];

@@ -15,15 +15,8 @@ if (args.Length >= 2 && args[0] == "bench")
 
 string outDir = args.Length >= 2 && args[0] == "--out" ? args[1] : MapsFolder();
 Directory.CreateDirectory(outDir);
-var maps = new (Func<Course> build, string source)[]
-{
-    (Tutorial.Build, "Maps/Tutorial.cs"),
-    (Map1.Build, "Maps/Map1.cs"),
-    (Map2.Build, "Maps/Map2.cs"),
-    (Map3.Build, "Maps/Map3.cs"),
-};
 int failures = 0;
-foreach (var (build, source) in maps)
+foreach (var (build, source) in ShippedCourses.All)
 {
     var course = build();
     foreach (var problem in CourseCheck.Problems(course))
@@ -33,10 +26,15 @@ foreach (var (build, source) in maps)
     }
     File.WriteAllText(Path.Combine(outDir, course.Name + ".txt"), course.MapText(source));
     File.WriteAllText(Path.Combine(outDir, course.Name + ".path.txt"), course.PathText());
-    Console.WriteLine($"{course.Name}: {course.Lines.Count} elements, centre line {course.PathLength:0} m (about {course.PathLength / 25f:0} s at 90 km/h)");
+    Console.WriteLine($"{course.Name}: {course.Lines.Count} elements, centre line {course.PathLength:0} m (about {course.PathLength / 25f:0} s at 90 km/h), lighting preset {course.Preset}");
+    foreach (var f in course.Flights)
+        Console.WriteLine($"  gap at {f.At:0} m: {f.Length:0} m long, {f.Drop:0.#} m down, {f.Speed * 3.6f:0} km/h off the lip, {f.Seconds:0.00} s in the air: {f.RollsAllowed} roll(s)");
+    int Allowing(int n) => course.Flights.Count(f => f.RollsAllowed >= n);
+    Console.WriteLine($"  jumps that allow one, two, three rolls: {Allowing(1)}, {Allowing(2)}, {Allowing(3)}");
     foreach (var (id, p, heading) in course.Triggers)
         Console.WriteLine($"  tutorial trigger {id}: ({Course.F(p.X)}f, {Course.F(p.Y)}f, {Course.F(p.Z)}f), heading {Course.F(heading)}f");
 }
+Console.WriteLine($"a roll takes {RollReach.SecondsFor(1):0.00} s of flight, two {RollReach.SecondsFor(2):0.00} s, three {RollReach.SecondsFor(3):0.00} s");
 return failures == 0 ? 0 : 1;
 
 // The repository's map folder, found from the working directory upwards.
