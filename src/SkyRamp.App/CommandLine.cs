@@ -61,6 +61,7 @@ static class CommandLine
         root.Subcommands.Add(ScreenshotCommand(dataDir, seed));
         root.Subcommands.Add(AutopilotCommand(dataDir, seed));
         root.Subcommands.Add(PhysicsTrace.Command(dataDir, seed));
+        root.Subcommands.Add(IconCommand.Command());
         return root;
     }
 

@@ -65,6 +65,30 @@ public sealed class SpritePainter
     }
 
     /// <summary>
+    /// The picture as 8-bit RGBA bytes, top row first (the order image files use), colours not premultiplied.
+    /// </summary>
+    public byte[] ToRgbaTopDown()
+    {
+        var rgba = new byte[Width * Height * 4];
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+        {
+            var v = premultiplied[y * Width + x];
+            int o = ((Height - 1 - y) * Width + x) * 4;
+            if (v.W > 1e-4f)
+            {
+                rgba[o] = ToByte(v.X / v.W);
+                rgba[o + 1] = ToByte(v.Y / v.W);
+                rgba[o + 2] = ToByte(v.Z / v.W);
+            }
+            rgba[o + 3] = ToByte(v.W);
+        }
+        return rgba;
+    }
+
+    static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+
+    /// <summary>
     /// The picture as a clamped, bilinear texture and a sprite over it. Fully transparent pixels take
     /// <paramref name="matte"/> as their colour so that filtering at the edges does not darken them.
     /// </summary>
