@@ -86,4 +86,39 @@ public class RaceSceneMapTests : IDisposable
             Assert.True(nearest < 1f, $"trigger {pickup.tutorialID} is {nearest:0.0} m from the course");
         }
     }
+
+    [Fact]
+    public void Every_model_kind_of_the_loader_stands_on_some_shipped_map()
+    {
+        // the loader's model slots (the markers and the pickup come from their own lines, not from model numbers)
+        string[] notModels = [nameof(MapLoader.MarkerTemplate), nameof(MapLoader.HaloTemplate), nameof(MapLoader.NitroTemplate)];
+        var slots = typeof(MapLoader).GetFields()
+            .Where(f => f.FieldType == typeof(Engine.Objects.SceneObject) && f.Name.EndsWith("Template", StringComparison.Ordinal) && !notModels.Contains(f.Name))
+            .ToArray();
+        Assert.True(slots.Length >= 30, $"only {slots.Length} model slots found");
+
+        var maps = ShippedMaps().ToList();
+        Assert.True(maps.Count >= 12, string.Join(", ", maps));
+        var unplaced = slots.Select(f => f.Name).ToHashSet();
+        foreach (string map in maps)
+        {
+            var (_, loader) = StartRace(map);
+            var root = loader.MapRoot!.transform;
+            var placed = Enumerable.Range(0, root.childCount).Select(i => root.GetChild(i).gameObject.name).ToHashSet();
+            foreach (var slot in slots)
+                if (slot.GetValue(loader) is Engine.Objects.SceneObject template && placed.Contains(template.name + "(Clone)"))
+                    unplaced.Remove(slot.Name);
+        }
+        Assert.Empty(unplaced);
+    }
+
+    /// <summary>The map files shipped in the content, by name, without their centre lines.</summary>
+    static IEnumerable<string> ShippedMaps()
+    {
+        var library = new Engine.Content.ResourceLibrary();
+        ContentResources.AddTo(library);
+        return library.Names
+            .Where(n => n.StartsWith("Maps/", StringComparison.Ordinal) && !n.EndsWith(".path", StringComparison.Ordinal))
+            .Select(n => n["Maps/".Length..]);
+    }
 }
