@@ -124,6 +124,8 @@ public sealed partial class PhysicsWorld
         {
             jb = rb.parkedBody;
             jb.MotionType = MotionType.Dynamic; // the settings pass below makes it kinematic if asked
+            // the axes it was last frozen on would mask the velocity it comes back with, before the settings pass frees them
+            jb.AllowedMotion = ToMotionAxes(rb.constraints);
         }
         else
         {

@@ -60,6 +60,26 @@ public class RigidBodyTests
         if (turns == Vector3.Zero) Assert.Equal(1f, MathF.Abs(Quaternion.Dot(startRotation, rb.transform.rotation)), 5);
     }
 
+    [Fact]
+    public void A_body_frozen_before_it_was_switched_off_moves_freely_when_switched_on_unfrozen()
+    {
+        // the fall predictor's copy: started once while the car was held at its spawn, put away, and
+        // started again at a lip with the car's free constraints and velocity
+        var s = new PhysicsScene();
+        var rb = s.Box(new Vector3(0f, 50f, 0f), Vector3.One, 2f);
+        rb.constraints = RigidBodyConstraints.FreezePositionX | RigidBodyConstraints.FreezePositionZ;
+        s.Step();
+        rb.gameObject.SetActive(false);
+        s.Step();
+        rb.gameObject.SetActive(true);
+        rb.constraints = RigidBodyConstraints.None;
+        rb.velocity = new Vector3(10f, 5f, 20f);
+        s.Step();
+
+        Assert.Equal(10f, rb.velocity.X, 1);
+        Assert.Equal(20f, rb.velocity.Z, 1);
+    }
+
     public static TheoryData<ForceMode, float> ForceModeCases => new()
     {
         // A push of 10 (in the mode's units) on a 2 kg body, measured after one 0.02 s step.
