@@ -18,9 +18,11 @@ public sealed partial class Course
     Course Scatter(int count, float radius, float spacing, Action<Vector3, Quaternion, float> build)
     {
         var (min, max) = Bounds(80f);
+        var inView = groups.Count == 0 ? InFirstView().GetEnumerator() : null;
         for (int placed = 0, tries = 0; placed < count && tries < count * 80; tries++)
         {
-            var at = new Vector3(Lerp(min.X, max.X), 0f, Lerp(min.Z, max.Z));
+            // the first group of the course's first theme stands where the first view looks, beside the way out
+            var at = inView != null && inView.MoveNext() ? inView.Current : new Vector3(Lerp(min.X, max.X), 0f, Lerp(min.Z, max.Z));
             if (!Clear(at, SceneryClearance + radius)) continue;
             if (groups.Any(other => Vector3.Distance(other, at) < spacing)) continue;
             float heading = Lerp(0f, 360f);
@@ -32,6 +34,17 @@ public sealed partial class Course
     }
 
     readonly List<Vector3> groups = new();
+
+    /// <summary>Spots on the sea ahead of the spawn and to either side of the way out, nearest first.</summary>
+    IEnumerable<Vector3> InFirstView()
+    {
+        if (path.Count == 0) yield break;
+        var spawn = path[0];
+        var rot = Quat.Euler(0, spawnHeading, 0);
+        foreach (float ahead in new[] { 110f, 150f, 190f, 240f })
+            foreach (float side in new[] { 55f, -55f, 75f, -75f, 100f, -100f })
+                yield return Flat(spawn + Vector3.Transform(new Vector3(side, 0f, ahead), rot));
+    }
 
     static Vector3 At(Vector3 centre, Quaternion rot, float x, float y, float z) => centre + Vector3.Transform(new Vector3(x, y, z), rot);
 

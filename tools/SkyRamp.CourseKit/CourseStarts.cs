@@ -22,6 +22,8 @@ public enum StartArea
     Ruins,
     /// <summary>The car starts on the deck of the cable bridge, lamps at both ends.</summary>
     Bridge,
+    /// <summary>A lane of bollard lamps under three jet doors in a row, high on pillar stacks; the way out is a tube.</summary>
+    Gantry,
 }
 
 public sealed partial class Course
@@ -41,12 +43,16 @@ public sealed partial class Course
             case StartArea.Tower: return TowerStart();
             case StartArea.Garden: return GardenStart();
             case StartArea.Ruins: return RuinsStart();
-            default: return BridgeStart();
+            case StartArea.Bridge: return BridgeStart();
+            default: return GantryStart();
         }
     }
 
+    float spawnHeading;
+
     void Spawn(Vector3 at)
     {
+        spawnHeading = Heading;
         lines.Add($"<spawnpoint id=\"{nextId++}\" {Pose(at + Vector3.UnitY * SpawnHeight, Heading)} />");
         path.Add(at);
     }
@@ -220,11 +226,34 @@ public sealed partial class Course
             Object(Models.Fence2, Position + Right * side * 13f + Forward * 20f, Heading);
             Object(Models.Guardrail, Position + Right * side * 13f + Forward * 26f, Heading);
         }
-        Object(Models.Fence1, Position + Forward * 1f, Heading + 90f);
         Spawn(Position + Forward * 8f);
         Position += Forward * Plane1Size;
         path.Add(Position);
         return CableBridge();
+    }
+
+    Course GantryStart()
+    {
+        float half = Plane2Size / 2;
+        var centre = Position + Forward * half;
+        Object(Models.Plane2, centre, Heading);
+        Spawn(Position + Forward * 8f);
+        foreach (float z in new[] { -8f, 6f, 20f })
+            Object(Models.JetDoor, centre + Forward * z, Heading);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            for (float z = -half + 4f; z <= half - 2f; z += 4f)
+                Object(Models.SmallLamp, centre + Forward * z + Right * side * (RoadWidth / 2 + 1f), Heading);
+            foreach (float z in new[] { -half + 6f, 0f, half - 6f })
+                Object(Models.DoubleLamp, centre + Forward * z + Right * side * 20f, Heading);
+            for (float z = -half + 3f; z <= half - 3f; z += 4f)
+                Object(Models.Guardrail, centre + Forward * z + Right * side * (half - 0.6f), Heading);
+        }
+        Position += Forward * Plane2Size;
+        path.Add(Position);
+        Pillars(centre, half - 4f);
+        Pillars(centre, 8f);
+        return Tube();
     }
 
     /// <summary>The finish on a quay by the harbour: the plate, lamps along its edges, jetties off its far side.</summary>

@@ -3,15 +3,16 @@ using static SkyRamp.Content.Models.ModelCatalogue;
 namespace SkyRamp.CourseKit.Maps;
 
 /// <summary>
-/// "map11": the midnight gauntlet. Off a high tower in the longest flight of all, then every piece the
-/// kit has: loops, tubes, kickers, steps up and drops down, and two long jumps to the end.
+/// "map11": the midnight gauntlet. Out under three jet doors and through a tube high on pillars, off in
+/// the longest flight of all, then every piece the kit has: loops, tubes, kickers, steps up and drops
+/// down, and two long jumps to the end.
 /// </summary>
 static class Map11
 {
     public static Course Build()
     {
         var c = new Course("map11", level: 40f, seed: 1212, preset: 4);
-        c.Start(StartArea.Tower).Road(1).Curve(12f).Road(1).Nitro(10f).Nitro(40f).Road(2).Arrow(10f);
+        c.Start(StartArea.Gantry).Curve(12f).Road(1).Nitro(10f).Nitro(40f).Road(2).Arrow(10f);
         // the gauntlet's first flight, from the tower down to the low road
         c.Jump().Gap(150f, 35f, corona: true, rolls: 2).Landing().Road(3);
         c.Arrow(10f).Curve(40f).Road(2).Kicker().Road(1).Tube().Road(2);
