@@ -88,14 +88,14 @@ public sealed partial class Course
     /// <summary>Rock arches standing in the sea: two rock towers and a rock laid across their tops.</summary>
     public Course RockArches(int arches) => Scatter(arches, 18f, 60f, (c, rot, h) =>
     {
-        float span = Lerp(9f, 13f);
+        float span = Lerp(13f, 16f);
         foreach (float side in new[] { -1f, 1f })
         {
             Object(Models.RockLarge, At(c, rot, side * span, -2f, 0), h + side * 20f, scale: 1.3f);
             Object(Models.RockLarge, At(c, rot, side * (span - 1f), 5f, 0.5f), h + 90f + side * 15f, scale: 1f);
         }
-        Object(Models.RockLarge, At(c, rot, 0, 10.5f, 0), new Vector3(0, h + 90f, 0), scale: 1.9f);
-        Object(Models.RockMedium, At(c, rot, 0, 14.5f, 0), new Vector3(0, h + 30f, 0), scale: 1.2f);
+        Object(Models.RockLarge, At(c, rot, 0, 10.5f, 0), new Vector3(0, h + 90f, 0), scale: 2.5f);
+        Object(Models.RockMedium, At(c, rot, 0, 16f, 0), new Vector3(0, h + 30f, 0), scale: 1.4f);
         Object(Models.RockSmall, At(c, rot, span + 5f, -0.8f, 4f), h, scale: 1.5f);
     });
 

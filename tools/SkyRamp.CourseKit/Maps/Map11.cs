@@ -19,7 +19,8 @@ static class Map11
         // up to the main level
         c.Jump().Gap(22f, -3.5f, corona: true).Landing().Road(1).Jump().Gap(22f, -3.5f, corona: true).Landing().Road(2);
         c.Nitro(10f).Loop().Road(2).Arrow(10f).Curve(-60f).Road(2).CableBridge().Road(2);
-        c.Nitro(10f).Nitro(50f).Road(2).Jump().Gap(90f, JumpLipHeight, corona: true, rolls: 1).Road(4);
+        c.Arrow(10f).Curve(45f).Road(2).Jump().Gap(34f, 0f, corona: true).Landing().Road(1).Tube().Road(2).Arrow(10f).Curve(-45f).Road(2);
+        c.Nitro(10f).Nitro(50f).Road(2).Jump().Gap(100f, JumpLipHeight, corona: true, rolls: 1).Road(4);
         c.Arrow(10f).Curve(50f).Road(2).Tube().Road(1).Loop().Road(2).Kicker(20f).Road(2);
         c.Jump().Gap(30f, 7f, corona: true).Landing().Road(1).RoadBridge().Road(2).Curve(-30f).Road(2).Finish();
         return c.LampIsles(4).RockArches(4).PillarRuins(3).Scenery(islands: 4, rocks: 20);

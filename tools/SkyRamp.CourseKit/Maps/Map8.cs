@@ -12,14 +12,16 @@ static class Map8
     {
         var c = new Course("map8", level: 11f, seed: 909, preset: 4);
         c.Start(StartArea.Garden).Road(2).Nitro(10f).Road(2).Arrow(10f).Curve(50f).Road(1);
-        c.Kicker(10f).Kicker(25f).Road(1).Tube().Tube().Road(2);
+        c.Kicker(10f).Kicker(25f).Road(1).Tube().Tube().Road(3);
         // down to the low road
         c.Jump().Gap(28f, 7f, corona: true).Landing().Road(1).RoadBridge().Road(1);
         c.Arrow(10f).Curve(-60f).Road(2).Kicker().Road(1);
         // back up
         c.Jump().Gap(22f, -3.5f, corona: true).Landing().Road(1).Jump().Gap(22f, -3.5f, corona: true).Landing();
         c.Road(2).Nitro(10f).Loop().Road(2).Arrow(10f).Curve(40f).Road(1).Nitro(10f).Nitro(50f).Road(2);
-        c.Jump().Gap(90f, JumpLipHeight, corona: true, rolls: 1).Road(4).Arrow(10f).Curve(-30f).Road(2).Finish();
+        c.Jump().Gap(90f, JumpLipHeight, corona: true, rolls: 1).Road(4);
+        c.Arrow(10f).Curve(35f).Road(2).Tube().Road(1).Jump().Gap(30f, 0f, corona: true).Landing().Road(2).Kicker(15f).Road(1);
+        c.Arrow(10f).Curve(-30f).Road(2).Kicker().Road(2).Finish();
         return c.LampIsles(10).Scenery(islands: 4, rocks: 16);
     }
 }

@@ -19,6 +19,7 @@ static class Map9
         // back up in two steps
         c.Jump().Gap(24f, -3.7f, corona: true).Landing().Road(1).Jump().Gap(24f, -3.7f, corona: true).Landing();
         c.Road(1).Nitro(10f).Nitro(50f).Road(2).Jump().Gap(76f, 11f, corona: true, rolls: 1).Road(3);
+        c.Kicker().Road(1).Arrow(10f).Curve(45f).Road(2).Tube().Road(2);
         c.Arrow(10f).Curve(-40f).Road(2).RoadBridge().Road(2).Nitro(10f).Arrow(10f).Loop().Road(2).Finish();
         return c.PillarRuins(10).Scenery(islands: 4, rocks: 30);
     }
