@@ -7,7 +7,7 @@ namespace SkyRamp.CourseKit;
 /// Checks a laid course for mistakes a description can make: crossing itself, dipping to the sea, a jump
 /// meant for rolls whose flight is too short for them.
 /// </summary>
-static class CourseCheck
+public static class CourseCheck
 {
     /// <summary>Two parts of the course closer than this in plan must be this far apart in height.</summary>
     const float PlanClearance = ModelCatalogue.RoadWidth + 6f;

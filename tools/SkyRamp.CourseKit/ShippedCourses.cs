@@ -3,7 +3,7 @@ using SkyRamp.CourseKit.Maps;
 namespace SkyRamp.CourseKit;
 
 /// <summary>The shipped courses in play order, each with the file that describes it.</summary>
-static class ShippedCourses
+public static class ShippedCourses
 {
     public static readonly (Func<Course> build, string source)[] All =
     [

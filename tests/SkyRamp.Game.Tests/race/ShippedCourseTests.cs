@@ -1,0 +1,50 @@
+using SkyRamp.Content;
+using SkyRamp.CourseKit;
+using SkyRamp.Engine.Content;
+
+namespace SkyRamp.Game.Tests.Race;
+
+/// <summary>The committed map files against the course kit's descriptions they are written from.</summary>
+public class ShippedCourseTests
+{
+    static readonly ResourceLibrary Shipped = Load();
+
+    static ResourceLibrary Load()
+    {
+        var library = new ResourceLibrary();
+        ContentResources.AddTo(library);
+        return library;
+    }
+
+    public static TheoryData<string> CourseNames => new(ShippedCourses.All.Select(c => c.build().Name));
+
+    [Theory]
+    [MemberData(nameof(CourseNames))]
+    public void A_shipped_map_is_what_the_course_kit_writes_from_its_description_and_passes_the_kit_checks(string name)
+    {
+        var (build, source) = ShippedCourses.All.Single(c => c.build().Name == name);
+        var course = build();
+
+        Assert.Empty(CourseCheck.Problems(course));
+        // a description changed without running the kit leaves a stale map beside it
+        Assert.True(course.MapText(source) == Shipped.LoadText("Maps/" + name), $"{name}.txt is not what the course kit writes: run the kit");
+        Assert.True(course.PathText() == Shipped.LoadText("Maps/" + name + ".path"), $"{name}.path.txt is not what the course kit writes: run the kit");
+    }
+
+    [Fact]
+    public void Every_shipped_map_has_a_course_description_and_its_own_lighting()
+    {
+        var described = ShippedCourses.All.Select(c => c.build()).ToList();
+        var files = Shipped.Names
+            .Where(n => n.StartsWith("Maps/", StringComparison.Ordinal) && !n.EndsWith(".path", StringComparison.Ordinal))
+            .Select(n => n["Maps/".Length..]);
+
+        Assert.Equal(files.Order(), described.Select(c => c.Name).Order());
+        // day, sunset and night all come round, and no two maps in a row share a preset
+        Assert.Contains(described, c => c.Preset == 0);
+        Assert.Contains(described, c => c.Preset == 3);
+        Assert.Contains(described, c => c.Preset == 4);
+        for (int i = 1; i < described.Count; i++)
+            Assert.True(described[i].Preset != described[i - 1].Preset, $"{described[i - 1].Name} and {described[i].Name} share a preset");
+    }
+}
