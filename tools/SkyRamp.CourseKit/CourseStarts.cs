@@ -50,6 +50,24 @@ public sealed partial class Course
 
     float spawnHeading;
 
+    /// <summary>The big plate ahead of the cursor with the spawn point <paramref name="spawnAhead"/> metres onto it; its centre and half side.</summary>
+    (Vector3 centre, float half) StartPlate(float spawnAhead)
+    {
+        float half = Plane2Size / 2;
+        var centre = Position + Forward * half;
+        Object(Models.Plane2, centre, Heading);
+        Spawn(Position + Forward * spawnAhead);
+        return (centre, half);
+    }
+
+    /// <summary>Leaves the big plate centred at <paramref name="centre"/> at its far edge, with its pillars.</summary>
+    void LeavePlate(Vector3 centre)
+    {
+        Position = centre + Forward * (Plane2Size / 2);
+        path.Add(Position);
+        Pillars(centre, Plane2Size / 2 - 4f);
+    }
+
     void Spawn(Vector3 at)
     {
         spawnHeading = Heading;
@@ -59,10 +77,7 @@ public sealed partial class Course
 
     Course HarbourStart()
     {
-        float half = Plane2Size / 2;
-        var centre = Position + Forward * half;
-        Object(Models.Plane2, centre, Heading);
-        Spawn(Position + Forward * (Plane2Size - 26f));
+        var (centre, half) = StartPlate(spawnAhead: Plane2Size - 26f);
         Object(Models.PlasticGate, Position + Forward * (Plane2Size - 8f), Heading);
         // jetties from the quay's sides out over the water, at the sea
         foreach (float side in new[] { -1f, 1f })
@@ -78,9 +93,7 @@ public sealed partial class Course
         for (int i = 0; i < 4; i++)
             Object(Models.Fence3, centre - Right * (18f + (i % 2) * 1.2f) - Forward * (14f - i * 3.2f), Heading + i * 7f);
         Object(Models.Fence1, centre - Forward * (half - 1f), Heading + 90f);
-        Position += Forward * Plane2Size;
-        path.Add(Position);
-        Pillars(centre, half - 4f);
+        LeavePlate(centre);
         return this;
     }
 
@@ -91,10 +104,7 @@ public sealed partial class Course
 
     Course TollPlazaStart()
     {
-        float half = Plane2Size / 2;
-        var centre = Position + Forward * half;
-        Object(Models.Plane2, centre, Heading);
-        Spawn(Position + Forward * 14f);
+        var (centre, half) = StartPlate(spawnAhead: 14f);
         // the booths straddle the lanes; the car's lane runs between the two middle ones
         foreach (float x in new[] { -24f, -8f, 8f, 24f })
             Object(Models.TollBooth, centre + Right * x + Forward * 4f, Heading);
@@ -106,9 +116,7 @@ public sealed partial class Course
             Object(Models.DoubleLamp, centre + Right * side * 16f - Forward * 12f, Heading);
         }
         Object(Models.Fence2, centre - Forward * (half - 1f), Heading + 90f);
-        Position += Forward * Plane2Size;
-        path.Add(Position);
-        Pillars(centre, half - 4f);
+        LeavePlate(centre);
         return this;
     }
 
@@ -139,10 +147,7 @@ public sealed partial class Course
 
     Course TowerStart()
     {
-        float half = Plane2Size / 2;
-        var centre = Position + Forward * half;
-        Object(Models.Plane2, centre, Heading);
-        Spawn(Position + Forward * 5f);
+        var (centre, half) = StartPlate(spawnAhead: 5f);
         foreach (float side in new[] { -1f, 1f })
         {
             for (float z = -half + 3f; z <= half - 3f; z += 5f)
@@ -153,19 +158,14 @@ public sealed partial class Course
         Object(Models.JetDoor, centre - Forward * 6f, Heading);
         Object(Models.TollBooth, centre + Right * 20f - Forward * 18f, Heading);
         Object(Models.TollBooth, centre - Right * 20f - Forward * 18f, Heading);
-        Position = centre + Forward * half;
-        path.Add(Position);
-        Pillars(centre, half - 4f);
+        LeavePlate(centre);
         Pillars(centre, 6f);
         return this;
     }
 
     Course GardenStart()
     {
-        float half = Plane2Size / 2;
-        var centre = Position + Forward * half;
-        Object(Models.Plane2, centre, Heading);
-        Spawn(Position + Forward * 10f);
+        var (centre, half) = StartPlate(spawnAhead: 10f);
         int[] trees = [Models.Tree, Models.TreeA, Models.TreeB, Models.Pine];
         foreach (float side in new[] { -1f, 1f })
         {
@@ -234,10 +234,7 @@ public sealed partial class Course
 
     Course GantryStart()
     {
-        float half = Plane2Size / 2;
-        var centre = Position + Forward * half;
-        Object(Models.Plane2, centre, Heading);
-        Spawn(Position + Forward * 8f);
+        var (centre, half) = StartPlate(spawnAhead: 8f);
         foreach (float z in new[] { -8f, 6f, 20f })
             Object(Models.JetDoor, centre + Forward * z, Heading);
         foreach (float side in new[] { -1f, 1f })
@@ -249,9 +246,7 @@ public sealed partial class Course
             for (float z = -half + 3f; z <= half - 3f; z += 4f)
                 Object(Models.Guardrail, centre + Forward * z + Right * side * (half - 0.6f), Heading);
         }
-        Position += Forward * Plane2Size;
-        path.Add(Position);
-        Pillars(centre, half - 4f);
+        LeavePlate(centre);
         Pillars(centre, 8f);
         return Tube();
     }
