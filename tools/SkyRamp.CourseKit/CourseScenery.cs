@@ -64,9 +64,20 @@ public sealed partial class Course
             Object(Models.Fence1, At(c, rot, x, Deck, -Plane2Size / 2 + 1f), h + 90f);
         foreach (float x in new[] { -24f, -8f, 8f, 24f })
             Object(Models.DoubleLamp, At(c, rot, x, Deck, Plane2Size / 2 - 3f), h);
-        // bollards along the jetty edge
+        // bollards along the jetty edge, and the harbour's light at the end of the jetties
         for (float x = -27f; x <= 27f; x += 6f)
             Object(Models.CubePillar, At(c, rot, x, Deck, Plane2Size / 2 - 0.8f), h, scale: 0.12f);
+        Object(Models.Lighthouse, At(c, rot, -27f, 0f, Plane2Size / 2 + JettyLength - 4f), h);
+    });
+
+    /// <summary>Lighthouses on their rocks, with a jetty to land at and rocks about them.</summary>
+    public Course Lighthouses(int count) => Scatter(count, 20f, 120f, (c, rot, h) =>
+    {
+        Object(Models.Lighthouse, c, h);
+        Object(Models.Jetty, At(c, rot, 0, JettyAtSea, LighthouseBaseRadius), h);
+        Object(Models.RockMedium, At(c, rot, 7f, -1.5f, -5f), h + 70f, scale: 1.3f);
+        Object(Models.RockSmall, At(c, rot, -7f, -0.8f, 3f), h, scale: 1.6f);
+        Object(Models.RockSmall, At(c, rot, -4f, -0.8f, -8f), h + 150f);
     });
 
     /// <summary>Atolls: a ring of rocks breaking the surface round a sand plate with palms.</summary>

@@ -36,4 +36,5 @@ static class Models
     public const int RockMedium = 16121;
     public const int RockLarge = 17032;
     public const int RockSmall = 17028;
+    public const int Lighthouse = 20100;
 }

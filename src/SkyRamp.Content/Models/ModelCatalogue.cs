@@ -141,6 +141,21 @@ public static class ModelCatalogue
     /// <summary>Height of the blue pillar; its top is drivable.</summary>
     public const float BluePillarHeight = 14f;
 
+    // ---- landmarks ----
+
+    /// <summary>Height of the lighthouse's banded tower, from the top of its rock to its gallery.</summary>
+    public const float LighthouseTowerHeight = 16f;
+    /// <summary>Radius of the tower at its foot (it narrows by a third to the top).</summary>
+    public const float LighthouseTowerRadius = 2.2f;
+    /// <summary>Height of the rock the lighthouse stands on, above the model's origin (stand the origin at the sea).</summary>
+    public const float LighthouseRockHeight = 3f;
+    /// <summary>Radius of that rock.</summary>
+    public const float LighthouseBaseRadius = 5f;
+    /// <summary>Height and radius of the glowing lantern room above the gallery.</summary>
+    public const float LighthouseLanternHeight = 2.2f, LighthouseLanternRadius = 1.5f;
+    /// <summary>Height of the whole lighthouse above its origin, the cap's spike included.</summary>
+    public const float LighthouseHeight = LighthouseRockHeight + LighthouseTowerHeight + 0.3f + LighthouseLanternHeight + 2.6f;
+
     // ---- sea ----
 
     /// <summary>Distance across the square sea, metres.</summary>
@@ -216,6 +231,7 @@ public static class ModelCatalogue
             ["woodjettyTemplate"] = new(new Vector3(-JettyWidth / 2, -JettyDeckHeight, 0f), new Vector3(JettyWidth / 2, 0f, JettyLength)),
             ["Plane1Template"] = new(new Vector3(-Plane1Size / 2, -PlaneThickness, -Plane1Size / 2), new Vector3(Plane1Size / 2, 0f, Plane1Size / 2)),
             ["Plane2Template"] = new(new Vector3(-Plane2Size / 2, -PlaneThickness, -Plane2Size / 2), new Vector3(Plane2Size / 2, 0f, Plane2Size / 2)),
+            ["LighthouseTemplate"] = ModelExtent.Standing(2f * LighthouseBaseRadius, 2f * LighthouseBaseRadius, LighthouseHeight, -0.6f),
             // Markers and pickups, in their own axes (+z turns to world up when the loader places them):
             // the arrow's tip is at the origin and it points down; the halo and the bottle are centred.
             ["MarkerTemplate"] = new(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 2f)),

@@ -78,6 +78,8 @@ public class MapLoader : Behaviour
     public SceneObject? Rockgp2_15Template;
     public SceneObject? Rockgp2_21Template;
     public SceneObject? Roadbridge04Template;
+    /// <summary>The lighthouse (model 20100), a landmark in the sea.</summary>
+    public SceneObject? LighthouseTemplate;
 
     /// <summary>The arrow marker.</summary>
     public SceneObject? MarkerTemplate;
@@ -320,6 +322,7 @@ public class MapLoader : Behaviour
         17032 or 17033 => Rockgp2_15Template,
         17028 or 17071 or 17299 or 18225 or 18226 or 18227 or 18228 => Rockgp2_21Template,
         18450 => Roadbridge04Template,
+        20100 => LighthouseTemplate,
         _ => null,
     };
 

@@ -345,6 +345,7 @@ public static class MainGameScene
         loader.Rockgp2_15Template = t.Rockgp2_15Template;
         loader.Rockgp2_21Template = t.Rockgp2_21Template;
         loader.Roadbridge04Template = t.Roadbridge04Template;
+        loader.LighthouseTemplate = t.LighthouseTemplate;
         loader.MarkerTemplate = t.MarkerTemplate;
         loader.HaloTemplate = t.HaloTemplate;
         loader.NitroTemplate = t.NitroTemplate;

@@ -22,6 +22,6 @@ static class Map10
         c.Arrow(10f).Curve(-40f).Road(2).Tube().Road(1).Jump().Gap(32f, 0f, corona: true).Landing().Road(2);
         c.Arrow(10f).Curve(50f).Road(2).Kicker(20f).Road(2).Loop().Road(2).Nitro(10f).Nitro(50f).Road(2);
         c.Jump().Gap(100f, JumpLipHeight, corona: true, rolls: 1).Road(4).Arrow(10f).Curve(-30f).Road(1).HarbourFinish();
-        return c.Harbour(3).Reef(4).Scenery(islands: 4, rocks: 16);
+        return c.Harbour(3).Reef(4).Lighthouses(1).Scenery(islands: 4, rocks: 16);
     }
 }
