@@ -8,7 +8,7 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Storage;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
 namespace SkyRamp.Bench;

@@ -57,16 +57,16 @@ static class CommandLine
             Seed: result.GetValue(seed),
             Wav: result.GetValue(wav))));
 
-        root.Subcommands.Add(ValidateMapCommand(seed));
-        root.Subcommands.Add(ScreenshotCommand(dataDir, seed));
-        root.Subcommands.Add(AutopilotCommand(dataDir, seed));
-        root.Subcommands.Add(PhysicsTrace.Command(dataDir, seed));
-        root.Subcommands.Add(IconCommand.Command());
+        root.Subcommands.Add(BuildValidateMap(seed));
+        root.Subcommands.Add(BuildScreenshot(dataDir, seed));
+        root.Subcommands.Add(BuildAutopilot(dataDir, seed));
+        root.Subcommands.Add(PhysicsTraceCommand.Build(dataDir, seed));
+        root.Subcommands.Add(IconCommand.Build());
         return root;
     }
 
     /// <summary><c>validate-map FILE|NAME</c> or <c>validate-map --all</c>: the map authors' import check.</summary>
-    static Command ValidateMapCommand(Option<int?> seed)
+    static Command BuildValidateMap(Option<int?> seed)
     {
         var map = new Argument<string?>("map")
         {
@@ -83,13 +83,13 @@ static class CommandLine
         command.SetAction(result =>
         {
             if (result.GetValue(seed) is int s) GameRandom.Seed(s);
-            return result.GetValue(all) ? ValidateMap.RunAll() : ValidateMap.Run(result.GetValue(map)!);
+            return result.GetValue(all) ? ValidateMapCommand.RunAll() : ValidateMapCommand.Run(result.GetValue(map)!);
         });
         return command;
     }
 
     /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
-    static Command ScreenshotCommand(Option<string?> dataDir, Option<int?> seed)
+    static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to race (resource or shipped map name)", Required = true };
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
@@ -98,8 +98,8 @@ static class CommandLine
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
-        var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", Screenshot.States) };
-        state.AcceptOnlyFromAmong(Screenshot.States);
+        var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", ScreenshotCommand.States) };
+        state.AcceptOnlyFromAmong(ScreenshotCommand.States);
         var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state };
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
@@ -114,7 +114,7 @@ static class CommandLine
         {
             if (r.GetValueOrDefault<int?>() is int q && q is < -1 or > 2) r.AddError("--quality must be -1, 0, 1 or 2");
         });
-        command.SetAction(result => Screenshot.Run(new Screenshot.Options(
+        command.SetAction(result => ScreenshotCommand.Run(new ScreenshotCommand.Options(
             Map: result.GetValue(map)!,
             Output: result.GetValue(output)!,
             Width: result.GetValue(width),
@@ -129,7 +129,7 @@ static class CommandLine
     }
 
     /// <summary><c>autopilot --map NAME [--window] [--max-seconds S] [--wav FILE]</c>: drive a map and print the result as JSON.</summary>
-    static Command AutopilotCommand(Option<string?> dataDir, Option<int?> seed)
+    static Command BuildAutopilot(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to drive (resource or shipped map name)", Required = true };
         var window = new Option<bool>("--window") { Description = "Drive in the game window, to watch, instead of headless" };
@@ -149,7 +149,7 @@ static class CommandLine
         {
             if (r.GetValue(window) && r.GetValue(wav) != null) r.AddError("--wav records headless runs only; leave out --window");
         });
-        command.SetAction(result => Autopilot.Run(new Autopilot.Options(
+        command.SetAction(result => AutopilotCommand.Run(new AutopilotCommand.Options(
             Map: result.GetValue(map)!,
             Window: result.GetValue(window),
             MaxSeconds: (float)result.GetValue(maxSeconds),

@@ -10,7 +10,7 @@ namespace SkyRamp.App;
 /// </summary>
 static class IconCommand
 {
-    public static Command Command()
+    public static Command Build()
     {
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
         var size = new Option<int>("--size") { Description = "Width and height in pixels", DefaultValueFactory = _ => AppIcon.PublishedSize };

@@ -44,6 +44,29 @@ public sealed class RaylibInputDevice : IInputDevice
         return map;
     }
 
+    // keys pressed since the previous poll, from raylib's queue of presses, by our key
+    readonly bool[] pressedSincePoll = new bool[KeyMap.Length];
+
+    /// <inheritdoc/>
+    /// <remarks>
+    /// raylib records every press in a queue as its events arrive, also one released again before the frame
+    /// ends, which its held-key state has already forgotten; the queue is emptied here.
+    /// </remarks>
+    public void BeginPoll()
+    {
+        Array.Clear(pressedSincePoll);
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            var pressed = (KeyboardKey)code;
+            if (pressed == KeyboardKey.KpEnter) pressed = KeyboardKey.Enter;
+            int index = Array.IndexOf(KeyMap, pressed);
+            if (index > 0) pressedSincePoll[index] = true;
+        }
+    }
+
+    /// <inheritdoc/>
+    public bool WasKeyPressed(Key key) => (uint)key < pressedSincePoll.Length && pressedSincePoll[(int)key];
+
     /// <inheritdoc/>
     public bool IsKeyDown(Key key)
     {

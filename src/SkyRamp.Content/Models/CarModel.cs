@@ -54,7 +54,7 @@ public sealed class CarModel
 
     /// <summary>The car's root object.</summary>
     public SceneObject Root { get; private init; } = null!;
-    /// <summary>Body paint ("CarPaint", with "_OcclusionStrength2" and "_Emission").</summary>
+    /// <summary>Body paint (the "Paint" shader, with "_OcclusionStrength2" and "_Emission").</summary>
     public Material CarMaterial { get; } = Paint("CarBody", Palette.CarPaint);
     /// <summary>Paint of the body parts, spoilers and intakes.</summary>
     public Material PartsMaterial { get; } = Paint("CarParts", Palette.CarPaint);
@@ -100,7 +100,7 @@ public sealed class CarModel
 
     static Material Paint(string name, Color32 color, Color? glow = null)
     {
-        var paint = ModelMaterials.Make("CarPaint", name, color);
+        var paint = ModelMaterials.Make(ShaderNames.Paint, name, color);
         paint.SetFloat("_OcclusionStrength2", 0f);
         paint.SetFloat("_Emission", 0f);
         // "_Emission" scales this colour, so lights glow in their own colour and paint never glows.
@@ -154,7 +154,7 @@ public sealed class CarModel
         car.BuildAnchors(root.transform);
         ModelParts.AddBox(root, new Vector3(0f, 0.42f, 0f), new Vector3(1.9f, 1.1f, 4.2f));
         foreach (var obj in root.GetComponentsInChildren<Transform>(includeInactive: true))
-            obj.gameObject.layer = Layers.PlayerLayer;
+            obj.gameObject.layer = GameLayers.PlayerLayer;
         return car;
     }
 

@@ -4,12 +4,30 @@ namespace SkyRamp.Engine.Input;
 
 /// <summary>
 /// What a host's input hardware looks like right now. <see cref="InputState"/> polls it once a frame and
-/// works out presses, releases, axes and tilt from the difference between polls.
+/// works out presses, releases and axes from the difference between polls.
 /// </summary>
 public interface IInputDevice
 {
+    /// <summary>The acceleration of a device held upright and still: gravity straight down the screen.</summary>
+    static readonly Vector3 AtRest = new(0f, -1f, 0f);
+
+    /// <summary>The device's acceleration in g (x sideways, y down the screen); <see cref="AtRest"/> without a sensor.</summary>
+    Vector3 Acceleration => AtRest;
+
     /// <summary>True while <paramref name="key"/> is held.</summary>
     bool IsKeyDown(Key key);
+
+    /// <summary>
+    /// Called once at the start of every poll, before any other member is read: a device that queues its key
+    /// presses takes the presses since the previous poll here.
+    /// </summary>
+    void BeginPoll() { }
+
+    /// <summary>
+    /// True when <paramref name="key"/> went down at least once between the previous poll and this one, even if
+    /// it is up again now: a tap shorter than a frame still counts as a press.
+    /// </summary>
+    bool WasKeyPressed(Key key) => false;
 
     /// <summary>The mouse in screen pixels, x right and y up from the bottom-left corner.</summary>
     Vector2 PointerPosition { get; }

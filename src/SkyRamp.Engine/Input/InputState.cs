@@ -4,8 +4,8 @@ using SkyRamp.Engine.UI;
 namespace SkyRamp.Engine.Input;
 
 /// <summary>
-/// The player's input as the game reads it during a frame: keys, named axes and buttons, the mouse, and the
-/// device tilt. The frame loop samples <see cref="Device"/> once a frame before the updates (in real time,
+/// The player's input as the game reads it during a frame: keys, named axes and buttons, the mouse, the
+/// gamepad's left stick and the device's acceleration. The frame loop samples <see cref="Device"/> once a frame before the updates (in real time,
 /// so input works while the game is paused at time scale 0); "down" and "up" queries are true in exactly the
 /// frame the change was first seen. The mouse and fingers are also handed to the UI as pointers.
 /// <para>
@@ -20,9 +20,6 @@ namespace SkyRamp.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    /// <summary>A sideways tilt of this much (in g) already steers fully in tilt mode.</summary>
-    public const float FullTilt = 1f / 3f;
-
     /// <summary>An analog control counts as a held button from this far.</summary>
     const float ButtonThreshold = 0.5f;
 
@@ -45,7 +42,7 @@ public sealed class InputState
     readonly List<TouchPoint> currentTouches = new();
 
     bool hasGamepad;
-    Vector2 leftStick;
+    Vector2 stick;
     float leftTrigger, rightTrigger;
 
     public InputState()
@@ -91,11 +88,13 @@ public sealed class InputState
 
     /// <summary>
     /// The device's acceleration in g, as a phone held in front of the player would feel it: x is the
-    /// sideways tilt, y = −1 (gravity down the screen), z = 0. On the desktop the tilt comes from the left
-    /// stick (full deflection is <see cref="FullTilt"/>, which steers fully) or from the left/right keys
-    /// (±<see cref="FullTilt"/>), whichever leans further.
+    /// sideways tilt, y = −1 (gravity down the screen), z = 0 for a device held upright and still. A device
+    /// without a sensor (a desktop) reports exactly that; a game emulates tilt from its own controls.
     /// </summary>
-    public Vector3 acceleration { get; private set; } = new(0, -1, 0);
+    public Vector3 acceleration { get; private set; } = IInputDevice.AtRest;
+
+    /// <summary>The gamepad's left stick, each axis −1..1 (x right, y up); centred without a gamepad.</summary>
+    public Vector2 leftStick => stick;
 
     /// <summary>The mouse in screen pixels, y up from the bottom-left corner.</summary>
     public Vector2 mousePosition { get; private set; }
@@ -113,18 +112,22 @@ public sealed class InputState
     public bool anyKeyDown { get; private set; }
 
     /// <summary>
-    /// Polls the device once for this frame: edges, axes and tilt, then the mouse (pointer 0) and fingers
+    /// Polls the device once for this frame: edges, axes and acceleration, then the mouse (pointer 0) and fingers
     /// (pointers 1 up) to <paramref name="pointers"/>. Easing uses real time so that it runs while paused.
     /// </summary>
     internal void Sample(float unscaledDeltaTime, EventSystem? pointers = null)
     {
         var device = Device;
         bool any = false;
+        device?.BeginPoll();
 
         for (int i = 0; i < AllKeys.Length; i++)
         {
             previousKeys[i] = keys[i];
-            keys[i] = device != null && AllKeys[i] != Key.None && device.IsKeyDown(AllKeys[i]);
+            var key = AllKeys[i];
+            // a key pressed and released again since the last poll reads as held for this one frame, so that its
+            // press and its release are each seen once instead of not at all
+            keys[i] = device != null && key != Key.None && (device.IsKeyDown(key) || (!previousKeys[i] && device.WasKeyPressed(key)));
             any |= keys[i] && !previousKeys[i];
         }
         for (int i = 0; i < MouseButtons; i++)
@@ -141,7 +144,7 @@ public sealed class InputState
             any |= pad[i] && !previousPad[i];
         }
         anyKeyDown = any;
-        leftStick = hasGamepad ? Clamp(device!.LeftStick) : Vector2.Zero;
+        stick = hasGamepad ? Clamp(device!.LeftStick) : Vector2.Zero;
         leftTrigger = hasGamepad ? Math.Clamp(device!.LeftTrigger, 0f, 1f) : 0f;
         rightTrigger = hasGamepad ? Math.Clamp(device!.RightTrigger, 0f, 1f) : 0f;
         if (device != null) mousePosition = device.PointerPosition;
@@ -149,10 +152,7 @@ public sealed class InputState
         float dt = Math.Max(0f, unscaledDeltaTime);
         foreach (var axis in axes) Advance(axis, dt);
 
-        float keyTilt = ((keys[(int)Key.Right] || keys[(int)Key.D]) ? FullTilt : 0f)
-                      - ((keys[(int)Key.Left] || keys[(int)Key.A]) ? FullTilt : 0f);
-        float stickTilt = leftStick.X * FullTilt;
-        acceleration = new Vector3(Math.Abs(stickTilt) > Math.Abs(keyTilt) ? stickTilt : keyTilt, -1f, 0f);
+        acceleration = device?.Acceleration ?? IInputDevice.AtRest;
 
         if (device != null && pointers != null) FeedPointers(device, pointers);
     }
@@ -182,8 +182,8 @@ public sealed class InputState
 
     float Analog(AnalogSource source) => source switch
     {
-        AnalogSource.LeftStickX => leftStick.X,
-        AnalogSource.LeftStickY => leftStick.Y,
+        AnalogSource.LeftStickX => stick.X,
+        AnalogSource.LeftStickY => stick.Y,
         AnalogSource.LeftTrigger => leftTrigger,
         AnalogSource.RightTrigger => rightTrigger,
         _ => 0f,

@@ -5,11 +5,13 @@ namespace SkyRamp.Engine.Input;
 /// <summary>
 /// An input device set from code: tests and the autopilot press keys, move the mouse, tilt the stick and
 /// put fingers down, and the game reads them exactly as it reads a player's hardware. State is polled once a
-/// frame, so a key must stay held across a frame to be seen.
+/// frame; a key held across a poll is seen held, and a <see cref="Tap"/> between polls is seen as one press.
 /// </summary>
 public sealed class VirtualInputDevice : IInputDevice
 {
     readonly HashSet<Key> keys = new();
+    readonly HashSet<Key> tapsSincePoll = new();
+    readonly HashSet<Key> tapsSeen = new();
     readonly bool[] pointerButtons = new bool[3];
     readonly HashSet<GamepadButton> gamepadButtons = new();
     readonly List<TouchPoint> touches = new();
@@ -23,6 +25,20 @@ public sealed class VirtualInputDevice : IInputDevice
     /// <summary>Lets go of <paramref name="key"/>.</summary>
     public void Release(Key key) => keys.Remove(key);
 
+    /// <summary>Presses and releases <paramref name="key"/> before the next poll, as a quick tap between two frames does.</summary>
+    public void Tap(Key key) => tapsSincePoll.Add(key);
+
+    /// <inheritdoc/>
+    public void BeginPoll()
+    {
+        tapsSeen.Clear();
+        tapsSeen.UnionWith(tapsSincePoll);
+        tapsSincePoll.Clear();
+    }
+
+    /// <inheritdoc/>
+    public bool WasKeyPressed(Key key) => tapsSeen.Contains(key);
+
     /// <summary>Holds or releases <paramref name="key"/>.</summary>
     public void SetKey(Key key, bool down)
     {
@@ -34,6 +50,7 @@ public sealed class VirtualInputDevice : IInputDevice
     public void ReleaseAll()
     {
         keys.Clear();
+        tapsSincePoll.Clear();
         Array.Clear(pointerButtons);
         gamepadButtons.Clear();
         touches.Clear();

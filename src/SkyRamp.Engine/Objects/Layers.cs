@@ -1,6 +1,9 @@
 namespace SkyRamp.Engine.Objects;
 
-/// <summary>The named layers and layer masks.</summary>
+/// <summary>
+/// The named layers and layer masks. The engine names the built-in layers; a game names its own with
+/// <see cref="SetName"/> before it looks them up by name.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
@@ -8,8 +11,6 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
-    public const int PlayerLayer = 8;
-    public const int SphereColl = 9;
 
     /// <summary>A mask with every layer.</summary>
     public const int Everything = ~0;
@@ -24,9 +25,14 @@ public static class Layers
         names[IgnoreRaycast] = "Ignore Raycast";
         names[Water] = "Water";
         names[UI] = "UI";
-        names[PlayerLayer] = "PlayerLayer";
-        names[SphereColl] = "SphereColl";
         return names;
+    }
+
+    /// <summary>Names layer <paramref name="layer"/> (0..31), replacing any name it had.</summary>
+    public static void SetName(int layer, string name)
+    {
+        if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(nameof(layer), layer, "layers are 0..31");
+        lock (Names) Names[layer] = name;
     }
 
     /// <summary>The layer with that name, or -1.</summary>

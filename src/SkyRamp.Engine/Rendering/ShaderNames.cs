@@ -9,7 +9,7 @@ namespace SkyRamp.Engine.Rendering;
 /// Properties (a missing property takes the default in brackets):
 /// <list type="bullet">
 /// <item>Lit: "_Color" (white), "_MainTex" (white), "_Glossiness" (0.2), "_Cube" (scene reflection), "_Reflectivity" (0). Vertex colours multiply "_Color".</item>
-/// <item>CarPaint: "_Color", "_Cube" (scene reflection), "_Reflectivity" (0.35), "_OcclusionStrength2" (0: none … 1: black), "_Emission" (0), "_EmissionColor" ("_Color").</item>
+/// <item>Paint: a glossy body paint: "_Color", "_Cube" (scene reflection), "_Reflectivity" (0.35), "_OcclusionStrength2" (0: none … 1: black), "_Emission" (0), "_EmissionColor" ("_Color").</item>
 /// <item>Glass: "_Color" (alpha is the opacity), "_Cube", "_Reflectivity" (0.6).</item>
 /// <item>Unlit: "_Color", "_MainTex", "_Emission" (0 adds "_Color" × emission). Fog applies.</item>
 /// <item>Additive: "_Color" (× alpha), "_MainTex"; added to the image, no fog, no depth writes.</item>
@@ -29,7 +29,7 @@ namespace SkyRamp.Engine.Rendering;
 public static class ShaderNames
 {
     public const string Lit = "Lit";
-    public const string CarPaint = "CarPaint";
+    public const string Paint = "Paint";
     public const string Glass = "Glass";
     public const string Unlit = "Unlit";
     public const string Additive = "Additive";
@@ -45,7 +45,7 @@ public static class ShaderNames
     public const string WaterEdgeBlendKeyword = "WATER_EDGEBLEND_ON";
 
     /// <summary>Every shader of the library.</summary>
-    public static readonly IReadOnlyList<string> All = [Lit, CarPaint, Glass, Unlit, Additive, Cutout, SkidMarks, Particles, Sea, Sky, SkyCubemap, BlitCopy];
+    public static readonly IReadOnlyList<string> All = [Lit, Paint, Glass, Unlit, Additive, Cutout, SkidMarks, Particles, Sea, Sky, SkyCubemap, BlitCopy];
 
     /// <summary>True for shaders drawn after the opaque geometry, back to front, blended.</summary>
     public static bool IsTransparent(string shaderName) =>

@@ -1,4 +1,4 @@
-namespace SkyRamp.Game.Audio;
+namespace SkyRamp.Game.Sound;
 
 /// <summary>How <see cref="EngineAudioSystem"/> chooses its gear.</summary>
 public enum AutomaticGearsType

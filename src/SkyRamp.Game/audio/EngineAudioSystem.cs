@@ -2,7 +2,7 @@ using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 
-namespace SkyRamp.Game.Audio;
+namespace SkyRamp.Game.Sound;
 
 /// <summary>
 /// An engine sound built from eight loops: idle, three engine-speed bands (low, mid, high) each recorded

@@ -2,7 +2,7 @@ using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 
-namespace SkyRamp.Game.Audio;
+namespace SkyRamp.Game.Sound;
 
 /// <summary>
 /// The player car's engine sound: one looping clip whose pitch follows a simulated engine speed (with

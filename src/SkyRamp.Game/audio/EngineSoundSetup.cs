@@ -2,7 +2,7 @@ using SkyRamp.Content.Sounds;
 using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Objects;
 
-namespace SkyRamp.Game.Audio;
+namespace SkyRamp.Game.Sound;
 
 /// <summary>The scene data of the two engine sounds: the car's engine object, and the layered engine's clips.</summary>
 public static class EngineSoundSetup

@@ -1,4 +1,4 @@
-namespace SkyRamp.Game.Audio;
+namespace SkyRamp.Game.Sound;
 
 /// <summary>One gear of <see cref="EngineSingleAudioSystem.GearsMap"/>: where it engages and the shape of its engine-speed ramp.</summary>
 public struct GearsMapStruct

@@ -2,7 +2,7 @@ using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 
-namespace SkyRamp.Game.Camera;
+namespace SkyRamp.Game.Cameras;
 
 /// <summary>
 /// The menu camera: glides to the viewpoint <see cref="targetID"/> of <see cref="targets"/> and adds a

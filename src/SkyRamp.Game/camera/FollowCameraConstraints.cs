@@ -2,7 +2,7 @@ using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 
-namespace SkyRamp.Game.Camera;
+namespace SkyRamp.Game.Cameras;
 
 /// <summary>
 /// Keeps this object at the camera's position on the chosen axes, plus an offset, optionally snapped to a

@@ -3,7 +3,7 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 
-namespace SkyRamp.Game.Camera;
+namespace SkyRamp.Game.Cameras;
 
 /// <summary>
 /// The race camera: trails the car from behind and above and looks at it, swings to the front while the

@@ -1,7 +1,7 @@
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 
-namespace SkyRamp.Game.Camera;
+namespace SkyRamp.Game.Cameras;
 
 /// <summary>Keeps this object at the offset from <see cref="target"/> that it had at start, with smoothing, once per physics step.</summary>
 public sealed class SmoothFollowCSharp : Behaviour

@@ -6,8 +6,9 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Vehicle;
+using SkyRamp.Content;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// Drives the race car along the course's centre line through the same input a player uses: the joystick
@@ -105,14 +106,11 @@ public sealed class Autopilot : Behaviour
     /// <summary>Lying with its roof this far from up (the up axis' height), slower than <see cref="StuckSpeed"/> × 2, for this long, is overturned.</summary>
     const float OverturnedUp = 0.3f, OverturnedTime = 3f;
 
-    /// <summary>The restart button's index on the pause menu and on the fail screen.</summary>
-    const int RestartButton = 1;
-
     /// <summary>Ground closer than this under a course point means the point is on the road, m.</summary>
     const float GroundProbe = 3f;
 
     /// <summary>Ray casts for the ground skip the car, the sea and the ignored layers.</summary>
-    const int GroundMask = ~((1 << Layers.PlayerLayer) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast));
+    const int GroundMask = ~((1 << GameLayers.PlayerLayer) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast));
 
     static readonly (float across, float ahead)[] ProbeOffsets = [(0.37f, -0.3f), (-1.53f, 0.3f), (2.11f, -0.3f), (-0.83f, 0.3f)];
 
@@ -359,7 +357,7 @@ public sealed class Autopilot : Behaviour
     }
 
     /// <summary>After a fall, the fail screen's restart. Its own method, so the frame that does not fall makes no closure.</summary>
-    void Fell(MainGameMenu menu) => Restart("fell", () => menu.FailUIButtonID(RestartButton));
+    void Fell(MainGameMenu menu) => Restart("fell", () => menu.FailUIButtonID(MainGameMenu.FailButton.Restart));
 
     /// <summary>Back to the spawn when stuck, as a player does it: the pause menu's restart.</summary>
     void PutBack(string reason)
@@ -373,7 +371,7 @@ public sealed class Autopilot : Behaviour
                 return;
             }
             menu.PauseMenu();
-            menu.PauseMenuButtonID(RestartButton);
+            menu.PauseMenuButtonID(MainGameMenu.PauseButton.Restart);
         });
     }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The centre line of a course, start to finish, as the course kit writes it beside each map (one "x y z"

@@ -4,7 +4,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.UI;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The cinematic bars of the finish flight: a black band along the top and the bottom of the screen, on a

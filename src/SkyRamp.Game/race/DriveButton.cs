@@ -1,11 +1,11 @@
-using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.UI;
+using SkyRamp.Game.Controls;
 using SkyRamp.Game.Menu;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// One held driving button of the race screen (left, right, accelerate, brake): a pointer held on it holds
@@ -35,13 +35,13 @@ public sealed class DriveButton : Behaviour, IPointerDownHandler, IPointerUpHand
     [NonSerialized] bool pointerHeld;
     [NonSerialized] bool shownHeld;
 
-    /// <summary>The two keys that press this button.</summary>
-    public (Key arrow, Key letter) keys => button switch
+    /// <summary>The action of the controls table whose keys press this button.</summary>
+    public ControlAction action => button switch
     {
-        Kind.Left => (Key.Left, Key.A),
-        Kind.Right => (Key.Right, Key.D),
-        Kind.Accelerate => (Key.Up, Key.W),
-        _ => (Key.Down, Key.S),
+        Kind.Left => ControlAction.SteerLeft,
+        Kind.Right => ControlAction.SteerRight,
+        Kind.Accelerate => ControlAction.Accelerate,
+        _ => ControlAction.Brake,
     };
 
     /// <summary>True while the car's button is held, by a pointer here or by its key.</summary>
@@ -79,9 +79,7 @@ public sealed class DriveButton : Behaviour, IPointerDownHandler, IPointerUpHand
         pointerHeld = false;
         if (car == null) return;
         // a key still held keeps the button down
-        var (arrow, letter) = keys;
-        var input = Context.Input;
-        if (!input.GetKey(arrow) && !input.GetKey(letter)) Flag(car.Buttons) = false;
+        if (!ControlsTable.Current.KeyHeld(Context.Input, action)) Flag(car.Buttons) = false;
     }
 
     ref bool Flag(CarButtons b)

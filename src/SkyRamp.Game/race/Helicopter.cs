@@ -3,10 +3,12 @@ using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
+using SkyRamp.Engine.Rendering;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The finish helicopter. It hovers with a small wobble and spinning rotors; when the car comes within
@@ -54,6 +56,9 @@ public class Helicopter : Behaviour
     /// <summary>The rotor sound.</summary>
     public AudioPlayer? HelicopterSound;
 
+    /// <summary>The race the helicopter ends; the race flow is reached through it.</summary>
+    [field: NonSerialized] public Race? race { get; internal set; }
+
     /// <summary>The player's car.</summary>
     public SceneObject? Car;
 
@@ -76,7 +81,7 @@ public class Helicopter : Behaviour
     public float CarAnimLerpToFixed;
 
     /// <summary>The race camera.</summary>
-    public Engine.Rendering.Camera? camera;
+    public Camera? camera;
 
     /// <summary>Where the camera watches the flight from, in the finish group's axes (right, up, forward).</summary>
     public Vector3 CameraPosition;
@@ -117,7 +122,7 @@ public class Helicopter : Behaviour
     {
         if (StartedAnim) return;
         var car = CarControl;
-        car?.mainGameMenu?.RaceFinished();
+        race?.Menu?.RaceFinished();
         foreach (var o in ObjectsToDisable) o?.SetActive(false);
         if (CinematicLines != null)
         {
@@ -126,7 +131,7 @@ public class Helicopter : Behaviour
         }
         if (Car != null && BezPoints.Count > 0)
             Car.transform.SetPositionAndRotation(BezPoints[0].position, BezPoints[0].rotation);
-        var follow = car?.CameraSmoothFollow ?? camera?.GetComponent<Camera.SmoothFollow>();
+        var follow = car?.CameraSmoothFollow ?? camera?.GetComponent<SmoothFollow>();
         if (follow != null) follow.enabled = false;
         if (camera != null)
         {
@@ -206,7 +211,7 @@ public class Helicopter : Behaviour
             else CarAnimLerpToFixed = Math.Clamp(CarAnimLerpToFixed + dt * 80f, 0f, FinishScreenAt);
         }
 
-        if (CarAnimLerpToFixed == FinishScreenAt && control?.mainGameMenu is { } menu)
+        if (CarAnimLerpToFixed == FinishScreenAt && race?.Menu is { } menu)
             menu.MainMenuID = MainGameMenu.Finished;
 
         if (CarAnimLerpToFixed > 8f)

@@ -1,4 +1,4 @@
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The scene's switch between lighting presets, as the map loader sees it. The lighting presets' manager

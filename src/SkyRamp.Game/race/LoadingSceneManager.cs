@@ -5,7 +5,7 @@ using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The loading scene's only behaviour: loads the scene named in <see cref="PlayerStats.LoadSceneName"/>

@@ -8,13 +8,14 @@ using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
+using SkyRamp.Game.Controls;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The race controller: the chronometer, the race's screen state, the countdown and its music, the pause
@@ -35,41 +36,62 @@ public class MainGameMenu : Behaviour
         public float StartDropSeconds;
     }
 
+    /// <summary>The race this flow runs; the car, the screen and the services are reached through it.</summary>
+    [field: NonSerialized] public Race? race { get; internal set; }
+
     /// <summary>The player's car.</summary>
-    public CarController? car;
+    public CarController? car => race?.Car;
+
+    RaceScreen? Screen => race?.Screen;
 
     /// <summary>Splash where the car hits the water.</summary>
     public ParticleEmitter? carInWaterFallParticles;
 
-    /// <summary>Pause menu, settings panel, fail screen, finish screen.</summary>
-    public UiRect? MainMenuRect, SettingsRect, FailRect, FinishRect;
+    // The race screen's elements this flow drives, by the names it knows them by; all of them are the screen's.
+    static readonly List<UiRect> NoRects = new();
+    static readonly List<SceneObject> NoObjects = new();
+
+    /// <summary>Pause menu panel.</summary>
+    public UiRect? MainMenuRect => Screen?.MainMenuRect;
+    /// <summary>Settings panel.</summary>
+    public UiRect? SettingsRect => Screen?.SettingsRect;
+    /// <summary>Fail screen.</summary>
+    public UiRect? FailRect => Screen?.FailRect;
+    /// <summary>Finish screen.</summary>
+    public UiRect? FinishRect => Screen?.FinishRect;
 
     /// <summary>Finish screen: race time, coins for the time.</summary>
-    public Text?[] FinishChronometerText = new Text?[2];
+    public Text?[] FinishChronometerText => Screen?.FinishChronometerText ?? [];
 
     /// <summary>Finish screen: flip count, coins for the flips.</summary>
-    public Text?[] FinishFlipsText = new Text?[2];
+    public Text?[] FinishFlipsText => Screen?.FinishFlipsText ?? [];
 
     /// <summary>Finish screen: total coins.</summary>
-    public Text? FinishCoins;
+    public Text? FinishCoins => Screen?.FinishCoins;
 
     /// <summary>Finish screen message.</summary>
-    public Text? FinishText;
+    public Text? FinishText => Screen?.FinishText;
 
     /// <summary>Shown together with a beaten record.</summary>
-    public SceneObject? FinishOldRecordLine;
+    public SceneObject? FinishOldRecordLine => Screen?.FinishOldRecordLine;
 
-    /// <summary>HUD groups that slide in and out.</summary>
-    public List<UiRect> UpHUD = new(), DownHUD = new(), CenterHUD = new();
+    /// <summary>HUD group that slides in from the top.</summary>
+    public List<UiRect> UpHUD => Screen?.UpHUD ?? NoRects;
+    /// <summary>HUD group that slides in from the bottom.</summary>
+    public List<UiRect> DownHUD => Screen?.DownHUD ?? NoRects;
+    /// <summary>HUD group that slides in from the middle.</summary>
+    public List<UiRect> CenterHUD => Screen?.CenterHUD ?? NoRects;
 
-    /// <summary>On-screen controls of controls modes 0 and 1.</summary>
-    public List<SceneObject> DisplayModeControls = new(), GyroModeControls = new();
+    /// <summary>On-screen controls of controls mode 0.</summary>
+    public List<SceneObject> DisplayModeControls => Screen?.DisplayModeControls ?? NoObjects;
+    /// <summary>On-screen controls of controls mode 1.</summary>
+    public List<SceneObject> GyroModeControls => Screen?.GyroModeControls ?? NoObjects;
 
-    /// <summary>The tutorial overlay and its text.</summary>
-    public SceneObject? TutorialRoot;
+    /// <summary>The tutorial overlay.</summary>
+    public SceneObject? TutorialRoot => Screen?.TutorialRoot;
 
     /// <summary>The tutorial message.</summary>
-    public Text? TutorialText;
+    public Text? TutorialText => Screen?.TutorialText;
 
     /// <summary>The last tutorial message shown in this attempt, −1 for none.</summary>
     public int lastPlayedTutorialID = -1;
@@ -84,13 +106,13 @@ public class MainGameMenu : Behaviour
     public int ChronometerCoins, FlipsCoins, totalCoins;
 
     /// <summary>HUD chronometer.</summary>
-    public Text? ChronometerText;
+    public Text? ChronometerText => Screen?.ChronometerText;
 
     /// <summary>Best course completion of the run, percent.</summary>
     public float CompletationPerc;
 
     /// <summary>HUD completion display.</summary>
-    public Text? CompletationPercText;
+    public Text? CompletationPercText => Screen?.CompletationPercText;
 
     /// <summary>A countdown is between its start and "Go!".</summary>
     public bool CountdownEnabled;
@@ -105,13 +127,13 @@ public class MainGameMenu : Behaviour
     public AudioPlayer? SoundtrackSource;
 
     /// <summary>Countdown display.</summary>
-    public SceneObject? StartTextRoot;
+    public SceneObject? StartTextRoot => Screen?.StartTextRoot;
 
     /// <summary>Shadow behind the countdown digits.</summary>
-    public Image? StartTextShadow;
+    public Image? StartTextShadow => Screen?.StartTextShadow;
 
     /// <summary>The two alternating countdown texts.</summary>
-    public Text?[] StartText = new Text?[2];
+    public Text?[] StartText => Screen?.StartText ?? [];
 
     /// <summary>Speed factor of the UI slides.</summary>
     public float AnimationsSpeed = 3f;
@@ -121,6 +143,24 @@ public class MainGameMenu : Behaviour
 
     /// <summary>Screen state values.</summary>
     public const int Racing = -1, Paused = 0, Settings = 1, Failed = 999, Finished = 1000;
+
+    /// <summary>The pause menu's buttons, as <see cref="PauseMenuButtonID"/> takes them.</summary>
+    public static class PauseButton
+    {
+        public const int Resume = 0, Restart = 1, Settings = 2, Quit = 3;
+    }
+
+    /// <summary>The fail screen's buttons, as <see cref="FailUIButtonID"/> takes them.</summary>
+    public static class FailButton
+    {
+        public const int Quit = 0, Restart = 1, Continue = 2;
+    }
+
+    /// <summary>The finish screen's button, as <see cref="FinishUIButtonID"/> takes it.</summary>
+    public static class FinishButton
+    {
+        public const int Menu = 0;
+    }
 
     /// <summary>The running countdown, if any; a new countdown stops it first.</summary>
     public Sequence? CountdownSequence;
@@ -135,7 +175,7 @@ public class MainGameMenu : Behaviour
     public Transform? CompletionPoint;
 
     /// <summary>The fail screen's continue button; usable only while an ad can pay for the continue.</summary>
-    public Button? FailContinueButton;
+    public Button? FailContinueButton => Screen is { } screen ? screen.FailButtons[FailButton.Continue] : null;
 
     /// <summary>Tutorial messages by id.</summary>
     public static readonly string[] TutorialMessages =
@@ -181,8 +221,8 @@ public class MainGameMenu : Behaviour
         UpdateControlsMode();
     }
 
-    /// <summary>The advertising wrapper among the loaded scenes, or null.</summary>
-    IAdvertising? Advertising() => Context.FindObjectOfType<IAdvertising>();
+    /// <summary>The race's advertising service, or null.</summary>
+    IAdvertising? Advertising() => race?.Advertising;
 
     // ---- countdown ----
 
@@ -316,9 +356,7 @@ public class MainGameMenu : Behaviour
     {
         if (TutorialRoot != null && TutorialRoot.activeSelf) return;
         MainMenuID = Paused;
-        Time.timeScale = 0f;
-        ChronometerTime.Stop();
-        if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Stop();
+        race?.Freeze();
     }
 
     /// <summary>Pause menu buttons: 0 resume, 1 restart, 2 settings, 3 quit.</summary>
@@ -326,22 +364,20 @@ public class MainGameMenu : Behaviour
     {
         switch (buttonID)
         {
-            case 0:
+            case PauseButton.Resume:
                 MainMenuID = Racing;
-                Time.timeScale = 1f;
-                ChronometerTime.Start();
-                if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Start();
+                race?.Thaw();
                 break;
-            case 1:
+            case PauseButton.Restart:
                 // during a countdown the car ignores the respawn, so this only closes the menu
                 car?.RespawnCarInSeconds(false);
                 MainMenuID = Racing;
                 Time.timeScale = 1f;
                 break;
-            case 2:
+            case PauseButton.Settings:
                 MainMenuID = Settings;
                 break;
-            case 3:
+            case PauseButton.Quit:
                 Quit();
                 break;
         }
@@ -427,15 +463,15 @@ public class MainGameMenu : Behaviour
     {
         switch (buttonID)
         {
-            case 0:
+            case FailButton.Quit:
                 Quit();
                 break;
-            case 1:
+            case FailButton.Restart:
                 Time.timeScale = 1f;
                 car?.RespawnCarInSeconds(false);
                 MainMenuID = Racing;
                 break;
-            case 2:
+            case FailButton.Continue:
                 // the fail screen stays until the reward is earned; with no ads there is no continue
                 Advertising()?.ShowRewardedAd(() =>
                 {
@@ -493,7 +529,7 @@ public class MainGameMenu : Behaviour
             ShowFinishMessage(CompletedText, recordLine: false);
         }
 
-        Context.FindObjectOfType<ILeaderboards>()?.AddScoreToLeaderboard(
+        race?.Leaderboards?.AddScoreToLeaderboard(
             PlayerStats.SelectedMapLeaderboardID ?? "", elapsed.Ticks / TimeSpan.TicksPerMillisecond);
         PlayerStats.UserMoney += totalCoins;
         ChronometerTime.Stop();
@@ -515,7 +551,7 @@ public class MainGameMenu : Behaviour
     /// <summary>Finish screen button 0: back to the menu.</summary>
     public void FinishUIButtonID(int buttonID)
     {
-        if (buttonID == 0) Quit();
+        if (buttonID == FinishButton.Menu) Quit();
     }
 
     // ---- tutorial ----
@@ -536,9 +572,7 @@ public class MainGameMenu : Behaviour
         var group = TutorialRoot?.GetComponent<CanvasGroup>();
         TutorialRoot?.SetActive(true);
         if (group != null) group.alpha = 0f;
-        Time.timeScale = 0f;
-        ChronometerTime.Stop();
-        if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Stop();
+        race?.Freeze();
 
         if (TutorialText != null && tutorialID >= 0 && tutorialID < TutorialMessages.Length)
             TutorialText.text = TutorialMessages[tutorialID];
@@ -553,9 +587,7 @@ public class MainGameMenu : Behaviour
             yield return null;
         }
 
-        Time.timeScale = 1f;
-        ChronometerTime.Start();
-        if (car != null && car.CheckpointsTimeWasRunning) car.CheckpointsTime.Start();
+        race?.Thaw();
         TutorialRoot?.SetActive(false);
         tutorialSequence = null;
     }
@@ -572,27 +604,41 @@ public class MainGameMenu : Behaviour
         ShowPanels();
     }
 
-    /// <summary>Esc opens and closes the pause menu (and backs out of the settings); Enter presses the open panel's main button.</summary>
+    /// <summary>
+    /// Through the controls table: pause (Esc, Start) opens and closes the pause menu and backs out of the
+    /// settings, as back (Esc, B) does on a panel; confirm (Enter) presses the open panel's main button; restart (R) restarts from the pause
+    /// menu or the fail screen.
+    /// </summary>
     void Keys()
     {
         var input = Context.Input;
-        if (input.GetKeyDown(Key.Escape))
+        var controls = ControlsTable.Current;
+        bool back = controls.Pressed(input, ControlAction.Pause) || (MainMenuID != Racing && controls.Pressed(input, ControlAction.Back));
+        if (back)
         {
             switch (MainMenuID)
             {
                 // not while the car falls, nor in the finish's slow motion, when the pause button is gone too
                 case Racing when !executingFailUIAnim && Time.timeScale >= 1f: PauseMenu(); break;
-                case Paused: PauseMenuButtonID(0); break;
+                case Paused: PauseMenuButtonID(PauseButton.Resume); break;
                 case Settings: CloseSettingsUI(); break;
             }
         }
-        else if (input.GetKeyDown(Key.Enter))
+        else if (controls.Pressed(input, ControlAction.Confirm))
         {
             switch (MainMenuID)
             {
-                case Paused: PauseMenuButtonID(0); break;
-                case Failed: FailUIButtonID(1); break;
-                case Finished: FinishUIButtonID(0); break;
+                case Paused: PauseMenuButtonID(PauseButton.Resume); break;
+                case Failed: FailUIButtonID(FailButton.Restart); break;
+                case Finished: FinishUIButtonID(FinishButton.Menu); break;
+            }
+        }
+        else if (controls.Pressed(input, ControlAction.Restart))
+        {
+            switch (MainMenuID)
+            {
+                case Paused: PauseMenuButtonID(PauseButton.Restart); break;
+                case Failed: FailUIButtonID(FailButton.Restart); break;
             }
         }
     }

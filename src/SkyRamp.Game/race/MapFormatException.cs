@@ -1,4 +1,4 @@
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>A map line the loader cannot read: a required value is missing or a value is not what it must be.</summary>
 public sealed class MapFormatException(int line, string reason)

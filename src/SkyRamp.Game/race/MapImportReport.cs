@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>What one map import built, for the map authors' tools and the race screen's error message.</summary>
 public sealed class MapImportReport

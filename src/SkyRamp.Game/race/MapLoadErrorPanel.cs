@@ -4,7 +4,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.UI;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// Tells the player that the race cannot start because the map file is malformed: the map loader's

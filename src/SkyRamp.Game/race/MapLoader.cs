@@ -8,7 +8,7 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// Builds the course from the selected map file when the race scene starts, then hands the spawn pose to

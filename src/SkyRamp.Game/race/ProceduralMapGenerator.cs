@@ -2,7 +2,7 @@ using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// A tuning tool: lays a chain of 100 copies of one track piece along a gently curving direction and

@@ -8,7 +8,7 @@ using SkyRamp.Engine.UI;
 using SkyRamp.Game.Menu;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The race screen: one canvas designed for 1280 × 720 with the HUD (chronometer, completion, speed, gear,
@@ -165,9 +165,6 @@ public sealed class RaceScreen
         s.BuildCountdown(canvas);
         s.BuildPanels(canvas);
 
-        var hud = root.AddComponent<RaceHud>();
-        hud.Screen = s;
-        hud.car = car;
         if (car != null)
         {
             car.UIKMHValue = s.UIKMHValue;
@@ -376,7 +373,7 @@ public sealed class RaceScreen
         PauseMenuButtons = new Button[captions.Length];
         for (int i = 0; i < captions.Length; i++)
             PauseMenuButtons[i] = MenuButton(MainMenuRect, "PauseMenuButton" + i, captions[i], new Vector2(0f, 135f - 90f * i), new Vector2(320f, 68f), primary: i == 0);
-        KeyHint(PauseMenuButtons[0].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Esc");
+        KeyHint(PauseMenuButtons[MainGameMenu.PauseButton.Resume].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Esc");
         var hint = Label(MainMenuRect, "PauseHint", "Esc resumes the race", 16, FontStyle.Normal, Caption);
         Place(hint.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(0f, 24f));
     }
@@ -476,13 +473,13 @@ public sealed class RaceScreen
         var sub = Label(card, "FailSubtitle", "Start again, or carry on from the last checkpoint", 18, FontStyle.Normal, Caption);
         Place(sub.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -88f), new Vector2(0f, 28f));
         FailButtons = new Button[3];
-        FailButtons[1] = MenuButton(card, "FailRestartButton", "RESTART", new Vector2(0f, 30f), new Vector2(340f, 64f), primary: true);
-        FailButtons[2] = MenuButton(card, "FailContinueButton", "CONTINUE", new Vector2(0f, -50f), new Vector2(340f, 64f), primary: false);
-        var adNote = Label(FailButtons[2].GetComponent<UiRect>()!, "AdNote", "after a short ad", 13, FontStyle.Normal, Caption);
+        FailButtons[MainGameMenu.FailButton.Restart] = MenuButton(card, "FailRestartButton", "RESTART", new Vector2(0f, 30f), new Vector2(340f, 64f), primary: true);
+        FailButtons[MainGameMenu.FailButton.Continue] = MenuButton(card, "FailContinueButton", "CONTINUE", new Vector2(0f, -50f), new Vector2(340f, 64f), primary: false);
+        var adNote = Label(FailButtons[MainGameMenu.FailButton.Continue].GetComponent<UiRect>()!, "AdNote", "after a short ad", 13, FontStyle.Normal, Caption);
         Place(adNote.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(0f, 18f));
-        FailButtons[2].transform.Find("Caption")!.gameObject.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0f, 7f);
-        FailButtons[0] = MenuButton(card, "FailQuitButton", "QUIT", new Vector2(0f, -130f), new Vector2(340f, 64f), primary: false);
-        KeyHint(FailButtons[1].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Enter");
+        FailButtons[MainGameMenu.FailButton.Continue].transform.Find("Caption")!.gameObject.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0f, 7f);
+        FailButtons[MainGameMenu.FailButton.Quit] = MenuButton(card, "FailQuitButton", "QUIT", new Vector2(0f, -130f), new Vector2(340f, 64f), primary: false);
+        KeyHint(FailButtons[MainGameMenu.FailButton.Restart].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Enter");
     }
 
     void BuildFinish(UiRect card)
@@ -565,35 +562,12 @@ public sealed class RaceScreen
     static readonly Color ButtonPlain = new(0.2f, 0.27f, 0.4f, 1f);
 
     /// <summary>
-    /// Hands the screen's elements to the race controller and binds every panel button to its operation: the
-    /// pause button to the pause menu, the pause menu's four buttons, the settings' Discard and Done, the fail
-    /// screen's three and the finish screen's one.
+    /// Binds every panel button to its operation of the race flow: the pause button to the pause menu, the
+    /// pause menu's four buttons, the settings' Discard and Done, the fail screen's three and the finish
+    /// screen's one. The flow reads the screen's elements through its race.
     /// </summary>
-    public void Link(MainGameMenu menu)
+    public void BindButtons(MainGameMenu menu)
     {
-        menu.MainMenuRect = MainMenuRect;
-        menu.SettingsRect = SettingsRect;
-        menu.FailRect = FailRect;
-        menu.FinishRect = FinishRect;
-        menu.FinishChronometerText = [FinishChronometerText[0], FinishChronometerText[1]];
-        menu.FinishFlipsText = [FinishFlipsText[0], FinishFlipsText[1]];
-        menu.FinishCoins = FinishCoins;
-        menu.FinishText = FinishText;
-        menu.FinishOldRecordLine = FinishOldRecordLine;
-        menu.UpHUD = UpHUD;
-        menu.DownHUD = DownHUD;
-        menu.CenterHUD = CenterHUD;
-        menu.DisplayModeControls = DisplayModeControls;
-        menu.GyroModeControls = GyroModeControls;
-        menu.TutorialRoot = TutorialRoot;
-        menu.TutorialText = TutorialText;
-        menu.ChronometerText = ChronometerText;
-        menu.CompletationPercText = CompletationPercText;
-        menu.StartTextRoot = StartTextRoot;
-        menu.StartTextShadow = StartTextShadow;
-        menu.StartText = [StartText[0], StartText[1]];
-        menu.FailContinueButton = FailButtons[2];
-
         PauseButton.onClick += menu.PauseMenu;
         for (int i = 0; i < PauseMenuButtons.Length; i++)
         {
@@ -611,7 +585,7 @@ public sealed class RaceScreen
             int id = i;
             FailButtons[i].onClick += () => menu.FailUIButtonID(id);
         }
-        FinishButton.onClick += () => menu.FinishUIButtonID(0);
+        FinishButton.onClick += () => menu.FinishUIButtonID(MainGameMenu.FinishButton.Menu);
     }
 
     /// <summary>A full-screen panel, transparent and inactive until shown: a dimmed screen (unless told not to) and a card.</summary>

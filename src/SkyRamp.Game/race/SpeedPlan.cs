@@ -1,4 +1,4 @@
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The autopilot's speed along a centre line: at every point the fastest speed (m/s) that still takes the

@@ -3,7 +3,7 @@ using System.Numerics;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
 
-namespace SkyRamp.Game.Race;
+namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The sea under the course: makes its mesh flat-shaded once, then moves every vertex each frame as a

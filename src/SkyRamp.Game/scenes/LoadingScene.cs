@@ -1,6 +1,6 @@
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
 namespace SkyRamp.Game.Scenes;
 

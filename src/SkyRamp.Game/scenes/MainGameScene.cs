@@ -1,15 +1,17 @@
 using System.Numerics;
 using SkyRamp.Content.Models;
 using SkyRamp.Content.Sounds;
+using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
-using SkyRamp.Game.Audio;
-using SkyRamp.Game.Camera;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Sound;
+using SkyRamp.Game.Cameras;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Scenes;
 
@@ -55,20 +57,17 @@ public static class MainGameScene
         yield return 0.55f;
 
         var car = BuildCar(scene, course.Materials);
-        car.helicopter = helicopter;
         var screen = RaceScreen.Build(scene, car);
-        car.UINosValue = screen.UINosValue;
         var flow = scene.CreateObject("MainGameMenu");
-        flow.AddComponent<Engine.Audio.AudioPlayer>();
+        flow.AddComponent<AudioPlayer>();
         var menu = flow.AddComponent<MainGameMenu>();
-        menu.car = car;
-        car.mainGameMenu = menu;
-        LinkRaceFlow(menu, screen, car, finish);
+        Race.Assemble(car, menu, screen, helicopter);
+        LinkRaceFlow(menu, car, finish);
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");
-        camera.tag = Engine.Rendering.Camera.MainCameraTag;
-        camera.AddComponent<Engine.Rendering.Camera>();
+        camera.tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
         var follow = camera.AddComponent<SmoothFollow>();
         follow.target = car.transform;
         follow.targetBody = car.GetComponent<RigidBody>();
@@ -108,13 +107,12 @@ public static class MainGameScene
         helicopter.MovementsSpeed = 1.5f;
         helicopter.BezPoints = model.FlightPoints.ToList();
         helicopter.AnimSpeed = HelicopterFlightSpeed;
-        helicopter.Car = car.gameObject;
         helicopter.CarUpOffset = 0f;
-        helicopter.camera = camera.GetComponent<Engine.Rendering.Camera>();
+        helicopter.camera = camera.GetComponent<Camera>();
         helicopter.CameraPosition = model.CameraAnchor.transform.localPosition;
 
-        if (camera.GetComponent<Engine.Audio.AudioListener>() == null) camera.AddComponent<Engine.Audio.AudioListener>();
-        var sound = model.Helicopter.AddComponent<Engine.Audio.AudioPlayer>();
+        if (camera.GetComponent<AudioListener>() == null) camera.AddComponent<AudioListener>();
+        var sound = model.Helicopter.AddComponent<AudioPlayer>();
         sound.clip = Content.Sounds.SoundLibrary.HelicopterRotor;
         sound.loop = true;
         sound.spatialBlend = 1f;
@@ -129,12 +127,11 @@ public static class MainGameScene
     }
 
     /// <summary>
-    /// The race controller's links: the race screen's panels and HUD, the soundtracks with their drops, the
-    /// car's water splash and the first flight point, where the completion display reaches 100 %.
+    /// The race controller's own scene data: the soundtracks with their drops, the car's water splash and the
+    /// first flight point, where the completion display reaches 100 %.
     /// </summary>
-    static void LinkRaceFlow(MainGameMenu menu, RaceScreen screen, CarController car, HelicopterModel finish)
+    static void LinkRaceFlow(MainGameMenu menu, CarController car, HelicopterModel finish)
     {
-        screen.Link(menu);
         foreach (var track in SoundLibrary.RaceSoundtracks)
             menu.Soundtracks.Add(new MainGameMenu.SoundtracksStruct { clip = track.Clip, StartDropMinutes = track.DropMinutes, StartDropSeconds = track.DropSeconds });
         if (car.CarInWaterFallParticles is { } splash)
@@ -241,7 +238,7 @@ public static class MainGameScene
         for (int i = 0; i < 4; i++)
         {
             var holder = scene.CreateObject(CarModel.WheelNames[i] + "Collider", car.transform);
-            holder.layer = Layers.PlayerLayer;
+            holder.layer = GameLayers.PlayerLayer;
             holder.transform.localPosition = CarModel.WheelPositions[i] + new Vector3(0f, WheelMountHeight, 0f);
             wheels[i] = holder.AddComponent<WheelCollider>();
             SetUpWheel(wheels[i]);

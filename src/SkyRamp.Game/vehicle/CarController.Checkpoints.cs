@@ -1,6 +1,6 @@
 using System.Numerics;
 using SkyRamp.Engine.Physics;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
 namespace SkyRamp.Game.Vehicle;
 
@@ -27,26 +27,20 @@ public partial class CarController
         public int carFlipsCounter;
     }
 
-    /// <summary>Snapshot slots: 0 the older one, which a checkpoint respawn restores; 1 the newer.</summary>
-    public CheckpointSystemStruct OlderSnapshot => CheckpointSystem[0];
+    /// <summary>The older snapshot, which a checkpoint respawn restores.</summary>
+    public CheckpointSystemStruct OlderSnapshot => checkpoints.Older;
 
     /// <summary>The newer snapshot.</summary>
-    public CheckpointSystemStruct NewerSnapshot => CheckpointSystem[1];
+    public CheckpointSystemStruct NewerSnapshot => checkpoints.Newer;
 
     /// <summary>True from a (re)spawn request until the countdown has ended and the car is released.</summary>
     public bool SpawnSequenceRunning => IsSpawnSequenceExecuting;
 
-    /// <summary>Seconds of four-wheel time between two snapshots.</summary>
-    const int SnapshotSeconds = 2;
-
     /// <summary>Below this height the car is in the sea.</summary>
     const float SeaLevel = 0f;
 
-    /// <summary>
-    /// Fail checks and snapshots, once per frame while no (re)spawn runs. <paramref name="grounded"/> is the
-    /// frame's all-wheels-grounded flag.
-    /// </summary>
-    void FailChecksAndCheckpoints(bool grounded)
+    /// <summary>Fail checks and snapshots, once per frame while no (re)spawn runs.</summary>
+    void FailChecksAndCheckpoints()
     {
         if (IsSpawnSequenceExecuting) return;
         // once the helicopter carries the car the run is over: nothing can fail it or make a checkpoint
@@ -68,27 +62,9 @@ public partial class CarController
 
         // While the game stands still (pause, settings, a tutorial message, the fail screen) the race flow
         // holds the timer: a car resting on its wheels must not start it again and snapshot the pause.
-        if (Time.timeScale == 0f) return;
-
-        // air time pauses the count, it does not restart it
-        if (grounded && !CheckpointsTime.IsRunning)
+        if (CheckpointTracker.Step(frame, CheckpointsTime, ref CheckpointsTimeWasRunning))
         {
-            CheckpointsTime.Start();
-            CheckpointsTimeWasRunning = true;
-        }
-        else if (!grounded && CheckpointsTime.IsRunning)
-        {
-            CheckpointsTime.Stop();
-            CheckpointsTimeWasRunning = false;
-        }
-
-        if (CheckpointsTime.IsRunning && CheckpointsTime.Elapsed.Seconds >= SnapshotSeconds)
-        {
-            CheckpointsTime.Reset();
-            CheckpointsTime.Start();
-            CheckpointsTimeWasRunning = true;
-            CheckpointSystem[0] = CheckpointSystem[1];
-            CheckpointSystem[1] = TakeSnapshot();
+            checkpoints.Push(TakeSnapshot());
             CanRespawnFromCheckpoint = true;
         }
     }
@@ -126,7 +102,7 @@ public partial class CarController
 
         if (respawnFromCheckpoint)
         {
-            transform.SetPositionAndRotation(CheckpointSystem[0].position, CheckpointSystem[0].rotation);
+            transform.SetPositionAndRotation(checkpoints.Older.position, checkpoints.Older.rotation);
         }
         else
         {
@@ -138,8 +114,7 @@ public partial class CarController
         }
 
         CarNosValue = 0f; // a running burn ends in the next frame
-        CarFlipsTotalRotations = 0f;
-        CarFlipsStartRot = RollDirection(transform.eulerAngles.Z);
+        rolls.Restart(transform.eulerAngles.Z);
         CarFlipsUI?.gameObject.SetActive(false);
         if (CarFlippedAnim != null)
         {
@@ -187,13 +162,12 @@ public partial class CarController
 
         if (!respawnFromCheckpoint)
         {
-            CheckpointSystem[1] = TakeSnapshot();
-            CheckpointSystem[0] = CheckpointSystem[1];
+            checkpoints.StartFrom(TakeSnapshot());
             CanRespawnFromCheckpoint = false;
         }
         else
         {
-            var s = CheckpointSystem[0];
+            var s = checkpoints.Older;
             transform.SetPositionAndRotation(s.position, s.rotation);
             SetVelocities(s.velocity, s.angularVelocity);
             if (s.carNosValue > 0f) AddNos();

@@ -4,23 +4,20 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Vehicle;
 
-// The car's effects and sounds: speed lines, skid marks and squeal, sparks and the impact level, brake and
-// head lights by day and night, exhaust smoke, the splash colour, the floating highlight and the ground
-// occlusion, and the wind, suspension, metal, sea and engine-sound inputs.
+// The car's effects: speed lines, skid marks, sparks and the impact level, brake and head lights by day and
+// night, exhaust smoke, the splash colour, the floating highlight and the ground occlusion. The sounds are
+// the sound mix's (CarSoundMix).
 public partial class CarController
 {
-    // This frame's skid level and all-wheels-grounded flag, used by later steps of the same frame.
-    float skidLevel;
-    bool frameGrounded = true;
-
     /// <summary>This frame's skid level: the summed slip of the wheels that lay marks.</summary>
-    public float SkidLevel => skidLevel;
+    public float SkidLevel => frame.SkidLevel;
 
     /// <summary>The current impact level that drives the metal sound.</summary>
-    public float ImpactLevel => AudioMetalVolume;
+    public float ImpactLevel => sounds.ImpactLevel;
 
     /// <summary>The last skid-mark section of each wheel, −1 while it lays none.</summary>
     public int LastSkidIndex(int wheel) => lastSkid[wheel];
@@ -31,9 +28,6 @@ public partial class CarController
     /// <summary>The speed-lines show above this body speed, km/h.</summary>
     const float SpeedLinesKmh = 160f;
 
-    /// <summary>Impact level while a contact lasts.</summary>
-    const float ContactImpactLevel = 0.46f;
-
     /// <summary>Length of the ground probe below the car, m.</summary>
     const float GroundProbeLength = 2f;
 
@@ -42,7 +36,7 @@ public partial class CarController
     void SpeedLines()
     {
         if (WindLinesMat == null) return;
-        float a = bodySpeed > SpeedLinesKmh ? SpeedLinesAlpha : 0f;
+        float a = frame.BodySpeedKmh > SpeedLinesKmh ? SpeedLinesAlpha : 0f;
         WindLinesMat.color = Color.Lerp(WindLinesMat.color, new Color(1f, 1f, 1f, a), Time.deltaTime * 4f);
     }
 
@@ -52,33 +46,37 @@ public partial class CarController
     /// </summary>
     void SkidMarks()
     {
-        skidLevel = 0f;
         Vector3 ahead = rigidbody != null ? transform.forward * (transform.InverseTransformDirection(rigidbody.velocity / 50f).Z) : Vector3.Zero;
         for (int i = 0; i < 4; i++)
         {
             var wheel = WheelAt(i);
             WheelHit hit = default;
             wheel?.GetGroundHit(out hit);
-            float q = MathF.Abs(hit.sidewaysSlip) + MathF.Abs(hit.forwardSlip * 0.125f);
-            if (throttle >= 0f && q > 0.06f)
+            float q = SlipOf(hit);
+            if (LaysSkidMark(frame.Throttle, q))
             {
                 float offset = i % 2 == 0 ? SkidRightOffset : -SkidRightOffset;
                 var p = hit.point + ahead + transform.right * offset;
                 float width = SkidWidth - MathF.Abs(hit.sidewaysSlip) / 15f;
                 float intensity = Mathf.Clamp(q, 0f, 0.8f);
                 if (skidmarksCall != null) lastSkid[i] = skidmarksCall.AddSkidMark(p, hit.normal, width, intensity, lastSkid[i]);
-                skidLevel += q;
             }
             else lastSkid[i] = -1;
         }
     }
+
+    /// <summary>A wheel's slip as the skid marks weigh it: all of the sideways slip and an eighth of the forward slip.</summary>
+    static float SlipOf(in WheelHit hit) => MathF.Abs(hit.sidewaysSlip) + MathF.Abs(hit.forwardSlip * 0.125f);
+
+    /// <summary>A wheel lays a mark while it slips more than 0.06, unless the car reverses.</summary>
+    static bool LaysSkidMark(float throttle, float slip) => throttle >= 0f && slip > 0.06f;
 
     /// <summary>Occlusion, brake lights, floating highlight, exhaust smoke, head lights and the splash colour.</summary>
     void MaterialEffects()
     {
         float dt = Time.deltaTime;
         bool day = MapInfoDayTime;
-        bool braking = brake > 0f;
+        bool braking = frame.Brake > 0f;
 
         CarMaterial?.SetFloat("_OcclusionStrength2", CarOcclusionTex);
         if (CarStopMaterial != null)
@@ -110,86 +108,13 @@ public partial class CarController
     }
 
     /// <summary>
-    /// Wind, squeal, the engine sound's inputs, suspension knocks, metal and sea; then the volume setting.
-    /// Also works out whether all four wheels touch the ground, for the checkpoint timer.
-    /// </summary>
-    void CarSounds()
-    {
-        float dt = Time.deltaTime;
-        float timeScale = Time.timeScale;
-        float sounds = PlayerStats.SoundsVolume;
-
-        if (AudioWind != null)
-        {
-            AudioWind.volume = Mathf.Lerp(AudioWind.volume, bodySpeed / Kmh / 100f, dt);
-            AudioWind.pitch = timeScale;
-        }
-        if (AudioSkid != null)
-        {
-            AudioSkid.pitch = Mathf.Lerp(AudioSkid.pitch, Mathf.Clamp(skidLevel * 10f, 0.5f, 0.7f), dt * 5f) * timeScale;
-            AudioSkid.volume = Mathf.Lerp(AudioSkid.volume, skidLevel * 5f, dt * 5f);
-        }
-
-        if (CarEngine != null)
-        {
-            float rpmSum = 0f;
-            for (int i = 0; i < 4; i++) rpmSum += WheelAt(i)?.rpm ?? 0f;
-            // full volume here; the setting scales it below with the others
-            CarEngine.SetCarInputs(rpmSum / 4f, nitroBurning: !CarNosDone, throttle, soundsVolume: 1f, dt);
-        }
-
-        frameGrounded = true;
-        for (int i = 0; i < 4; i++)
-        {
-            var wheel = WheelAt(i);
-            WheelHit hit = default;
-            bool grounded = wheel != null && wheel.GetGroundHit(out hit);
-            float d = grounded ? Vector3.Distance(wheel!.transform.position, hit.point) : 100f;
-            // a jump of the suspension by more than 6 mm between two frames knocks
-            float j = Mathf.Clamp(MathF.Abs(LastSuspDist[i] - d) * 100f, 0f, 0.8f);
-            if (j > 0.6f && j > AudioSuspVolume) AudioSuspVolume = j;
-            LastSuspDist[i] = d;
-            frameGrounded &= grounded;
-        }
-        if (AudioSuspensions != null)
-        {
-            AudioSuspensions.volume = Mathf.Lerp(AudioSuspensions.volume, AudioSuspVolume * sounds, dt * 15f);
-            AudioSuspensions.pitch = timeScale == 0f ? 0f : timeScale < 1f ? 0.7f : 1f;
-        }
-        AudioSuspVolume *= 0.65f;
-
-        float timeline = CarEngine?.Timeline ?? 0f;
-        if (AudioMetal != null)
-        {
-            AudioMetal.volume = Mathf.Lerp(AudioMetal.volume, AudioMetalVolume * timeline, dt * 15f);
-            AudioMetal.pitch = Mathf.Lerp(AudioMetal.pitch, timeline + 1.5f, dt * 15f) * timeScale;
-        }
-        AudioMetalVolume = Mathf.Lerp(AudioMetalVolume, 0f, dt * 15f);
-
-        if (AudioSea != null)
-        {
-            AudioSea.volume = 0.6f;
-            AudioSea.pitch = timeScale;
-        }
-
-        // The setting scales the already smoothed volumes again every frame, so below 1 these five settle
-        // far lower than the setting (and 0 silences them); the engine and the suspensions follow it evenly.
-        if (CarEngine != null) CarEngine.AudioVolume *= sounds;
-        if (AudioWind != null) AudioWind.volume *= sounds;
-        if (AudioSea != null) AudioSea.volume *= sounds;
-        if (AudioSkid != null) AudioSkid.volume *= sounds;
-        if (AudioNos != null) AudioNos.volume *= sounds;
-        if (AudioMetal != null) AudioMetal.volume *= sounds;
-    }
-
-    /// <summary>
     /// A ray 2 m down from the car: over invisible ground the floating highlight fades in, over visible
     /// ground or nothing it fades out; any ground close below darkens the paint's underside.
     /// </summary>
     void GroundProbe()
     {
         float dt = Time.deltaTime;
-        int n = Context.PhysicsWorld.RaycastNonAlloc(transform.position, -transform.up, probeHits, GroundProbeLength, ~(1 << Layers.PlayerLayer));
+        int n = Context.PhysicsWorld.RaycastNonAlloc(transform.position, -transform.up, probeHits, GroundProbeLength, ~(1 << GameLayers.PlayerLayer));
         bool visible = false;
         for (int i = 0; i < n && !visible; i++)
             visible = probeHits[i].collider.transform.parent is { } parent && HasEnabledRenderer(parent);
@@ -227,7 +152,7 @@ public partial class CarController
                 CarImpactParticleEffect.transform.position = collision.GetContact(i).point;
                 CarImpactParticleEffect.Play();
             }
-            AudioMetalVolume = ContactImpactLevel;
+            sounds.Hit();
         }
     }
 

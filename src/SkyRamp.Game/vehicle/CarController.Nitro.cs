@@ -9,10 +9,7 @@ namespace SkyRamp.Game.Vehicle;
 public partial class CarController
 {
     /// <summary>True while nitro burns.</summary>
-    public bool NitroBurning => !CarNosDone;
-
-    /// <summary>Seconds of game time a full gauge lasts.</summary>
-    const float NitroSeconds = 20f;
+    public bool NitroBurning => nitro.Burning;
 
     static readonly WaitForSecondsRealtime GaugeFlash = new(0.25f), GaugeSettle = new(0.5f);
 
@@ -20,7 +17,7 @@ public partial class CarController
     public void AddNos()
     {
         CarNosValue = 1f;
-        CarNosDone = false;
+        nitro.Ignite();
         foreach (var smoke in CarSmokeParticleEffects) smoke?.Stop();
         foreach (var flame in CarNosParticleEffects) flame?.Play();
         if (CarNosLight != null) CarNosLight.enabled = true;
@@ -38,10 +35,10 @@ public partial class CarController
         if (AudioNos != null) AudioNos.pitch = 0f;
         UINosDestColor = new Color(1f, 1f, 1f, UINosFullColor.a);
         UINosColorSpeed = 5f * Time.deltaTime;
-        CarNosDestVolume = 0.8f;
+        sounds.SetHissTarget(0.8f);
         yield return GaugeFlash;
         UINosDestColor = UINosFullColor;
-        CarNosDestVolume = 0.2f;
+        sounds.SetHissTarget(0.2f);
         yield return GaugeSettle;
         UINosColorSpeed = 0.5f * Time.deltaTime;
         UINosAnimationHandle = null;
@@ -50,16 +47,15 @@ public partial class CarController
     /// <summary>The burn drains the gauge; the glow flickers while it burns and fades out and switches off after.</summary>
     void NitroBurn()
     {
-        float dt = Time.deltaTime;
-        if (!CarNosDone && CarNosValue >= 0f)
+        float dt = frame.DeltaTime;
+        bool flicker = nitro.Burning && CarNosValue >= 0f;
+        if (nitro.Drain(frame, ref CarNosValue))
         {
-            CarNosValue -= dt / NitroSeconds;
-            if (CarNosValue <= 0f)
-            {
-                CarNosDone = true;
-                foreach (var flame in CarNosParticleEffects) flame?.Stop();
-                foreach (var smoke in CarSmokeParticleEffects) smoke?.Play();
-            }
+            foreach (var flame in CarNosParticleEffects) flame?.Stop();
+            foreach (var smoke in CarSmokeParticleEffects) smoke?.Play();
+        }
+        if (flicker)
+        {
             if (CarNosLight != null)
                 CarNosLight.intensity = Mathf.Lerp(CarNosLight.intensity, GameRandom.Range(0.5f, 2f), dt * 10f);
         }
@@ -70,20 +66,11 @@ public partial class CarController
         }
     }
 
-    /// <summary>The hiss follows the burn; the volume setting is applied with the other sounds.</summary>
-    void NitroSound()
-    {
-        if (AudioNos == null) return;
-        float dt = Time.deltaTime;
-        AudioNos.volume = Mathf.Lerp(AudioNos.volume, CarNosDone ? 0f : CarNosDestVolume, dt * 4f);
-        AudioNos.pitch = Mathf.Lerp(AudioNos.pitch, CarNosDone ? 0f : 1.7f, dt * 4f) * Time.timeScale;
-    }
-
     /// <summary>The gauge shows the gauge value; it is invisible while no nitro burns.</summary>
     void NitroGauge()
     {
         if (UINosValue == null) return;
         UINosValue.fillAmount = CarNosValue;
-        UINosValue.color = CarNosDone ? new Color(1f, 1f, 1f, 0f) : Color.Lerp(UINosValue.color, UINosDestColor, UINosColorSpeed);
+        UINosValue.color = !nitro.Burning ? new Color(1f, 1f, 1f, 0f) : Color.Lerp(UINosValue.color, UINosDestColor, UINosColorSpeed);
     }
 }

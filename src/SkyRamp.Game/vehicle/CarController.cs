@@ -8,19 +8,22 @@ using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Audio;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Sound;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
+using SkyRamp.Game.Controls;
 
 namespace SkyRamp.Game.Vehicle;
 
 /// <summary>
-/// The player's car and the race scene's hub. Once per frame it turns the driver's input into steering,
-/// motor torque and brake torque on its four physics wheels (four-wheel drive, front-wheel steering), then
-/// runs the car's air control, fall predictor, roll counting, skid marks, nitro, effects, sounds, checkpoints
-/// and read-outs in a fixed order. The checkpoints and respawn, the nitro and the effects and sounds live in
-/// their own files of this class.
+/// The player's car. Once per frame it reads its state into one <see cref="CarFrame"/> (input, pedals, speeds,
+/// wheels on the ground), turns the driver's input into steering, motor torque and brake torque on its four
+/// physics wheels (four-wheel drive, front-wheel steering), then runs the car's air control, fall predictor,
+/// roll counting, skid marks, nitro, effects, sounds, checkpoints and read-outs in a fixed order, each fed by
+/// that record. Each topic's state is a small value of its own (<see cref="RollCounter"/>,
+/// <see cref="NitroTank"/>, <see cref="CheckpointTracker"/>, <see cref="CarSoundMix"/>); the checkpoints and
+/// respawn, the nitro and the effects and sounds live in their own files of this class.
 /// </summary>
 public partial class CarController : Behaviour
 {
@@ -82,7 +85,7 @@ public partial class CarController : Behaviour
     /// <summary>The fall predictor, on its own object.</summary>
     public RigidBodyPrevent? rigidBodyPrevent;
 
-    bool CarNosDone = true;
+    NitroTank nitro;
 
     /// <summary>Nitro gauge 0..1.</summary>
     public float CarNosValue;
@@ -90,8 +93,7 @@ public partial class CarController : Behaviour
     /// <summary>Full rolls completed in the run.</summary>
     public int CarFlipsCounter;
 
-    Vector3 CarFlipsStartRot;
-    float CarFlipsTotalRotations;
+    RollCounter rolls;
 
     /// <summary>The roll-progress panel.</summary>
     public CanvasGroup? CarFlipsUI;
@@ -104,9 +106,7 @@ public partial class CarController : Behaviour
 
     SceneObject? CarFlippedAnim;
 
-    float[] LastSuspDist = new float[4];
-    float AudioSuspVolume;
-    float AudioMetalVolume;
+    CarSoundMix sounds;
 
     /// <summary>Sparks at contacts, moved to each contact point.</summary>
     public ParticleEmitter? CarImpactParticleEffect;
@@ -132,7 +132,6 @@ public partial class CarController : Behaviour
     public AudioPlayer? AudioSea;
 
     AudioPlayer? AudioSkid, AudioNos;
-    float CarNosDestVolume;
     AudioPlayer? AudioSuspensions, AudioMetal;
 
     /// <summary>The speed-lines overlay; its main colour's alpha shows the lines.</summary>
@@ -180,11 +179,14 @@ public partial class CarController : Behaviour
     /// <summary>Day (true) or night lighting; set by the lighting presets.</summary>
     public bool MapInfoDayTime;
 
+    /// <summary>The race the car drives in; the race flow, the helicopter and the services are reached through it.</summary>
+    [field: NonSerialized] public Race? race { get; internal set; }
+
     /// <summary>The finish helicopter; its topmost ancestor is the finish group the map loader places.</summary>
-    public Helicopter? helicopter;
+    public Helicopter? helicopter => race?.Helicopter;
 
     /// <summary>The race flow.</summary>
-    public MainGameMenu? mainGameMenu;
+    public MainGameMenu? mainGameMenu => race?.Menu;
 
     Sequence? UINosAnimationHandle;
 
@@ -197,7 +199,7 @@ public partial class CarController : Behaviour
     /// <summary>Whether <see cref="CheckpointsTime"/> should run.</summary>
     public bool CheckpointsTimeWasRunning;
 
-    CheckpointSystemStruct[] CheckpointSystem = new CheckpointSystemStruct[2];
+    CheckpointTracker checkpoints;
 
     /// <summary>A snapshot taken while driving exists.</summary>
     public bool CanRespawnFromCheckpoint;
@@ -242,9 +244,8 @@ public partial class CarController : Behaviour
     public readonly CarButtons Buttons = new();
     int lastLeftRight, lastAccBrake;
 
-    // This frame's values, which every later step of the frame reads.
-    float steering, throttle, brake, bodySpeed;
-    bool anyGrounded, allGrounded;
+    // This frame's state, which every later step of the frame reads.
+    CarFrame frame;
 
     /// <summary>Converts m/s to km/h.</summary>
     const float Kmh = 3.6f;
@@ -255,20 +256,23 @@ public partial class CarController : Behaviour
     /// <summary>Centre of mass in the car's own axes: low, so the car sits down in corners and lands flat.</summary>
     static readonly Vector3 CentreOfMass = new(0f, -0.3f, 0f);
 
+    /// <summary>The car's state as this frame's update read it.</summary>
+    public CarFrame Frame => frame;
+
     /// <summary>The current steering input, −1..1.</summary>
-    public float Steering => steering;
+    public float Steering => frame.Steering;
 
     /// <summary>This frame's throttle (negative while reversing).</summary>
-    public float Throttle => throttle;
+    public float Throttle => frame.Throttle;
 
     /// <summary>This frame's brake, 0..1.</summary>
-    public float Brake => brake;
+    public float Brake => frame.Brake;
 
     /// <summary>The smoothed wheel speed, km/h, as the speed read-out shows it.</summary>
     public float SpeedKmh => KMHLerped;
 
     /// <summary>Degrees rolled in the current air time.</summary>
-    public float RollProgress => CarFlipsTotalRotations;
+    public float RollProgress => rolls.Progress;
 
     /// <summary>The live roll pop-up, if any.</summary>
     public SceneObject? RollPopUp => CarFlippedAnim;
@@ -333,22 +337,11 @@ public partial class CarController : Behaviour
 
     protected override void Update()
     {
-        float dt = Time.deltaTime;
-        ReadGround();
-
-        // 1. input
-        var input = ReadInput();
-        steering = input.Steering;
-
-        // 2. reverse request and pedals
-        float forward = rigidbody != null ? transform.InverseTransformDirection(rigidbody.velocity).Z : 0f;
-        var pedals = Pedals.From(forward, input, helicopterAnimAccelInput);
-        throttle = pedals.Throttle;
-        brake = pedals.Brake;
-
-        // 3. speeds
-        float wheelSpeed = WheelSpeedKmh();
-        bodySpeed = rigidbody != null ? rigidbody.velocity.Length() * Kmh : 0f;
+        // 1-3. input, reverse request and pedals, speeds, wheels on the ground: this frame's state
+        frame = ReadFrame();
+        float dt = frame.DeltaTime;
+        float steering = frame.Steering, throttle = frame.Throttle, brake = frame.Brake, bodySpeed = frame.BodySpeedKmh;
+        float wheelSpeed = frame.WheelSpeedKmh;
         KMHLerped = Mathf.Lerp(KMHLerped, wheelSpeed, dt * 4f);
         float topSpeed = throttle >= 0f ? MaxForwardSpeed : MaxBackwardSpeed;
 
@@ -361,7 +354,7 @@ public partial class CarController : Behaviour
 
         // 5. motor torque: no speed cap but the acceleration curve falling to zero
         float ratio = wheelSpeed / topSpeed;
-        float power = CarNosDone ? NormalTorquePower : NosTorquePower;
+        float power = nitro.Burning ? NosTorquePower : NormalTorquePower;
         float motor = throttle * AccelerationCurve.Evaluate(ratio) * power * (1f - brake);
         for (int i = 0; i < 4; i++)
             if (WheelAt(i) is { } wheel) wheel.motorTorque = motor;
@@ -378,56 +371,90 @@ public partial class CarController : Behaviour
         SkidMarks();
         NitroBurn();
         MaterialEffects();
-        NitroSound();
-        CarSounds();
-        FailChecksAndCheckpoints(frameGrounded);
+        sounds.Mix(frame, new CarSoundPlayers(AudioWind, AudioSkid, AudioNos, AudioSuspensions, AudioMetal, AudioSea, CarEngine),
+            nitro.Burning, PlayerStats.SoundsVolume);
+        FailChecksAndCheckpoints();
         ReadOuts();
         NitroGauge();
         GroundProbe();
     }
 
-    void ReadGround()
+    /// <summary>
+    /// This frame's state, read once: the driver's input and the pedals it gives, the body's and the wheels'
+    /// speeds, which wheels touch the ground, their suspension lengths and the skid level of their slip.
+    /// </summary>
+    CarFrame ReadFrame()
     {
-        anyGrounded = false;
-        allGrounded = HasWheels;
+        bool anyGrounded = false, allGrounded = HasWheels, fourOnGround = true;
+        float rpmSum = 0f, skid = 0f;
+        var suspension = new WheelValues();
+        var input = ReadInput();
+        float forward = rigidbody != null ? transform.InverseTransformDirection(rigidbody.velocity).Z : 0f;
+        var pedals = Pedals.From(forward, input, helicopterAnimAccelInput);
         for (int i = 0; i < 4; i++)
         {
-            if (WheelAt(i) is not { } wheel) continue;
+            var wheel = WheelAt(i);
+            WheelHit hit = default;
+            bool hasHit = wheel != null && wheel.GetGroundHit(out hit);
+            suspension[i] = hasHit ? Vector3.Distance(wheel!.transform.position, hit.point) : 100f;
+            fourOnGround &= hasHit;
+            if (wheel == null) continue;
+            rpmSum += wheel.rpm;
             if (wheel.isGrounded) anyGrounded = true;
             else allGrounded = false;
+            if (LaysSkidMark(pedals.Throttle, SlipOf(hit))) skid += SlipOf(hit);
         }
+        return new CarFrame(
+            DeltaTime: Time.deltaTime,
+            TimeScale: Time.timeScale,
+            Steering: input.Steering,
+            Throttle: pedals.Throttle,
+            Brake: pedals.Brake,
+            BodySpeedKmh: rigidbody != null ? rigidbody.velocity.Length() * Kmh : 0f,
+            WheelSpeedKmh: WheelSpeedKmh(),
+            MeanWheelRpm: rpmSum / 4f,
+            AnyWheelGrounded: anyGrounded,
+            AllWheelsGrounded: allGrounded,
+            FourWheelsOnGround: fourOnGround,
+            SkidLevel: skid,
+            SuspensionLength: suspension);
     }
 
     /// <summary>
-    /// The driver's input for <see cref="PlayerStats.ControlsMode"/>. On the desktop the arrow keys and WASD
-    /// press the mode 0 buttons; the named axes of mode 2 come from a game controller or the keys.
+    /// The driver's input for <see cref="PlayerStats.ControlsMode"/>, through the controls table: the driving
+    /// actions' keys press the mode 0 buttons (and, like the race screen's buttons, reach the car through
+    /// <see cref="OnLeftRightButton"/> and <see cref="OnAccBrakeButton"/>); mode 1 steers by the emulated tilt;
+    /// mode 2 reads the actions' axis halves.
     /// </summary>
     DriverInput ReadInput()
     {
         var keys = Context.Input;
-        PressButtonsFromKeys(keys);
+        var controls = ControlsTable.Current;
+        PressButtonsFromKeys(keys, controls);
         if (Buttons.LeftRight != lastLeftRight) OnLeftRightButton(lastLeftRight = Buttons.LeftRight);
         if (Buttons.AccBrake != lastAccBrake) OnAccBrakeButton(lastAccBrake = Buttons.AccBrake);
         return DriverInput.ForMode(PlayerStats.ControlsMode, LeftRightButtonsValue, AccBrakeButtonsValue,
-            keys.acceleration.X, keys.GetAxis("Horizontal"), keys.GetAxis("Fire1"), keys.GetAxis("Fire2"));
+            TiltEmulation.SidewaysG(keys, controls),
+            controls.Axis(keys, ControlAction.SteerRight) - controls.Axis(keys, ControlAction.SteerLeft),
+            controls.Axis(keys, ControlAction.Accelerate), controls.Axis(keys, ControlAction.Brake));
     }
 
     /// <summary>
     /// A key goes down: its button is pressed; it comes up: released. Only the changes are applied, so a
     /// button the race screen holds is not released by a key that was never pressed.
     /// </summary>
-    void PressButtonsFromKeys(InputState keys)
+    void PressButtonsFromKeys(InputState keys, ControlsTable controls)
     {
-        Follow(ref Buttons.Left, keys, Key.Left, Key.A);
-        Follow(ref Buttons.Right, keys, Key.Right, Key.D);
-        Follow(ref Buttons.Accelerate, keys, Key.Up, Key.W);
-        Follow(ref Buttons.Brake, keys, Key.Down, Key.S);
+        Follow(ref Buttons.Left, keys, controls, ControlAction.SteerLeft);
+        Follow(ref Buttons.Right, keys, controls, ControlAction.SteerRight);
+        Follow(ref Buttons.Accelerate, keys, controls, ControlAction.Accelerate);
+        Follow(ref Buttons.Brake, keys, controls, ControlAction.Brake);
     }
 
-    static void Follow(ref bool button, InputState keys, Key a, Key b)
+    static void Follow(ref bool button, InputState keys, ControlsTable controls, ControlAction action)
     {
-        if (keys.GetKeyDown(a) || keys.GetKeyDown(b)) button = true;
-        else if ((keys.GetKeyUp(a) || keys.GetKeyUp(b)) && !keys.GetKey(a) && !keys.GetKey(b)) button = false;
+        if (controls.KeyWentDown(keys, action)) button = true;
+        else if (controls.KeyWentUp(keys, action) && !controls.KeyHeld(keys, action)) button = false;
     }
 
     /// <summary>2π × radius × |mean rpm| / 60, in km/h.</summary>
@@ -444,9 +471,9 @@ public partial class CarController : Behaviour
     /// <summary>In the air the steering rolls the car about its forward axis; a slow frame gets a stronger push.</summary>
     void AirRollControl(float dt)
     {
-        if (allGrounded || IsSpawnSequenceExecuting || rigidbody == null) return;
+        if (frame.AllWheelsGrounded || IsSpawnSequenceExecuting || rigidbody == null) return;
         float k = dt * 60f > 2f ? 2.5f : 1f;
-        rigidbody.AddRelativeTorque(new Vector3(0f, 0f, -steering * InAirCarControllForce * k), ForceMode.VelocityChange);
+        rigidbody.AddRelativeTorque(new Vector3(0f, 0f, -frame.Steering * InAirCarControllForce * k), ForceMode.VelocityChange);
     }
 
     /// <summary>
@@ -456,68 +483,32 @@ public partial class CarController : Behaviour
     void FallPredictor()
     {
         if (rigidBodyPrevent == null) return;
-        if (anyGrounded || rigidbody == null || helicopter is { StartedAnim: true }) rigidBodyPrevent.Reset();
+        if (frame.AnyWheelGrounded || rigidbody == null || helicopter is { StartedAnim: true }) rigidBodyPrevent.Reset();
         else rigidBodyPrevent.Prevent(rigidbody);
     }
 
     /// <summary>Counts full rolls while all four wheels are in the air, with the roll ring and the pop-up.</summary>
     void CountRolls(float dt)
     {
-        float roll = transform.eulerAngles.Z;
-        if (!anyGrounded && HasWheels)
+        if (rolls.Track(frame, HasWheels, transform.eulerAngles.Z))
         {
-            if (AddRoll(ref CarFlipsStartRot, ref CarFlipsTotalRotations, roll))
-            {
-                CarFlipsCounter++;
-                if (CarFlippedAnim == null) ShowRollPopUp();
-            }
-            if (CarFlipsUIFill != null)
-            {
-                CarFlipsUIFill.fillClockwise = CarFlipsTotalRotations < 0f;
-                CarFlipsUIFill.fillAmount = MathF.Abs(CarFlipsTotalRotations) / 360f;
-            }
+            CarFlipsCounter++;
+            if (CarFlippedAnim == null) ShowRollPopUp();
         }
-        else
+        if (!frame.AnyWheelGrounded && HasWheels && CarFlipsUIFill != null)
         {
-            CarFlipsStartRot = RollDirection(roll);
-            CarFlipsTotalRotations = 0f;
+            CarFlipsUIFill.fillClockwise = rolls.Progress < 0f;
+            CarFlipsUIFill.fillAmount = MathF.Abs(rolls.Progress) / 360f;
         }
         FadeRollPanel(dt);
         FadeRollPopUp(dt);
-    }
-
-    /// <summary>The up direction of an orientation that has only the roll <paramref name="rollDegrees"/>.</summary>
-    public static Vector3 RollDirection(float rollDegrees)
-    {
-        float r = rollDegrees * Mathf.Deg2Rad;
-        return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0f);
-    }
-
-    const float HalfTurnTolerance = 1e-6f;
-
-    /// <summary>
-    /// Adds the roll since the last frame (wrapped into −180..180, a half turn counting +180) to
-    /// <paramref name="total"/> and moves the reference <paramref name="start"/> on. When the total reaches a
-    /// full turn either way it starts again from 0 and the method returns true: one roll completed.
-    /// </summary>
-    public static bool AddRoll(ref Vector3 start, ref float total, float rollDegrees)
-    {
-        var u = RollDirection(rollDegrees);
-        float delta = Vec.Angle(start, u);
-        // an exact half turn leaves only rounding in the cross product; it counts positive
-        if (Vector3.Cross(start, u).Z < -HalfTurnTolerance) delta = -delta;
-        total += delta;
-        start = u;
-        if (MathF.Abs(total) < 360f) return false;
-        total = 0f;
-        return true;
     }
 
     void FadeRollPanel(float dt)
     {
         if (CarFlipsUI == null) return;
         var panel = CarFlipsUI.transform;
-        if (!IsSpawnSequenceExecuting && MathF.Abs(CarFlipsTotalRotations) > 20f)
+        if (!IsSpawnSequenceExecuting && MathF.Abs(rolls.Progress) > 20f)
         {
             CarFlipsUI.gameObject.SetActive(true);
             CarFlipsUI.alpha = Mathf.Lerp(CarFlipsUI.alpha, 1f, dt * 5f);
@@ -570,7 +561,7 @@ public partial class CarController : Behaviour
             (shownKmh = kmh).TryFormat(readOutChars, out int n, default, CultureInfo.InvariantCulture);
             UIKMHValue.SetText(readOutChars.AsSpan(0, n));
         }
-        int gear = throttle < 0f ? ReverseGear : CarEngine?.CurrentGear ?? 0;
+        int gear = frame.Throttle < 0f ? ReverseGear : CarEngine?.CurrentGear ?? 0;
         if (UIGearValue != null && gear != shownGear)
             UIGearValue.text = (shownGear = gear) == ReverseGear ? "R" : gear.ToString(CultureInfo.InvariantCulture);
     }

@@ -1,6 +1,7 @@
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Vehicle;
 
@@ -17,7 +18,7 @@ public class RaySphereCollider : Behaviour
     RigidBody? rigidbody;
 
     // The car's sphere parts sit on "SphereColl" so that the ray does not find them.
-    static readonly int RayLayers = ~(1 << Layers.SphereColl);
+    static readonly int RayLayers = ~(1 << GameLayers.SphereColl);
 
     protected override void Start()
     {

@@ -28,6 +28,22 @@ public class KeyEdgeTests
     }
 
     [Fact]
+    public void A_tap_between_two_polls_is_one_press_and_one_release_and_a_held_key_is_not_pressed_again()
+    {
+        var rig = new InputRig();
+        string Read(InputState i) => $"{(i.GetKey(Key.R) ? "held" : "-")}{(i.GetKeyDown(Key.R) ? " down" : "")}{(i.GetKeyUp(Key.R) ? " up" : "")}";
+
+        rig.Frames();
+        rig.device.Tap(Key.R); // down and up again before the next frame
+        Assert.Equal(["held down", "- up", "-"], rig.Record(3, Read));
+
+        rig.device.Press(Key.R);
+        rig.Frames();
+        rig.device.Tap(Key.R); // a tap of a key that is held already changes nothing
+        Assert.Equal(["held", "held"], rig.Record(2, Read));
+    }
+
+    [Fact]
     public void Edges_are_per_key_and_reads_between_frames_do_not_consume_them()
     {
         var rig = new InputRig();

@@ -80,7 +80,9 @@ public class ObjectTests
         Assert.Equal(4, Layers.NameToLayer("Water"));
         Assert.Equal(2, Layers.NameToLayer("Ignore Raycast"));
         Assert.Equal("UI", Layers.LayerToName(5));
-        Assert.Equal((1 << 4) | (1 << Layers.PlayerLayer), Layers.GetMask("Water", "PlayerLayer"));
+        Layers.SetName(12, "NamedByTheGame");
+        Assert.Equal((1 << 4) | (1 << 12), Layers.GetMask("Water", "NamedByTheGame"));
+        Assert.Equal(12, Layers.NameToLayer("NamedByTheGame"));
         var ctx = Engines.New();
         var obj = ctx.CreateObject("X");
         Assert.True(obj.CompareTag("Untagged"));

@@ -42,7 +42,7 @@ public class CullingTests
         camera.layerCullDistances = distances;
         // the box's near face is half a unit nearer than its centre
         f.AddBox("Far", new Vector3(0, 0, objectDistance + 0.5f));
-        f.AddBox("Other layer", new Vector3(2, 0, objectDistance + 0.5f), Layers.PlayerLayer);
+        f.AddBox("Other layer", new Vector3(2, 0, objectDistance + 0.5f), layer: 8); // a layer with no cull distance of its own
 
         var seen = f.VisibleNames(camera);
 

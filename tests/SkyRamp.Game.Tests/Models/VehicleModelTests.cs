@@ -4,6 +4,7 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Tests.Models;
 
@@ -60,7 +61,7 @@ public class VehicleModelTests(ModelFixture f)
         Assert.True(car.CarLightMaterial.HasFloat("_Emission"));
         Assert.True(car.CarFloatingEffectMat.HasFloat("_Cutoff"));
         Assert.Equal("Additive", car.CarStopHaloMaterial.shaderName);
-        Assert.Equal("CarPaint", car.CarMaterial.shaderName);
+        Assert.Equal(ShaderNames.Paint, car.CarMaterial.shaderName);
         // Distinct materials, so painting the body leaves the wheels alone.
         Assert.NotSame(car.CarMaterial, car.PartsMaterial);
         Assert.NotSame(car.CarMaterial, car.WheelsMaterial);
@@ -103,7 +104,7 @@ public class VehicleModelTests(ModelFixture f)
     {
         Assert.Equal("Player", f.Car.Root.tag);
         foreach (var t in f.Car.Root.GetComponentsInChildren<Transform>(includeInactive: true))
-            Assert.Equal(Layers.PlayerLayer, t.gameObject.layer);
+            Assert.Equal(GameLayers.PlayerLayer, t.gameObject.layer);
         var box = Assert.IsType<BoxCollider>(Assert.Single(f.Car.Root.GetComponentsInChildren<Collider>(includeInactive: true)));
         Assert.False(box.isTrigger);
         // The box spans the body but stays above the ground, so the wheels carry the car.

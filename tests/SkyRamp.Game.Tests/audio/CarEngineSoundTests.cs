@@ -2,9 +2,9 @@ using SkyRamp.Content.Sounds;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Objects;
-using SkyRamp.Game.Audio;
+using SkyRamp.Game.Sound;
 
-namespace SkyRamp.Game.Tests.Audio;
+namespace SkyRamp.Game.Tests.Sound;
 
 public class CarEngineSoundTests
 {

@@ -1,8 +1,8 @@
 using SkyRamp.Engine;
 using SkyRamp.Engine.Audio;
-using SkyRamp.Game.Audio;
+using SkyRamp.Game.Sound;
 
-namespace SkyRamp.Game.Tests.Audio;
+namespace SkyRamp.Game.Tests.Sound;
 
 public class EngineSingleAudioSystemTests
 {

@@ -2,9 +2,9 @@ using System.Numerics;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 
-namespace SkyRamp.Game.Tests.Camera;
+namespace SkyRamp.Game.Tests.Cameras;
 
 public class CameraShakeTests
 {

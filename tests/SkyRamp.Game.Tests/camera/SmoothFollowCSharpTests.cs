@@ -1,8 +1,8 @@
 using System.Numerics;
 using SkyRamp.Engine;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 
-namespace SkyRamp.Game.Tests.Camera;
+namespace SkyRamp.Game.Tests.Cameras;
 
 public class SmoothFollowCSharpTests
 {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Physics;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 
-namespace SkyRamp.Game.Tests.Camera;
+namespace SkyRamp.Game.Tests.Cameras;
 
 public class SmoothFollowTests
 {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using static SkyRamp.Game.Tests.NearAssert;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 public class AutopilotTests
 {

@@ -6,13 +6,13 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Timing;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The finish helicopter: its flight curve, the start of the flight, the flight itself, the departure and the rotor sound.</summary>
 [Collection("PlayerStats")]
@@ -60,8 +60,6 @@ public class HelicopterTests : IDisposable
             Body = carObj.AddComponent<RigidBody>();
             Body.useGravity = false;
             Car = carObj.AddComponent<CarController>();
-            Car.mainGameMenu = Menu;
-            Menu.car = Car;
 
             var cameraObj = Ctx.CreateObject("RaceCamera");
             var camera = cameraObj.AddComponent<Engine.Rendering.Camera>();
@@ -78,7 +76,7 @@ public class HelicopterTests : IDisposable
             Heli = heli.AddComponent<Helicopter>();
             Heli.BezPoints = path;
             Heli.AnimSpeed = animSpeed;
-            Heli.Car = carObj;
+            Race.Assemble(Car, Menu, helicopter: Heli);
             Heli.camera = camera;
             Heli.CameraPosition = new Vector3(-8f, 3.5f, -14f);
             Heli.ObjectsToDisable = [Hud];

@@ -4,7 +4,7 @@ using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Scenes;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 [Collection("PlayerStats")]
 public class LoadingSceneManagerTests

@@ -2,10 +2,10 @@ using SkyRamp.Engine;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The stand-in menu a quit lands in: its one button leads back into the tutorial race.</summary>
 [Collection("PlayerStats")]

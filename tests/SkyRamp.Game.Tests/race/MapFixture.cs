@@ -4,9 +4,9 @@ using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>
 /// A map loader wired to small templates: every slot holds a box named after the slot with a renderer and

@@ -4,10 +4,10 @@ using SkyRamp.Engine;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The race scene's message for a malformed map: shown on a malformed map, drawn centred and large; absent on a good one.</summary>
 [Collection("PlayerStats")]

@@ -2,10 +2,10 @@ using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 [Collection("PlayerStats")]
 public class MapLoaderRaceStartTests : IDisposable
@@ -40,7 +40,7 @@ public class MapLoaderRaceStartTests : IDisposable
         var heli = map.Ctx.CreateObject("Helicopter", finishGroup.transform);
         heli.transform.localPosition = new Vector3(0, 3, 0);
         helicopter = heli.AddComponent<Helicopter>();
-        car.helicopter = helicopter;
+        Race.Assemble(car, helicopter: helicopter);
         tutorial = map.Ctx.CreateObject("TutorialRoot");
         tutorial.SetActive(false);
 

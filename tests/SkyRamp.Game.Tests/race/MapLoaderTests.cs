@@ -2,11 +2,11 @@ using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
-using static SkyRamp.Game.Tests.Race.MapFixture;
+using static SkyRamp.Game.Tests.Racing.MapFixture;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 public class MapLoaderTests
 {

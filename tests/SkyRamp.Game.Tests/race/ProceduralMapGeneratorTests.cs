@@ -1,9 +1,9 @@
 using System.Numerics;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Objects;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 public class ProceduralMapGeneratorTests
 {

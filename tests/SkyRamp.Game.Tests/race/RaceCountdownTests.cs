@@ -1,8 +1,8 @@
 using System.Numerics;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The countdown, and the pause menu around it.</summary>
 [Collection("PlayerStats")]
@@ -99,7 +99,7 @@ public class RaceCountdownTests : IDisposable
         Assert.Equal("2", Shown(r));
         Assert.Equal(0, r.CountdownEnds);
 
-        r.menu.PauseMenuButtonID(0);
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Resume);
         Assert.True(r.Until(() => r.CountdownEnds == 1, 120));
     }
 
@@ -116,7 +116,7 @@ public class RaceCountdownTests : IDisposable
         r.car.RespawnCarInSeconds(false); // the countdown runs for the car's (re)spawn
         r.Seconds(2f);
         r.menu.PauseMenu();
-        r.menu.PauseMenuButtonID(1);
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Restart);
         Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
         Assert.Equal(1f, r.TimeScale);
         Assert.True(r.menu.CountdownEnabled);
@@ -149,7 +149,7 @@ public class RaceCountdownTests : IDisposable
         Assert.Equal(race, r.menu.ChronometerTime.Elapsed);
         Assert.Equal(checkpoint, r.car.CheckpointsTime.Elapsed);
 
-        r.menu.PauseMenuButtonID(0);
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Resume);
         Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
         Assert.Equal(1f, r.TimeScale);
         r.Seconds(0.5f);
@@ -164,7 +164,7 @@ public class RaceCountdownTests : IDisposable
         var r = new RaceFlowRig();
         r.Tap(Engine.Input.Key.Escape);
         Assert.Equal(MainGameMenu.Paused, r.menu.MainMenuID);
-        r.menu.PauseMenuButtonID(2);
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
         Assert.Equal(MainGameMenu.Settings, r.menu.MainMenuID);
         r.Tap(Engine.Input.Key.Escape);
         Assert.Equal(MainGameMenu.Paused, r.menu.MainMenuID);

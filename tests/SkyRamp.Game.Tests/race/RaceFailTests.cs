@@ -1,9 +1,9 @@
 using System.Numerics;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The fail sequence, the fail screen and its buttons.</summary>
 [Collection("PlayerStats")]
@@ -93,7 +93,7 @@ public class RaceFailTests : IDisposable
     public void Restart_unfreezes_the_game_and_puts_the_car_back_on_the_start()
     {
         var r = Failed(withAds: false, out _);
-        r.screen.FailButtons[1].Click();
+        r.screen.FailButtons[MainGameMenu.FailButton.Restart].Click();
         Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
         Assert.Equal(1f, r.TimeScale);
         NearAssert.Near(r.car.SpawnPosition, r.car.transform.position);
@@ -107,8 +107,8 @@ public class RaceFailTests : IDisposable
     public void Continue_waits_for_the_reward_of_an_ad_and_does_nothing_without_ads(bool withAds)
     {
         var r = Failed(withAds, out var ads);
-        Assert.Equal(withAds, r.screen.FailButtons[2].interactable);
-        r.menu.FailUIButtonID(2);
+        Assert.Equal(withAds, r.screen.FailButtons[MainGameMenu.FailButton.Continue].interactable);
+        r.menu.FailUIButtonID(MainGameMenu.FailButton.Continue);
         r.Frames(5);
         // the fail screen stays until the reward is earned
         Assert.Equal(MainGameMenu.Failed, r.menu.MainMenuID);

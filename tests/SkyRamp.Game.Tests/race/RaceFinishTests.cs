@@ -1,8 +1,8 @@
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The finish results: coins, the record rule, the stored best time, the money, the leaderboard post, the finish screen.</summary>
 [Collection("PlayerStats")]

@@ -4,14 +4,14 @@ using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
-using SkyRamp.Game.Camera;
+using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>
 /// A race controller wired to the real race screen and a bare car, on a 1280 × 720 screen at 60 frames per
@@ -47,9 +47,7 @@ sealed class RaceFlowRig
         var flow = ctx.CreateObject("MainGameMenu");
         flow.AddComponent<AudioPlayer>();
         menu = flow.AddComponent<MainGameMenu>();
-        menu.car = car;
-        car.mainGameMenu = menu;
-        screen.Link(menu);
+        Race.Assemble(car, menu, screen);
         menu.ChronometerTime = new Stopwatch(() => ctx.Time.realTicks);
         car.CheckpointsTime = new Stopwatch(() => ctx.Time.realTicks);
         menu.Soundtracks.Add(new MainGameMenu.SoundtracksStruct { clip = Tone(20f), StartDropMinutes = 0f, StartDropSeconds = 8f });

@@ -5,11 +5,11 @@ using SkyRamp.Engine;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Vehicle;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The race scene with the shipped maps: the loader's wiring, the tutorial group and its triggers.</summary>
 [Collection("PlayerStats")]

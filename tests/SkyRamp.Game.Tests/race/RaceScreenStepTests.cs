@@ -1,10 +1,10 @@
 using System.Numerics;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The race controller's per-frame step: displays, music, HUD slides and panel fades; and leaving the race.</summary>
 [Collection("PlayerStats")]
@@ -100,7 +100,7 @@ public class RaceScreenStepTests : IDisposable
         var r = new RaceFlowRig();
         var group = r.screen.SettingsRect.GetComponent<CanvasGroup>()!;
         r.menu.PauseMenu();
-        r.menu.PauseMenuButtonID(2);
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
         r.Seconds(1.5f);
         Assert.True(r.screen.SettingsRect.gameObject.activeSelf);
         Assert.True(group.alpha > 0.99f && group.blocksRaycasts);
@@ -112,7 +112,7 @@ public class RaceScreenStepTests : IDisposable
         Assert.False(group.blocksRaycasts);
         Assert.Equal(0f, r.screen.MainMenuRect.anchoredPosition.X, 1f);
 
-        r.menu.PauseMenuButtonID(0);
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Resume);
         r.Seconds(1f);
         Assert.Equal(-RaceScreen.MainMenuWidth, r.screen.MainMenuRect.anchoredPosition.X, 1f);
     }
@@ -123,7 +123,7 @@ public class RaceScreenStepTests : IDisposable
         PlayerStats.ControlsMode = 0;
         var r = new RaceFlowRig();
         r.menu.PauseMenu();
-        r.menu.PauseMenuButtonID(2);
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
         r.Frames(1);
         r.screen.Settings.OnSettingsValueChanged(r.screen.Settings.ControlsButtons[1]!.gameObject);
         r.menu.CloseSettingsUI();
@@ -142,9 +142,9 @@ public class RaceScreenStepTests : IDisposable
         r.ctx.Time.timeScale = 0f; // a panel left the game frozen
         switch (from)
         {
-            case "pause": r.menu.PauseMenuButtonID(3); break;
-            case "fail": r.menu.FailUIButtonID(0); break;
-            case "finish": r.menu.FinishUIButtonID(0); break;
+            case "pause": r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Quit); break;
+            case "fail": r.menu.FailUIButtonID(MainGameMenu.FailButton.Quit); break;
+            case "finish": r.menu.FinishUIButtonID(MainGameMenu.FinishButton.Menu); break;
         }
         Assert.Equal(SceneNames.MainMenu, PlayerStats.LoadSceneName);
         Assert.Equal(1, ads.Interstitials);

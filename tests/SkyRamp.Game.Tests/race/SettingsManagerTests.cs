@@ -2,9 +2,10 @@ using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Menu;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The settings panel as the race builds it: highlight on opening, dispatch by control name, discard and save.</summary>
 [Collection("PlayerStats")]
@@ -28,7 +29,7 @@ public class SettingsManagerTests : IDisposable
     {
         var r = new RaceFlowRig();
         r.menu.PauseMenu();
-        r.menu.PauseMenuButtonID(2);
+        r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
         r.Frames(1);
         return (r, r.screen.Settings);
     }
@@ -98,7 +99,7 @@ public class SettingsManagerTests : IDisposable
         s.SetGraphicsQuality(0);
         r.screen.SettingsDiscardButton.Click();
         Assert.Equal((0.5f, 1f, 0, 2), (PlayerStats.SoundsVolume, PlayerStats.MusicsVolume, PlayerStats.ControlsMode, PlayerStats.GraphicsQuality));
-        Assert.Equal(Game.Race.MainGameMenu.Paused, r.menu.MainMenuID);
+        Assert.Equal(Game.Racing.MainGameMenu.Paused, r.menu.MainMenuID);
     }
 
     [Fact]

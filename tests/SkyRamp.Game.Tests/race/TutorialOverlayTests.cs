@@ -1,8 +1,8 @@
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The tutorial overlay: the message crossing the screen with the game and the chronometer frozen.</summary>
 [Collection("PlayerStats")]

@@ -4,9 +4,9 @@ using SkyRamp.Engine;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Rendering;
 using RaceCamera = SkyRamp.Engine.Rendering.Camera;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 public class WaterTests
 {

@@ -4,7 +4,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Tests.UI;
@@ -15,13 +15,14 @@ public class RaceScreenTests : IDisposable
 {
     public void Dispose() => PlayerStats.ResetForTests();
 
-    sealed class Race
+    sealed class RaceRig
     {
         public readonly UiRig rig;
         public readonly CarController car;
         public readonly RaceScreen screen;
+        public readonly MainGameMenu menu;
 
-        public Race(int width = 1280, int height = 720, int controlsMode = 0, bool wheels = false)
+        public RaceRig(int width = 1280, int height = 720, int controlsMode = 0, bool wheels = false)
         {
             PlayerStats.ControlsMode = controlsMode;
             rig = new UiRig(width, height);
@@ -44,6 +45,9 @@ public class RaceScreenTests : IDisposable
                 (car.LFWheel, car.RFWheel, car.LBWheel, car.RBWheel) = (all[0], all[1], all[2], all[3]);
             }
             screen = RaceScreen.Build(rig.ctx.SceneManager.activeScene, car);
+            // the race flow shows the controls of the player's mode when it starts
+            menu = rig.ctx.CreateObject("MainGameMenu").AddComponent<MainGameMenu>();
+            Race.Assemble(car, menu, screen);
             rig.Frames();
         }
 
@@ -57,7 +61,7 @@ public class RaceScreenTests : IDisposable
         { 1280, 720 }, { 1920, 1080 }, { 960, 720 }, { 900, 720 }, { 2560, 1080 }, { 800, 600 },
     };
 
-    static Rect ScreenOf(Race r) => new(0f, 0f, r.rig.ctx.Rendering.screenWidth, r.rig.ctx.Rendering.screenHeight);
+    static Rect ScreenOf(RaceRig r) => new(0f, 0f, r.rig.ctx.Rendering.screenWidth, r.rig.ctx.Rendering.screenHeight);
 
     static bool Inside(Rect outer, Rect inner) =>
         inner.xMin >= outer.xMin - 0.5f && inner.yMin >= outer.yMin - 0.5f && inner.xMax <= outer.xMax + 0.5f && inner.yMax <= outer.yMax + 0.5f;
@@ -70,7 +74,7 @@ public class RaceScreenTests : IDisposable
     {
         foreach (int mode in new[] { 0, 1 })
         {
-            var race = new Race(width, height, mode);
+            var race = new RaceRig(width, height, mode);
             var screen = ScreenOf(race);
             var groups = race.screen.UpHUD.Concat(race.screen.DownHUD).Where(r => r.gameObject.activeInHierarchy).ToList();
             Assert.True(groups.Count >= 4);
@@ -94,7 +98,7 @@ public class RaceScreenTests : IDisposable
     [Fact]
     public void Every_group_slides_fully_off_screen_at_its_hidden_place_and_the_pause_menu_enters_from_the_left()
     {
-        var race = new Race();
+        var race = new RaceRig();
         var s = race.screen;
         var screen = ScreenOf(race);
         foreach (var r in s.UpHUD) r.anchoredPosition = new Vector2(r.anchoredPosition.X, 150f);
@@ -118,7 +122,7 @@ public class RaceScreenTests : IDisposable
     [Fact]
     public void Panels_and_the_countdown_wait_hidden_and_the_car_writes_its_read_outs()
     {
-        var race = new Race();
+        var race = new RaceRig();
         var s = race.screen;
         Assert.False(s.StartTextRoot.activeSelf);
         Assert.Equal(2, s.StartText.Length);
@@ -142,7 +146,7 @@ public class RaceScreenTests : IDisposable
     [InlineData(2, false, false)] // a game controller or the keys: no on-screen controls
     public void The_controls_of_the_players_mode_show(int mode, bool buttons, bool pedalsOnly)
     {
-        var race = new Race(controlsMode: mode);
+        var race = new RaceRig(controlsMode: mode);
         Assert.All(race.screen.DisplayModeControls, o => Assert.Equal(buttons, o.activeSelf));
         Assert.All(race.screen.GyroModeControls, o => Assert.Equal(pedalsOnly, o.activeSelf));
     }
@@ -157,7 +161,7 @@ public class RaceScreenTests : IDisposable
     [InlineData(1, DriveButton.Kind.Brake, 0f, -0.5f)]
     public void Holding_an_on_screen_button_with_the_mouse_drives_the_car(int mode, DriveButton.Kind kind, float steering, float throttle)
     {
-        var race = new Race(controlsMode: mode);
+        var race = new RaceRig(controlsMode: mode);
         var button = race.Button(kind);
         race.rig.MouseDown(race.CentreOf(button));
         race.rig.Frames();
@@ -175,7 +179,7 @@ public class RaceScreenTests : IDisposable
     [Fact]
     public void A_held_key_lights_its_button_and_outlasts_a_mouse_release()
     {
-        var race = new Race();
+        var race = new RaceRig();
         var accelerate = race.Button(DriveButton.Kind.Accelerate);
         var face = accelerate.GetComponent<Image>()!;
         Assert.Equal(accelerate.idleColor, face.color);
@@ -200,11 +204,12 @@ public class RaceScreenTests : IDisposable
     [Fact]
     public void Hiding_the_controls_under_a_finger_lets_go_of_the_pedal()
     {
-        var race = new Race();
+        var race = new RaceRig();
         var accelerate = race.Button(DriveButton.Kind.Accelerate);
         race.rig.MouseDown(race.CentreOf(accelerate));
         Assert.True(race.car.Buttons.Accelerate);
-        race.rig.ctx.FindObjectOfType<RaceHud>()!.ShowControls(2);
+        PlayerStats.ControlsMode = DriverInput.JoystickMode;
+        race.menu.UpdateControlsMode();
         race.rig.Frames();
         Assert.False(race.car.Buttons.Accelerate);
     }
@@ -212,7 +217,7 @@ public class RaceScreenTests : IDisposable
     [Fact]
     public void A_full_roll_in_the_air_fills_the_ring_and_sends_a_pop_up_to_the_centre_group()
     {
-        var race = new Race(wheels: true);
+        var race = new RaceRig(wheels: true);
         var s = race.screen;
         var car = race.car.transform;
         float fillAtHalf = 0f;

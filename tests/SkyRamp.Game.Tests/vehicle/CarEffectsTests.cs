@@ -95,9 +95,10 @@ public class CarEffectsTests : IDisposable
     [Theory]
     // setting → wind volume at 20 m/s (target 0.2), sea volume, engine volume
     [InlineData(1f, 0.2f, 0.6f, 1f)]
-    [InlineData(0.5f, 0.2f * 0.01639f, 0.3f, 0.5f)] // the smoothed level is scaled again every frame: far below half
+    [InlineData(0.5f, 0.1f, 0.3f, 0.5f)] // one factor on every sound: half the setting, half the level
+    [InlineData(0.9f, 0.18f, 0.54f, 0.9f)]
     [InlineData(0f, 0f, 0f, 0f)]
-    public void The_volume_setting_scales_the_engine_evenly_and_the_wind_far_more(float setting, float wind, float sea, float engine)
+    public void The_volume_setting_scales_every_car_sound_once(float setting, float wind, float sea, float engine)
     {
         PlayerStats.SoundsVolume = setting;
         var rig = Flying(20f, 12f);

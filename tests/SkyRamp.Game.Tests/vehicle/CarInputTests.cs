@@ -5,6 +5,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Vehicle;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Tests.Vehicle;
 
@@ -81,7 +82,7 @@ public class CarInputTests : IDisposable
             foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
             {
                 var w = Ctx.CreateObject($"Wheel{i}", car.transform);
-                w.layer = Layers.PlayerLayer;
+                w.layer = GameLayers.PlayerLayer;
                 w.transform.localPosition = new Vector3(x, 0f, z);
                 Wheels[i++] = w.AddComponent<WheelCollider>();
             }

@@ -7,10 +7,11 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.UI;
-using SkyRamp.Game.Audio;
+using SkyRamp.Game.Sound;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Tests.Vehicle;
 
@@ -55,7 +56,7 @@ sealed class CarRig
 
         var car = Ctx.CreateObject("Car");
         car.tag = "Player";
-        car.layer = Layers.PlayerLayer;
+        car.layer = GameLayers.PlayerLayer;
         // with nothing below, the car starts high enough not to reach the sea while the rig settles
         car.transform.position = new Vector3(0f, ground ? 0.6f : AirHeight, 0f);
         car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 0.5f, 4f);
@@ -65,7 +66,7 @@ sealed class CarRig
         foreach (var (x, z) in new[] { (-0.8f, 1.3f), (0.8f, 1.3f), (-0.8f, -1.3f), (0.8f, -1.3f) })
         {
             var w = Ctx.CreateObject($"Wheel{i}", car.transform);
-            w.layer = Layers.PlayerLayer;
+            w.layer = GameLayers.PlayerLayer;
             w.transform.localPosition = new Vector3(x, 0f, z);
             Wheels[i++] = w.AddComponent<WheelCollider>();
         }
@@ -79,9 +80,9 @@ sealed class CarRig
         Car.CheckpointsTime = Clocked();
         Car.CountdownStarter = Countdowns.Enqueue;
 
-        Car.CarMaterial = new Material(ShaderNames.CarPaint);
-        Car.CarStopMaterial = new Material(ShaderNames.CarPaint);
-        Car.CarLightMaterial = new Material(ShaderNames.CarPaint);
+        Car.CarMaterial = new Material(ShaderNames.Paint);
+        Car.CarStopMaterial = new Material(ShaderNames.Paint);
+        Car.CarLightMaterial = new Material(ShaderNames.Paint);
         Car.CarStopHaloMaterial = new Material(ShaderNames.Additive) { color = new Color(1f, 0f, 0f, 0f) };
         Car.CarStopProjectorMaterial = new Material(ShaderNames.Additive) { color = new Color(0f, 0f, 0f, 1f) };
         Car.CarFloatingEffectMat = new Material(ShaderNames.Cutout);
@@ -106,9 +107,8 @@ sealed class CarRig
         // the countdown
         var flow = Ctx.CreateObject("MainGameMenu");
         Menu = flow.AddComponent<MainGameMenu>();
-        Menu.car = Car;
         Menu.ChronometerTime = Clocked();
-        Car.mainGameMenu = Menu;
+        Race.Assemble(Car, Menu);
 
         Run(30); // settle on the springs
     }

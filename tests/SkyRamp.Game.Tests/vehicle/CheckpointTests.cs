@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.Game.Tests.Vehicle;
@@ -155,7 +156,7 @@ public class CheckpointTests : IDisposable
         Assert.Equal(held, rig.Car.CheckpointsTime.Elapsed);
         Assert.Equal(newer, rig.Car.NewerSnapshot.ChronometerTime);
 
-        rig.Menu.PauseMenuButtonID(0);
+        rig.Menu.PauseMenuButtonID(MainGameMenu.PauseButton.Resume);
         Assert.True(rig.Car.CheckpointsTime.IsRunning);
         rig.RunSeconds(1.2f); // 1 s before the pause and 1.2 s after it make the next snapshot
         Assert.NotEqual(newer, rig.Car.NewerSnapshot.ChronometerTime);

@@ -4,6 +4,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Game.Vehicle;
 using static SkyRamp.Game.Vehicle.RigidBodyPrevent;
+using SkyRamp.Content;
 
 namespace SkyRamp.Game.Tests.Vehicle;
 
@@ -23,7 +24,7 @@ public class FallPredictorTests
         deck.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 60f);
 
         var carObject = ctx.CreateObject("Car");
-        carObject.layer = Layers.PlayerLayer;
+        carObject.layer = GameLayers.PlayerLayer;
         carObject.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1f, 4f);
         car = carObject.AddComponent<RigidBody>();
         car.mass = 1000f;

@@ -9,12 +9,11 @@ public class RollCountingTests
     /// <summary>Feeds the roll angles in order from a tracker armed at the first; returns the rolls counted and the final total.</summary>
     static (int rolls, float total) Fly(params float[] rolls)
     {
-        var start = CarController.RollDirection(rolls[0]);
-        float total = 0f;
+        var counter = RollCounter.ArmedAt(rolls[0]);
         int count = 0;
         foreach (var r in rolls.Skip(1))
-            if (CarController.AddRoll(ref start, ref total, r)) count++;
-        return (count, total);
+            if (counter.Add(r)) count++;
+        return (count, counter.Progress);
     }
 
     [Theory]
@@ -61,5 +60,5 @@ public class RollCountingTests
     [InlineData(90f, -1f, 0f)]
     [InlineData(270f, 1f, 0f)]
     public void The_roll_direction_is_the_up_of_a_roll_only_orientation(float roll, float x, float y) =>
-        NearAssert.Near(new Vector3(x, y, 0f), CarController.RollDirection(roll), 1e-5f);
+        NearAssert.Near(new Vector3(x, y, 0f), RollCounter.RollDirection(roll), 1e-5f);
 }

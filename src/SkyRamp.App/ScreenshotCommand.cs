@@ -6,7 +6,7 @@ using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 using SkyRamp.Game.Vehicle;
 
@@ -20,7 +20,7 @@ namespace SkyRamp.App;
 /// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D</c>. With <c>--finish</c> the finish flight starts
 /// once the map is built, so the frames show the helicopter carrying the car away.
 /// </summary>
-static class Screenshot
+static class ScreenshotCommand
 {
     public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null);
 
@@ -98,7 +98,7 @@ static class Screenshot
                 break;
             case "settings":
                 menu.PauseMenu();
-                menu.PauseMenuButtonID(2);
+                menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
                 settled = () => menu.MainMenuRect!.anchoredPosition.X > 809f && Opaque(menu.SettingsRect);
                 break;
             case "fail":

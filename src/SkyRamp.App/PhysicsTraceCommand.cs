@@ -18,12 +18,12 @@ namespace SkyRamp.App;
 /// the same line; a difference means something in the simulation depends on the process (a hash seed, stale
 /// memory, the clock). <c>--every N</c> also prints the pose every N frames, to find where two runs part.
 /// </summary>
-static class PhysicsTrace
+static class PhysicsTraceCommand
 {
     public sealed record Options(string Map, float Seconds, int Every, string? DataDir, int? Seed);
 
     /// <summary><c>physics-trace --map NAME [--seconds S] [--every N]</c>: a hash of an autopilot drive, to compare runs (hidden).</summary>
-    public static System.CommandLine.Command Command(Option<string?> dataDir, Option<int?> seed)
+    public static System.CommandLine.Command Build(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to drive (resource or shipped map name)", Required = true };
         var seconds = new Option<double>("--seconds") { Description = "Game seconds to drive", DefaultValueFactory = _ => 30.0 };
@@ -54,7 +54,7 @@ static class PhysicsTrace
     {
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
-        if (Autopilot.LoadCourse(context, o.Map, out string map, out var course) != null)
+        if (AutopilotCommand.LoadCourse(context, o.Map, out string map, out var course) != null)
         {
             Console.Error.WriteLine($"error: no map with a centre line named {o.Map}");
             return 1;
@@ -63,7 +63,7 @@ static class PhysicsTrace
 
         var host = new HeadlessHost(context);
         context.Renderer = new HeadlessRenderer();
-        var driver = Autopilot.Start(context, course);
+        var driver = AutopilotCommand.Start(context, course);
 
         int frames = (int)MathF.Ceiling(o.Seconds / host.FrameTime);
         var hash = new PoseHash();

@@ -4,7 +4,7 @@ using SkyRamp.Content;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
 namespace SkyRamp.App;
@@ -14,7 +14,7 @@ namespace SkyRamp.App;
 /// and prints one summary line. Its output is read by people and scripts alike, so keep it stable:
 /// <c>objects=N pickups=N arrows=N coronas=N skipped=N spawn=(x,y,z) spawnrot=(x,y,z) finish=(x,y,z) finishrot=(x,y,z)</c>.
 /// </summary>
-static class ValidateMap
+static class ValidateMapCommand
 {
     /// <summary>Folder of the shipped maps among the text resources.</summary>
     const string MapsFolder = "Maps/";

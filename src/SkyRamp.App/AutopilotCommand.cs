@@ -7,9 +7,8 @@ using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
-using SkyRamp.Game.Race;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
-using Driver = SkyRamp.Game.Race.Autopilot;
 
 namespace SkyRamp.App;
 
@@ -22,7 +21,7 @@ namespace SkyRamp.App;
 /// A fall goes through the fail screen, whose restart the autopilot presses. Exit 0 when the finish was
 /// reached, 1 when not (or when the map cannot be driven at all).
 /// </summary>
-static class Autopilot
+static class AutopilotCommand
 {
     public sealed record Options(string Map, bool Window, float MaxSeconds, string? Wav, string? DataDir, int? Seed);
 
@@ -66,7 +65,7 @@ static class Autopilot
         PlayerStats.SelectedMapFileName = map;
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
-        Driver driver;
+        Autopilot driver;
         if (o.Window)
         {
             WindowHost window;
@@ -116,10 +115,10 @@ static class Autopilot
     }
 
     /// <summary>Loads the race scene and puts the autopilot in it; it takes the car over on its first frame.</summary>
-    internal static Driver Start(EngineContext context, CentreLine course)
+    internal static Autopilot Start(EngineContext context, CentreLine course)
     {
         context.SceneManager.LoadSceneNow(SceneNames.MainGame);
-        var driver = context.CreateObject("Autopilot").AddComponent<Driver>();
+        var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
         driver.Course = course;
         return driver;
     }
@@ -131,7 +130,7 @@ static class Autopilot
     /// Done when the finish screen is up, or when the attempts' race time has run out (countdowns, fail
     /// sequences and the finish flight are not race time; the frame budget allows for them).
     /// </summary>
-    static bool Finished(Driver driver, float maxSeconds) =>
+    static bool Finished(Autopilot driver, float maxSeconds) =>
         driver.FinishScreenShown || !driver.ReachedFinish && driver.TotalSeconds >= maxSeconds;
 
     /// <summary>The result as one JSON line; numbers with a point and one decimal.</summary>
