@@ -2,7 +2,7 @@ using SkyRamp.Content;
 using SkyRamp.CourseKit;
 using SkyRamp.Engine.Content;
 
-namespace SkyRamp.Game.Tests.Race;
+namespace SkyRamp.Game.Tests.Racing;
 
 /// <summary>The committed map files against the course kit's descriptions they are written from.</summary>
 public class ShippedCourseTests
