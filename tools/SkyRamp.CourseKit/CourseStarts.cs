@@ -24,6 +24,12 @@ public enum StartArea
     Bridge,
     /// <summary>A lane of bollard lamps under three jet doors in a row, high on pillar stacks; the way out is a tube.</summary>
     Gantry,
+    /// <summary>A plate with palms at its corners and bollard lamps along the lane; the way out is the humped bridge.</summary>
+    Lagoon,
+    /// <summary>A quarry yard: rocks heaped on both sides of the plate, crates and a booth; the way out runs between guard rails.</summary>
+    Quarry,
+    /// <summary>An avenue of blue pillars standing on the plate with lamps between them, a jet door at its end.</summary>
+    Pylons,
 }
 
 public sealed partial class Course
@@ -44,7 +50,10 @@ public sealed partial class Course
             case StartArea.Garden: return GardenStart();
             case StartArea.Ruins: return RuinsStart();
             case StartArea.Bridge: return BridgeStart();
-            default: return GantryStart();
+            case StartArea.Gantry: return GantryStart();
+            case StartArea.Lagoon: return LagoonStart();
+            case StartArea.Quarry: return QuarryStart();
+            default: return PylonsStart();
         }
     }
 
@@ -171,7 +180,8 @@ public sealed partial class Course
         {
             for (float z = -half + 4f; z <= half - 4f; z += 7f)
                 Object(trees[random.Next(trees.Length)], centre + Forward * z + Right * side * (half - 4f), Lerp(0f, 360f));
-            for (float z = -half + 3f; z <= half - 3f; z += 3f)
+            // hedges along the lane up to the loop, whose way out swings to the right
+            for (float z = -half + 3f; z <= 0f; z += 3f)
                 Object(Models.Fence3, centre + Forward * z + Right * side * (RoadWidth / 2 + 4f), Heading);
             Object(Models.SmallLamp, centre + Right * side * (RoadWidth / 2 + 2f) + Forward * 20f, Heading);
             Object(Models.SmallLamp, centre + Right * side * (RoadWidth / 2 + 2f) - Forward * 20f, Heading);
@@ -249,6 +259,60 @@ public sealed partial class Course
         LeavePlate(centre);
         Pillars(centre, 8f);
         return Tube();
+    }
+
+    Course LagoonStart()
+    {
+        var (centre, half) = StartPlate(spawnAhead: 14f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            foreach (float end in new[] { -1f, 1f })
+            {
+                Object(Models.Palm, centre + Right * side * (half - 5f) + Forward * end * (half - 5f), Lerp(0f, 360f));
+                Object(Models.Palm, centre + Right * side * (half - 11f) + Forward * end * (half - 4f), Lerp(0f, 360f));
+                Object(Models.TreeA, centre + Right * side * (half - 4f) + Forward * end * (half - 12f), Lerp(0f, 360f));
+            }
+            for (float z = -half + 6f; z <= half - 2f; z += 6f)
+                Object(Models.SmallLamp, centre + Forward * z + Right * side * (RoadWidth / 2 + 1f), Heading);
+        }
+        Object(Models.PlasticGate, centre + Forward * (half - 6f), Heading);
+        LeavePlate(centre);
+        return RoadBridge();
+    }
+
+    Course QuarryStart()
+    {
+        var (centre, half) = StartPlate(spawnAhead: 10f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Object(Models.RockLarge, centre + Right * side * (half - 8f) + Forward * 8f, Lerp(0f, 360f), scale: 1.2f);
+            Object(Models.RockMedium, centre + Right * side * (half - 6f) - Forward * 10f, Lerp(0f, 360f), scale: 1.3f);
+            Object(Models.RockMedium, centre + Right * side * (half - 15f) + Forward * 18f, Lerp(0f, 360f));
+            Object(Models.RockSmall, centre + Right * side * (half - 14f) - Forward * 2f, Lerp(0f, 360f), scale: 1.4f);
+            for (float z = 2f; z <= half - 2f; z += 4f)
+                Object(Models.Guardrail, centre + Forward * z + Right * side * (RoadWidth / 2 + 0.5f), Heading);
+        }
+        for (int i = 0; i < 6; i++)
+            Object(Models.Fence3, centre - Right * (14f + (i % 2) * 0.8f) - Forward * (18f - i * 3.2f), Heading + 90f);
+        Object(Models.TollBooth, centre + Right * 16f - Forward * 20f, Heading + 90f);
+        Object(Models.JetDoor, centre + Forward * (half - 4f), Heading);
+        LeavePlate(centre);
+        return this;
+    }
+
+    Course PylonsStart()
+    {
+        var (centre, half) = StartPlate(spawnAhead: Plane2Size - 24f);
+        foreach (float side in new[] { -1f, 1f })
+            for (float z = -half + 4f; z <= half - 10f; z += 10f)
+            {
+                Object(Models.BluePillar, centre + Forward * z + Right * side * 12f, Heading);
+                Object(Models.DoubleLamp, centre + Forward * (z + 5f) + Right * side * 12f, Heading);
+            }
+        Object(Models.TollBooth, centre - Right * 22f - Forward * 4f, Heading);
+        Object(Models.JetDoor, centre + Forward * (half - 3f), Heading);
+        LeavePlate(centre);
+        return this;
     }
 
     /// <summary>The finish on a quay by the harbour: the plate, lamps along its edges, jetties off its far side.</summary>

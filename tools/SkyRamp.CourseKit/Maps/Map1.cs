@@ -6,7 +6,7 @@ static class Map1
     public static Course Build()
     {
         var c = new Course("map1", level: 11f, seed: 202, preset: 1);
-        c.Start().Road(2).Nitro(20f).Road(3).Arrow(10f).Curve(45f).Road(3);
+        c.Start(StartArea.Lagoon).Road(2).Nitro(20f).Road(3).Arrow(10f).Curve(45f).Road(3);
         c.Kicker().Road(2).Arrow(20f).Road(2);
         c.Jump().Gap(18f, 0f, corona: true).Landing().Road(3).Nitro(10f);
         c.Road(2).CableBridge().Road(2).Arrow(10f).Curve(-60f).Arrow(5f).Road(3);
