@@ -55,7 +55,11 @@ public sealed partial class Course
         Object(Models.Plane2, At(c, rot, 0, Deck, 0), h);
         Pillars(At(c, rot, 0, Deck, 0), Plane2Size / 2 - 4f);
         for (float x = -20f; x <= 20f; x += 10f)
+        {
             Object(Models.Jetty, At(c, rot, x, JettyAtSea, Plane2Size / 2), h);
+            // boats moored beside every other jetty, bows out to sea
+            if (random.Next(3) > 0) Object(Models.Boat, At(c, rot, x + JettyWidth / 2 + BoatBeam / 2 + 0.5f, 0f, Plane2Size / 2 + JettyLength * Lerp(0.35f, 0.7f)), h);
+        }
         Object(Models.TollBooth, At(c, rot, -18f, Deck, -16f), h + 90f);
         Object(Models.TollBooth, At(c, rot, 18f, Deck, -16f), h + 90f);
         for (int i = 0; i < 6; i++)
@@ -68,6 +72,14 @@ public sealed partial class Course
         for (float x = -27f; x <= 27f; x += 6f)
             Object(Models.CubePillar, At(c, rot, x, Deck, Plane2Size / 2 - 0.8f), h, scale: 0.12f);
         Object(Models.Lighthouse, At(c, rot, -27f, 0f, Plane2Size / 2 + JettyLength - 4f), h);
+    });
+
+    /// <summary>Sailing boats out on the water, one to three together.</summary>
+    public Course Boats(int groups) => Scatter(groups, 15f, 60f, (c, rot, h) =>
+    {
+        int n = 1 + random.Next(3);
+        for (int i = 0; i < n; i++)
+            Object(Models.Boat, At(c, rot, i * 9f - 9f, 0f, Lerp(-6f, 6f)), h + Lerp(-25f, 25f));
     });
 
     /// <summary>Lighthouses on their rocks, with a jetty to land at and rocks about them.</summary>

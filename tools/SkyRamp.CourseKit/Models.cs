@@ -37,4 +37,5 @@ static class Models
     public const int RockLarge = 17032;
     public const int RockSmall = 17028;
     public const int Lighthouse = 20100;
+    public const int Boat = 20101;
 }

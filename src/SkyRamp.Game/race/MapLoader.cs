@@ -80,6 +80,8 @@ public class MapLoader : Behaviour
     public SceneObject? Roadbridge04Template;
     /// <summary>The lighthouse (model 20100), a landmark in the sea.</summary>
     public SceneObject? LighthouseTemplate;
+    /// <summary>A sailing boat (model 20101), afloat by the jetties.</summary>
+    public SceneObject? BoatTemplate;
 
     /// <summary>The arrow marker.</summary>
     public SceneObject? MarkerTemplate;
@@ -323,6 +325,7 @@ public class MapLoader : Behaviour
         17028 or 17071 or 17299 or 18225 or 18226 or 18227 or 18228 => Rockgp2_21Template,
         18450 => Roadbridge04Template,
         20100 => LighthouseTemplate,
+        20101 => BoatTemplate,
         _ => null,
     };
 

@@ -343,6 +343,7 @@ public static class MainGameScene
         loader.Rockgp2_21Template = t.Rockgp2_21Template;
         loader.Roadbridge04Template = t.Roadbridge04Template;
         loader.LighthouseTemplate = t.LighthouseTemplate;
+        loader.BoatTemplate = t.BoatTemplate;
         loader.MarkerTemplate = t.MarkerTemplate;
         loader.HaloTemplate = t.HaloTemplate;
         loader.NitroTemplate = t.NitroTemplate;

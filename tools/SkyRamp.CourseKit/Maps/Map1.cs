@@ -14,6 +14,6 @@ static class Map1
         c.Road(3).Arrow(10f).Curve(35f).Road(2).Kicker().Road(3).Arrow(10f).Curve(-40f).Road(3);
         c.Nitro(10f).Road(2).Jump().Gap(20f, 0f, corona: true).Landing().Road(3).Curve(20f).Road(2);
         c.Finish();
-        return c.Scenery(islands: 18, rocks: 40);
+        return c.Boats(6).Scenery(islands: 18, rocks: 40);
     }
 }
