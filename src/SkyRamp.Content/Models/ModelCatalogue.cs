@@ -153,7 +153,7 @@ public static class ModelCatalogue
     public const float LighthouseBaseRadius = 5f;
     /// <summary>Height and radius of the glowing lantern room above the gallery.</summary>
     public const float LighthouseLanternHeight = 2.2f, LighthouseLanternRadius = 1.5f;
-    /// <summary>Height of the whole lighthouse above its origin, the cap's spike included.</summary>
+    /// <summary>Height of the whole lighthouse above its origin, the cap's spike included; its rock reaches 0.6 m below the origin.</summary>
     public const float LighthouseHeight = LighthouseRockHeight + LighthouseTowerHeight + 0.3f + LighthouseLanternHeight + 2.6f;
 
     /// <summary>Length of the sailing boat along z, and its beam across.</summary>
@@ -239,7 +239,7 @@ public static class ModelCatalogue
             ["Plane1Template"] = new(new Vector3(-Plane1Size / 2, -PlaneThickness, -Plane1Size / 2), new Vector3(Plane1Size / 2, 0f, Plane1Size / 2)),
             ["Plane2Template"] = new(new Vector3(-Plane2Size / 2, -PlaneThickness, -Plane2Size / 2), new Vector3(Plane2Size / 2, 0f, Plane2Size / 2)),
             ["BoatTemplate"] = new(new Vector3(-BoatBeam / 2, -BoatDraught, -BoatLength / 2), new Vector3(BoatBeam / 2, BoatFreeboard + BoatMastHeight, BoatLength / 2)),
-            ["LighthouseTemplate"] = ModelExtent.Standing(2f * LighthouseBaseRadius, 2f * LighthouseBaseRadius, LighthouseHeight, -0.6f),
+            ["LighthouseTemplate"] = ModelExtent.Standing(2f * LighthouseBaseRadius, 2f * LighthouseBaseRadius, LighthouseHeight + 0.6f, -0.6f),
             // Markers and pickups, in their own axes (+z turns to world up when the loader places them):
             // the arrow's tip is at the origin and it points down; the halo and the bottle are centred.
             ["MarkerTemplate"] = new(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 2f)),
