@@ -18,6 +18,7 @@ static class CommandLine
             Description = "Seed for the random numbers, to make a run repeatable",
             Recursive = true,
         };
+        var adsOffline = new Option<bool>("--ads-offline") { Description = "Let every ad fail to load, as with no network" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual frame time" };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in (default: the race with --map, else the menu)" };
         var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, a resource name or a map file; opens its race" };
@@ -45,7 +46,7 @@ static class CommandLine
 
         var root = new RootCommand("SkyRamp: a stunt-driving game over the sea")
         {
-            dataDir, seed, headless, scene, map, frames, dt, wav,
+            dataDir, seed, adsOffline, headless, scene, map, frames, dt, wav,
         };
         root.SetAction(result => GameRun.Run(new GameRun.Options(
             Headless: result.GetValue(headless),
@@ -55,13 +56,15 @@ static class CommandLine
             FrameTime: (float)result.GetValue(dt),
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
-            Wav: result.GetValue(wav))));
+            Wav: result.GetValue(wav),
+            AdsOffline: result.GetValue(adsOffline))));
 
         root.Subcommands.Add(BuildValidateMap(seed));
         root.Subcommands.Add(BuildScreenshot(dataDir, seed));
         root.Subcommands.Add(BuildAutopilot(dataDir, seed));
         root.Subcommands.Add(PhysicsTraceCommand.Build(dataDir, seed));
         root.Subcommands.Add(IconCommand.Build());
+        root.Subcommands.Add(LeaderboardCommand.Command(dataDir));
         return root;
     }
 

@@ -4,7 +4,9 @@ using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Platform;
 using SkyRamp.Game.Scenes;
+using SkyRamp.Game.Services;
 
 namespace SkyRamp.App;
 
@@ -12,7 +14,7 @@ namespace SkyRamp.App;
 static class GameRun
 {
     /// <summary>What to run; with no <see cref="Scene"/>, a <see cref="Map"/> opens its race and otherwise the menu opens.</summary>
-    public sealed record Options(bool Headless, string? Scene, string? Map, int Frames, float FrameTime, string? DataDir, int? Seed, string? Wav = null);
+    public sealed record Options(bool Headless, string? Scene, string? Map, int Frames, float FrameTime, string? DataDir, int? Seed, string? Wav = null, bool AdsOffline = false);
 
     /// <summary>The scene a run starts in: the one asked for, else the race when a map is given, else the menu.</summary>
     public static string StartScene(string? scene, string? map) => scene ?? (map != null ? SceneNames.MainGame : SceneNames.MainMenu);
@@ -23,6 +25,7 @@ static class GameRun
         string dataDir = GameStartup.OpenDataFolder(options.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, options.Seed, startsInRace: scene != SceneNames.MainMenu);
+        DesktopPlatform.Install(context, dataDir, options.AdsOffline);
         if (!context.SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: no scene named {scene} (scenes: {string.Join(", ", context.SceneManager.RegisteredNames)})");
@@ -37,6 +40,7 @@ static class GameRun
                 return 1;
             }
             PlayerStats.SelectedMapFileName = map;
+            PlayerStats.SelectedMapLeaderboardID = LeaderboardIds.ForMap(map);
         }
 
         if (options.Headless)

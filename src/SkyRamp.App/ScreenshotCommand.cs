@@ -6,8 +6,10 @@ using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Platform;
 using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
+using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 
 namespace SkyRamp.App;
@@ -25,7 +27,10 @@ static class ScreenshotCommand
     public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
-    public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish"];
+    public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish", "interstitial", "rewarded", "leaderboard"];
+
+    /// <summary>States that show the platform's own screens, for which the race gets its ads and game services.</summary>
+    static readonly string[] PlatformStates = ["interstitial", "rewarded", "leaderboard"];
 
     /// <summary>Frames drawn before the ones whose times are reported (shader compiles, first uploads).</summary>
     const int WarmUpFrames = 2;
@@ -43,6 +48,9 @@ static class ScreenshotCommand
             return 1;
         }
         PlayerStats.SelectedMapFileName = map;
+        PlayerStats.SelectedMapLeaderboardID = LeaderboardIds.ForMap(map);
+        using var scratch = o.State != null && PlatformStates.Contains(o.State) ? new ScratchLeaderboards(dataDir) : null;
+        if (scratch != null) DesktopPlatform.Install(context, scratch.Folder, adsOffline: false);
         if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
 
         WindowHost window;
@@ -106,18 +114,63 @@ static class ScreenshotCommand
                 settled = () => menu.MainMenuID == MainGameMenu.Failed && Opaque(menu.FailRect);
                 break;
             case "finish":
-                menu.ChronometerTime.SetOffset(new TimeSpan(0, 0, 1, 7, 342));
-                if (menu.car != null) menu.car.CarFlipsCounter = 3;
-                menu.RaceFinished();
-                menu.ShowFinishUI();
+                Finish(menu);
                 settled = () => Opaque(menu.FinishRect);
                 break;
+            case "interstitial":
+            {
+                var ads = context.FindObjectOfType<MyAds>();
+                if (ads == null || !Until(window, () => ads.InterstitialReady)) return false;
+                ads.ShowInterstitialAd();
+                // past the two seconds after which the card can be closed
+                var shown = System.Diagnostics.Stopwatch.StartNew();
+                settled = () => ads.AdShowing && shown.Elapsed.TotalSeconds > 2.3;
+                break;
+            }
+            case "rewarded":
+            {
+                var ads = context.FindObjectOfType<MyAds>();
+                if (ads == null || !Until(window, () => ads.RewardedReady)) return false;
+                menu.ShowFailUI();
+                if (!Until(window, () => menu.MainMenuID == MainGameMenu.Failed)) return false;
+                menu.FailUIButtonID(2);
+                // the middle of the five-second countdown
+                var shown = System.Diagnostics.Stopwatch.StartNew();
+                settled = () => ads.AdShowing && shown.Elapsed.TotalSeconds > 2.3;
+                break;
+            }
+            case "leaderboard":
+            {
+                var services = context.FindObjectOfType<PlayServices>();
+                if (services == null) return false;
+                // a finish posts its time, which the leaderboard then lists with the others of the map
+                Finish(menu);
+                services.ShowLeaderboard(PlayerStats.SelectedMapLeaderboardID ?? "");
+                settled = () => services.LeaderboardShowing;
+                break;
+            }
             default:
                 return false;
         }
         for (int i = 0; i < 2000 && !settled(); i++) window.Frame();
         window.Frame();
         return settled();
+    }
+
+    static void Finish(MainGameMenu menu)
+    {
+        menu.ChronometerTime.SetOffset(new TimeSpan(0, 0, 1, 7, 342));
+        if (menu.car != null) menu.car.CarFlipsCounter = 3;
+        menu.RaceFinished();
+        menu.ShowFinishUI();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, for at most ten seconds of wall time.</summary>
+    static bool Until(WindowHost window, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && clock.Elapsed.TotalSeconds < 10) window.Frame();
+        return done();
     }
 
     static bool Opaque(Engine.UI.UiRect? panel) => panel?.GetComponent<Engine.UI.CanvasGroup>() is { alpha: > 0.99f };
@@ -139,12 +192,12 @@ static class ScreenshotCommand
         {
             var (spawn, heading) = Spawn(context);
             var obj = context.CreateObject("ScreenshotCamera");
-            obj.tag = Engine.Rendering.Camera.MainCameraTag;
+            obj.tag = Camera.MainCameraTag;
             var rotation = Quat.Euler(0f, heading, 0f);
             // where the race camera sits: behind and above the car, looking a little down the road
             obj.transform.position = spawn + Vector3.Transform(new Vector3(0f, 3.2f, -7.5f), rotation);
             obj.transform.LookAt(spawn + Vector3.Transform(new Vector3(0f, 1f, 6f), rotation));
-            var camera = obj.AddComponent<Engine.Rendering.Camera>();
+            var camera = obj.AddComponent<Camera>();
             camera.fieldOfView = 60f;
             camera.farClipPlane = 1000f;
             camera.depthTextureMode |= DepthTextureMode.Depth;
@@ -157,5 +210,30 @@ static class ScreenshotCommand
         if (loader != null && loader.SpawnPointPositionFound)
             return (loader.ImportReport.SpawnPosition, loader.ImportReport.SpawnRotation.Y);
         return (new Vector3(0f, 2f, 0f), 0f);
+    }
+
+    /// <summary>
+    /// A copy of the data folder's leaderboards in a folder of its own, for the picture: the finish the
+    /// leaderboard state posts lands in the copy, never among the player's own times. Removed afterwards.
+    /// </summary>
+    sealed class ScratchLeaderboards : IDisposable
+    {
+        public readonly string Folder = Path.Combine(Path.GetTempPath(), "skyramp-screenshot-" + Guid.NewGuid().ToString("N"));
+
+        public ScratchLeaderboards(string dataDir)
+        {
+            Directory.CreateDirectory(Folder);
+            foreach (string suffix in new[] { "", "-wal" })
+            {
+                string file = Path.Combine(dataDir, LeaderboardStore.FileName + suffix);
+                if (File.Exists(file)) File.Copy(file, Path.Combine(Folder, LeaderboardStore.FileName + suffix));
+            }
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(Folder, recursive: true); }
+            catch (IOException) { } // a leftover temporary folder harms nothing
+        }
     }
 }

@@ -15,28 +15,28 @@ public sealed class WheelCollider : Behaviour
     /// <summary>Wheel centre when fully compressed, in the object's own axes.</summary>
     public Vector3 center;
 
-    /// <summary>Tyre radius, m.</summary>
+    /// <summary>Tyre radius, m. Default 0.35.</summary>
     public float radius = 0.35f;
 
-    /// <summary>Travel of the suspension from fully compressed to fully extended, m.</summary>
+    /// <summary>Travel of the suspension from fully compressed to fully extended, m. Default 0.3.</summary>
     public float suspensionDistance = 0.3f;
 
-    /// <summary>The suspension: spring rate, damper and the rest position along the travel.</summary>
+    /// <summary>The suspension: spring rate, damper and the rest position along the travel. Default 35 000 N/m, 4 500 N·s/m, halfway.</summary>
     public JointSpring suspensionSpring = new() { spring = 35000f, damper = 4500f, targetPosition = 0.5f };
 
-    /// <summary>Mass of the wheel, kg; with the radius it gives the wheel's inertia.</summary>
+    /// <summary>Mass of the wheel, kg; with the radius it gives the wheel's inertia. Default 20.</summary>
     public float mass = 20f;
 
     /// <summary>How far above the contact point (along the suspension) the forces act, m.</summary>
     public float forceAppPointDistance;
 
-    /// <summary>Spin lost to bearing friction, N·m per rad/s.</summary>
+    /// <summary>Spin lost to bearing friction, N·m per rad/s. Default 0.25.</summary>
     public float wheelDampingRate = 0.25f;
 
-    /// <summary>Grip along the rolling direction against the slip ratio.</summary>
+    /// <summary>Grip along the rolling direction against the slip ratio. Default peak 1 at 0.4, sliding 0.5 from 0.8.</summary>
     public WheelFrictionCurve forwardFriction = new() { extremumSlip = 0.4f, extremumValue = 1f, asymptoteSlip = 0.8f, asymptoteValue = 0.5f, stiffness = 1f };
 
-    /// <summary>Grip across the tyre against the slip angle (radians).</summary>
+    /// <summary>Grip across the tyre against the slip angle (radians). Default peak 1 at 0.2, sliding 0.75 from 0.5.</summary>
     public WheelFrictionCurve sidewaysFriction = new() { extremumSlip = 0.2f, extremumValue = 1f, asymptoteSlip = 0.5f, asymptoteValue = 0.75f, stiffness = 1f };
 
     /// <summary>Driving torque on the axle, N·m (negative drives backwards).</summary>

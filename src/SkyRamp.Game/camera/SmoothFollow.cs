@@ -26,16 +26,23 @@ public sealed class SmoothFollow : Behaviour
     /// <summary>The followed object's rigid body.</summary>
     public RigidBody? targetBody;
 
-    /// <summary>Distance behind the target, m.</summary>
+    /// <summary>Distance behind the target at rest; farther shows more road, nearer shows more car.</summary>
+    /// <value>m. Default 10.</value>
     public float distance = 10f;
 
-    /// <summary>Height above the target along the target's up direction, m.</summary>
+    /// <summary>Height above the target along the target's up direction; higher looks down on the car.</summary>
+    /// <value>m. Default 5 (the race camera uses 3.5).</value>
     public float height = 5f;
 
-    /// <summary>Smoothing rate, 1/s.</summary>
+    /// <summary>Smoothing rate toward the wanted place: higher follows more tightly, lower trails and sways more.</summary>
+    /// <value>1/s (the share of the way moved per second). Default 10.</value>
     public float time = 10f;
 
-    /// <summary>Shortening of the distance per m/s of the target's speed, s; tuned to cancel the lag of the smoothing.</summary>
+    /// <summary>
+    /// Shortening of the distance per m/s of the target's speed. The smoothing trails a moving car by speed /
+    /// <see cref="time"/> metres, so 1 / <see cref="time"/> keeps the distance at any speed.
+    /// </summary>
+    /// <value>s (m per m/s). Default 1; the race camera uses 1 / <see cref="time"/> = 0.1.</value>
     public float bodyvelmult = 1f;
 
     /// <summary>Set by the fail sequence to slow the camera down while the car falls.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 
@@ -12,7 +13,7 @@ public sealed class SmoothFollowCSharp : Behaviour
     /// <summary>Smoothing rate, 1/s.</summary>
     public float smoothing = 5f;
 
-    System.Numerics.Vector3 offset;
+    Vector3 offset;
 
     protected override void Start()
     {

@@ -23,7 +23,10 @@ public sealed class ControlsTable
 
     readonly ControlBinding[] bindings = new ControlBinding[AllActions.Length];
 
-    /// <summary>The table the game reads; replace it, or rebind its actions, to change the controls everywhere.</summary>
+    /// <summary>
+    /// The game's table: each new race reads it (see <c>Race.Controls</c>). Rebinding its actions changes the
+    /// controls at once, also in a race in progress; a table put in its place is read from the next race on.
+    /// </summary>
     public static ControlsTable Current { get; set; } = CreateDefault();
 
     /// <summary>A table with every action unbound (no keys, no buttons, no axis).</summary>
@@ -68,6 +71,20 @@ public sealed class ControlsTable
 
     /// <summary>Gives <paramref name="action"/> the keys <paramref name="keys"/>; its buttons and axis stay.</summary>
     public void Rebind(ControlAction action, params Key[] keys) => Bind(this[action].WithKeys(keys));
+
+    /// <summary>The short name a key cap shows for <paramref name="key"/>: "A", "Esc", "Enter", "Shift", "F5", "7"; "" for none.</summary>
+    public static string KeyLabel(Key key) => key switch
+    {
+        Key.None => "",
+        Key.Escape => "Esc",
+        Key.LeftShift => "Shift",
+        Key.LeftControl => "Ctrl",
+        >= Key.Digit0 and <= Key.Digit9 => ((char)('0' + (key - Key.Digit0))).ToString(),
+        _ => key.ToString(),
+    };
+
+    /// <summary>True for the four arrow keys, which a key cap shows as an arrow rather than a name.</summary>
+    public static bool IsArrow(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down;
 
     /// <summary>The actions <paramref name="key"/> is bound to, for a settings screen that warns about clashes.</summary>
     public IEnumerable<ControlAction> ActionsOf(Key key)

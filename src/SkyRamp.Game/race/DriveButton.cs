@@ -36,7 +36,10 @@ public sealed class DriveButton : Behaviour, IPointerDownHandler, IPointerUpHand
     [NonSerialized] bool shownHeld;
 
     /// <summary>The action of the controls table whose keys press this button.</summary>
-    public ControlAction action => button switch
+    public ControlAction action => ActionOf(button);
+
+    /// <summary>The action of the controls table whose keys press a button of kind <paramref name="kind"/>.</summary>
+    public static ControlAction ActionOf(Kind kind) => kind switch
     {
         Kind.Left => ControlAction.SteerLeft,
         Kind.Right => ControlAction.SteerRight,
@@ -79,7 +82,8 @@ public sealed class DriveButton : Behaviour, IPointerDownHandler, IPointerUpHand
         pointerHeld = false;
         if (car == null) return;
         // a key still held keeps the button down
-        if (!ControlsTable.Current.KeyHeld(Context.Input, action)) Flag(car.Buttons) = false;
+        var controls = car.race?.Controls ?? ControlsTable.Current;
+        if (!controls.KeyHeld(Context.Input, action)) Flag(car.Buttons) = false;
     }
 
     ref bool Flag(CarButtons b)

@@ -97,7 +97,8 @@ public class Helicopter : Behaviour
 
     protected override void Start() => SetStartRotation();
 
-    CarController? CarControl => Car?.GetComponent<CarController>();
+    // the race's car; a helicopter given only the car's object finds the controller on it
+    CarController? CarControl => race?.Car ?? Car?.GetComponent<CarController>();
 
     RigidBody? CarBody => Car?.GetComponent<RigidBody>();
 

@@ -612,8 +612,12 @@ public class MainGameMenu : Behaviour
     void Keys()
     {
         var input = Context.Input;
-        var controls = ControlsTable.Current;
+        var controls = race?.Controls ?? ControlsTable.Current;
         bool back = controls.Pressed(input, ControlAction.Pause) || (MainMenuID != Racing && controls.Pressed(input, ControlAction.Back));
+        bool confirm = !back && controls.Pressed(input, ControlAction.Confirm);
+        bool restart = !back && !confirm && controls.Pressed(input, ControlAction.Restart);
+        // an ad over the race takes the keys pressed while it is up
+        if (!(back || confirm || restart) || Advertising() is { AdShowing: true }) return;
         if (back)
         {
             switch (MainMenuID)
@@ -624,7 +628,7 @@ public class MainGameMenu : Behaviour
                 case Settings: CloseSettingsUI(); break;
             }
         }
-        else if (controls.Pressed(input, ControlAction.Confirm))
+        else if (confirm)
         {
             switch (MainMenuID)
             {
@@ -633,7 +637,7 @@ public class MainGameMenu : Behaviour
                 case Finished: FinishUIButtonID(FinishButton.Menu); break;
             }
         }
-        else if (controls.Pressed(input, ControlAction.Restart))
+        else if (restart)
         {
             switch (MainMenuID)
             {

@@ -1,4 +1,5 @@
 using SkyRamp.Engine.Timing;
+using SkyRamp.Game.Controls;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
@@ -45,6 +46,9 @@ public sealed class Race
 
     /// <summary>The advertising service among the loaded scenes, or null (no ads: offline, or none installed).</summary>
     public IAdvertising? Advertising => Car.Context.FindObjectOfType<IAdvertising>();
+
+    /// <summary>The controls the race's car, buttons and menus read: the game's table unless a race is given its own.</summary>
+    public ControlsTable Controls { get; set; } = ControlsTable.Current;
 
     /// <summary>The leaderboard service among the loaded scenes, or null.</summary>
     public ILeaderboards? Leaderboards => Car.Context.FindObjectOfType<ILeaderboards>();

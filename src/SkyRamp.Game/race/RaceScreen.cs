@@ -5,6 +5,8 @@ using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.UI;
+using SkyRamp.Engine.Input;
+using SkyRamp.Game.Controls;
 using SkyRamp.Game.Menu;
 using SkyRamp.Game.Vehicle;
 
@@ -198,7 +200,7 @@ public sealed class RaceScreen
         var face = Img(pause, "PauseFace", SpriteLibrary.RoundedRect(64f, 64f, 18f), PanelColor, stretch: true);
         face.raycastTarget = true;
         Icon(pause, "PauseIcon", SpriteLibrary.Pause, new Vector2(30f, 30f), Vector2.Zero);
-        KeyHint(pause, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), null, "Esc");
+        KeyHint(pause, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -6f), ControlAction.Pause);
         PauseButton = pause.gameObject.AddComponent<Button>();
         PauseButton.targetGraphic = face;
         var sfx = pause.gameObject.AddComponent<UISFX>();
@@ -234,11 +236,11 @@ public sealed class RaceScreen
 
         // controls mode 0: steering bottom left, pedals bottom right
         var steer = Rect(canvas, "SteerButtons", Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(24f, DownHudShownY), new Vector2(256f, 120f));
-        DriveButtonAt(steer, car, DriveButton.Kind.Left, 0f, SpriteLibrary.ArrowLeft, new Vector2(52f, 52f), SpriteLibrary.ArrowLeft, "A");
-        DriveButtonAt(steer, car, DriveButton.Kind.Right, 1f, SpriteLibrary.ArrowRight, new Vector2(52f, 52f), SpriteLibrary.ArrowRight, "D");
+        DriveButtonAt(steer, car, DriveButton.Kind.Left, 0f, SpriteLibrary.ArrowLeft, new Vector2(52f, 52f));
+        DriveButtonAt(steer, car, DriveButton.Kind.Right, 1f, SpriteLibrary.ArrowRight, new Vector2(52f, 52f));
         var pedals = Rect(canvas, "PedalButtons", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 0.5f), new Vector2(-24f, DownHudShownY), new Vector2(256f, 120f));
-        DriveButtonAt(pedals, car, DriveButton.Kind.Brake, 0f, SpriteLibrary.PedalBrake, new Vector2(50f, 44f), SpriteLibrary.ArrowDown, "S");
-        DriveButtonAt(pedals, car, DriveButton.Kind.Accelerate, 1f, SpriteLibrary.PedalAccelerate, new Vector2(38f, 57f), SpriteLibrary.ArrowUp, "W");
+        DriveButtonAt(pedals, car, DriveButton.Kind.Brake, 0f, SpriteLibrary.PedalBrake, new Vector2(50f, 44f));
+        DriveButtonAt(pedals, car, DriveButton.Kind.Accelerate, 1f, SpriteLibrary.PedalAccelerate, new Vector2(38f, 57f));
         DownHUD.Add(steer);
         DownHUD.Add(pedals);
         DisplayModeControls.Add(steer.gameObject);
@@ -246,22 +248,22 @@ public sealed class RaceScreen
 
         // controls mode 1: the device steers, the pedals sit at the two bottom corners
         var tilt = Rect(canvas, "TiltPedals", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f), new Vector2(0f, DownHudShownY), new Vector2(-48f, 120f));
-        DriveButtonAt(tilt, car, DriveButton.Kind.Brake, 0f, SpriteLibrary.PedalBrake, new Vector2(50f, 44f), SpriteLibrary.ArrowDown, "S");
-        DriveButtonAt(tilt, car, DriveButton.Kind.Accelerate, 1f, SpriteLibrary.PedalAccelerate, new Vector2(38f, 57f), SpriteLibrary.ArrowUp, "W");
+        DriveButtonAt(tilt, car, DriveButton.Kind.Brake, 0f, SpriteLibrary.PedalBrake, new Vector2(50f, 44f));
+        DriveButtonAt(tilt, car, DriveButton.Kind.Accelerate, 1f, SpriteLibrary.PedalAccelerate, new Vector2(38f, 57f));
         tilt.gameObject.SetActive(false);
         DownHUD.Add(tilt);
         GyroModeControls.Add(tilt.gameObject);
     }
 
-    /// <summary>A 120-unit driving button at the left (<paramref name="side"/> 0) or right (1) end of <paramref name="row"/>, with its two keys shown.</summary>
-    void DriveButtonAt(UiRect row, CarController? car, DriveButton.Kind kind, float side, Sprite icon, Vector2 iconSize, Sprite arrowKey, string letterKey)
+    /// <summary>A 120-unit driving button at the left (<paramref name="side"/> 0) or right (1) end of <paramref name="row"/>, with its keys shown.</summary>
+    void DriveButtonAt(UiRect row, CarController? car, DriveButton.Kind kind, float side, Sprite icon, Vector2 iconSize)
     {
         var anchor = new Vector2(side, 0.5f);
         var r = Rect(row, kind + "Button", anchor, anchor, anchor, Vector2.Zero, new Vector2(120f, 120f));
         var face = r.gameObject.AddComponent<Image>();
         face.sprite = SpriteLibrary.RoundedRect(120f, 120f, 28f);
         Icon(r, kind + "Icon", icon, iconSize, new Vector2(0f, 10f));
-        KeyHint(r, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), arrowKey, letterKey);
+        KeyHint(r, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), DriveButton.ActionOf(kind));
         var button = r.gameObject.AddComponent<DriveButton>();
         button.car = car;
         button.button = kind;
@@ -272,6 +274,27 @@ public sealed class RaceScreen
     }
 
     /// <summary>
+    /// The key caps of <paramref name="action"/> as the controls table binds it: its first arrow key, drawn as an
+    /// arrow, beside its first other key, by name.
+    /// </summary>
+    static void KeyHint(UiRect parent, Vector2 anchor, Vector2 pivot, Vector2 position, ControlAction action)
+    {
+        var keys = ControlsTable.Current[action].Keys;
+        Key arrow = Array.Find(keys, ControlsTable.IsArrow);
+        Key named = Array.Find(keys, k => !ControlsTable.IsArrow(k));
+        KeyHint(parent, anchor, pivot, position, ArrowSprite(arrow), ControlsTable.KeyLabel(named));
+    }
+
+    static Sprite? ArrowSprite(Key key) => key switch
+    {
+        Key.Left => SpriteLibrary.ArrowLeft,
+        Key.Right => SpriteLibrary.ArrowRight,
+        Key.Up => SpriteLibrary.ArrowUp,
+        Key.Down => SpriteLibrary.ArrowDown,
+        _ => null,
+    };
+
+    /// <summary>
     /// Small key caps telling which keys work a control: an arrow key (when <paramref name="arrow"/> is given)
     /// beside a named key. Drawn rather than typed, so they need no arrow glyphs in the font.
     /// </summary>
@@ -280,6 +303,7 @@ public sealed class RaceScreen
         const float cap = 20f, gap = 4f;
         float keyWidth = key.Length == 1 ? cap : 10f + 8f * key.Length;
         float width = (arrow != null ? cap + gap : 0f) + keyWidth;
+        if (key.Length == 0) width -= keyWidth + gap; // an arrow alone
         var row = Rect(parent, "KeyHint", anchor, anchor, pivot, position, new Vector2(width, cap));
         float x = 0f;
         if (arrow != null)
@@ -288,7 +312,7 @@ public sealed class RaceScreen
             Icon(arrowCap, "Arrow", arrow, new Vector2(10f, 10f), Vector2.Zero);
             x += cap + gap;
         }
-        Label(KeyCap(row, key + "Key", x, keyWidth), "Letter", key, 12, FontStyle.Bold, Hint);
+        if (key.Length > 0) Label(KeyCap(row, key + "Key", x, keyWidth), "Letter", key, 12, FontStyle.Bold, Hint);
     }
 
     static UiRect KeyCap(UiRect row, string name, float x, float width)
@@ -373,7 +397,8 @@ public sealed class RaceScreen
         PauseMenuButtons = new Button[captions.Length];
         for (int i = 0; i < captions.Length; i++)
             PauseMenuButtons[i] = MenuButton(MainMenuRect, "PauseMenuButton" + i, captions[i], new Vector2(0f, 135f - 90f * i), new Vector2(320f, 68f), primary: i == 0);
-        KeyHint(PauseMenuButtons[MainGameMenu.PauseButton.Resume].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Esc");
+        KeyHint(PauseMenuButtons[MainGameMenu.PauseButton.Resume].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), ControlAction.Back);
+        KeyHint(PauseMenuButtons[MainGameMenu.PauseButton.Restart].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), ControlAction.Restart);
         var hint = Label(MainMenuRect, "PauseHint", "Esc resumes the race", 16, FontStyle.Normal, Caption);
         Place(hint.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(0f, 24f));
     }
@@ -479,7 +504,7 @@ public sealed class RaceScreen
         Place(adNote.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(0f, 18f));
         FailButtons[MainGameMenu.FailButton.Continue].transform.Find("Caption")!.gameObject.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0f, 7f);
         FailButtons[MainGameMenu.FailButton.Quit] = MenuButton(card, "FailQuitButton", "QUIT", new Vector2(0f, -130f), new Vector2(340f, 64f), primary: false);
-        KeyHint(FailButtons[MainGameMenu.FailButton.Restart].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Enter");
+        KeyHint(FailButtons[MainGameMenu.FailButton.Restart].GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), ControlAction.Confirm);
     }
 
     void BuildFinish(UiRect card)
@@ -505,7 +530,7 @@ public sealed class RaceScreen
         FinishCoins = ResultRow(card, "FinishTotal", "TOTAL", -95f)[1];
         FinishCoins.fontSize = 34;
         FinishButton = MenuButton(card, "FinishContinueButton", "CONTINUE", new Vector2(0f, -180f), new Vector2(340f, 64f), primary: true);
-        KeyHint(FinishButton.GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), null, "Enter");
+        KeyHint(FinishButton.GetComponent<UiRect>()!, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), ControlAction.Confirm);
     }
 
     /// <summary>A result line: caption on the left, value in the middle (absent for the total), coins with a coin mark on the right.</summary>

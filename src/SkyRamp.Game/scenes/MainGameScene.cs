@@ -10,6 +10,7 @@ using SkyRamp.Engine.Scenes;
 using SkyRamp.Game.Sound;
 using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Racing;
+using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 using SkyRamp.Content;
 
@@ -41,6 +42,7 @@ public static class MainGameScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        ServiceObjects.AddTo(scene);
         // Templates live under an inactive object: their copies wake, they never do.
         var templates = scene.CreateObject("Templates");
         templates.SetActive(false);
@@ -74,7 +76,7 @@ public static class MainGameScene
         // the smoothing trails a moving car by speed / time metres; this much shortening per m/s cancels it,
         // so the camera keeps its distance at any speed instead of overtaking the car
         follow.bodyvelmult = 1f / follow.time;
-        follow.height = 3.5f; // low enough that the road ahead and the horizon stay in view
+        follow.height = RaceCameraHeight;
         car.CameraSmoothFollow = follow;
         CarEffectsSetup.AddSpeedLines(camera, car);
         camera.transform.position = new Vector3(0f, 5f, -10f);
@@ -88,6 +90,10 @@ public static class MainGameScene
         UseTemplates(loader, course);
         MapLoadErrorPanel.Create(scene, loader);
     }
+
+    /// <summary>How high the race camera rides above the car: low enough that the road ahead and the horizon stay in view.</summary>
+    /// <value>m along the car's up axis. Default 3.5 (the follow camera's own default is 5).</value>
+    public const float RaceCameraHeight = 3.5f;
 
     /// <summary>Rotor speed of the finish helicopter: the main rotor turns this many degrees per second of game time.</summary>
     public const float HelicopterRotorSpeed = 1500f;
@@ -113,7 +119,7 @@ public static class MainGameScene
 
         if (camera.GetComponent<AudioListener>() == null) camera.AddComponent<AudioListener>();
         var sound = model.Helicopter.AddComponent<AudioPlayer>();
-        sound.clip = Content.Sounds.SoundLibrary.HelicopterRotor;
+        sound.clip = SoundLibrary.HelicopterRotor;
         sound.loop = true;
         sound.spatialBlend = 1f;
         sound.minDistance = 12f; // full loudness around the finish, faint across the course
@@ -175,16 +181,24 @@ public static class MainGameScene
         return root;
     }
 
-    /// <summary>Mass of the car, kg: a light arcade car.</summary>
+    /// <summary>Mass of the car's body: a light arcade car. Heavier, the same torques pull and brake it less.</summary>
+    /// <value>kg. Default 1000.</value>
     public const float CarMass = 1000f;
 
-    /// <summary>Air drag of the car's body (linear, per second) and the angular drag that damps spins.</summary>
+    /// <summary>Air drag of the car's body and the angular drag that damps spins (a jump's roll control fights the latter).</summary>
+    /// <value>Fraction of the velocity lost per second. Default 0.002 (drag; the top speed is the torque curve's) and 0.3 (angular).</value>
     public const float CarDrag = 0.002f, CarAngularDrag = 0.3f;
 
     /// <summary>
     /// Motor-torque share against the speed share of the top speed: full pull off the line, tapering, and
     /// zero at the top speed so the car cannot pass it.
     /// </summary>
+    /// <remarks>
+    /// x: the wheels' speed over <see cref="CarController.MaxForwardSpeed"/> (0..1); y: the share of
+    /// <see cref="CarController.NormalTorquePower"/> (or the nitro torque) the wheels get. Keys (x, y): (0, 1),
+    /// (0.5, 0.85), (0.85, 0.6), (1, 0). Raising the middle keys shortens the 0-100 km/h time (about 3 s now);
+    /// the last key at 0 is what makes 197 km/h the top speed.
+    /// </remarks>
     public static AnimationCurve CarAccelerationCurve() => new(
         new Keyframe(0f, 1f, 0f, 0f),
         new Keyframe(0.5f, 0.85f, -0.6f, -0.6f),
@@ -192,6 +206,10 @@ public static class MainGameScene
         new Keyframe(1f, 0f, -5f, -5f));
 
     /// <summary>Engine-braking share against the speed share: a gentle roll-off that grows with the speed.</summary>
+    /// <remarks>
+    /// x: the wheels' speed over the top speed (0..1); y: the share of <see cref="CarController.EngineInertiaPower"/>
+    /// applied as brake torque while the throttle is off. Keys: (0, 0.15) to (1, 0.4), straight.
+    /// </remarks>
     public static AnimationCurve CarEngineInertiaCurve() => new(
         new Keyframe(0f, 0.15f, 0f, 0f),
         new Keyframe(1f, 0.4f, 0f, 0f));
@@ -204,19 +222,46 @@ public static class MainGameScene
     /// </summary>
     public const float WheelMountHeight = 0.02f;
 
+    /// <summary>Travel of each wheel's suspension from fully compressed to fully extended: short, for loops.</summary>
+    /// <value>m. Default 0.3.</value>
+    public const float SuspensionTravel = 0.3f;
+
+    /// <summary>
+    /// Each wheel's spring and damper. Stiff enough for the bottom of a loop entered near the top speed (about
+    /// 28 g) with travel to spare; the damper stays where a 0.02 s step still settles the car's roll rather
+    /// than rocking it. A softer spring bottoms out in loops; a stronger damper makes the car skip on bumps.
+    /// </summary>
+    /// <value>Spring 700 000 N/m, damper 6 000 N·s/m, rest position 0.2 of the travel from fully extended.</value>
+    public static readonly JointSpring Suspension = new() { spring = 700000f, damper = 6000f, targetPosition = 0.2f };
+
+    /// <summary>Mass of each wheel; with the radius it sets how quickly torque spins the wheel up.</summary>
+    /// <value>kg. Default 20.</value>
+    public const float WheelMass = 20f;
+
+    /// <summary>
+    /// Grip along the rolling direction: a tyre that keeps most of its grip when it spins, so that full throttle
+    /// off the line pulls instead of spinning up. Raising the asymptote toward the extremum makes wheelspin cost
+    /// less; lowering it makes the car bog down off the line.
+    /// </summary>
+    /// <value>Slip ratio 0.4 at the peak grip 1.2 (a friction coefficient: force per unit of load), 1.05 from a slip ratio of 0.8 on; stiffness 1.</value>
+    public static readonly WheelFrictionCurve ForwardFriction = new() { extremumSlip = 0.4f, extremumValue = 1.2f, asymptoteSlip = 0.8f, asymptoteValue = 1.05f, stiffness = 1f };
+
+    /// <summary>
+    /// Grip across the tyre: a firm peak for corners and a slide that still holds a line. A higher asymptote
+    /// makes slides end sooner; a lower one makes the car spin out of a slide.
+    /// </summary>
+    /// <value>Slip angle 0.2 rad at the peak grip 1.1, 0.8 from 0.5 rad on; stiffness 1.</value>
+    public static readonly WheelFrictionCurve SidewaysFriction = new() { extremumSlip = 0.2f, extremumValue = 1.1f, asymptoteSlip = 0.5f, asymptoteValue = 0.8f, stiffness = 1f };
+
     /// <summary>The physics wheels' set-up: short stiff suspension for loops, grippy tyres.</summary>
     static void SetUpWheel(WheelCollider wheel)
     {
         wheel.radius = CarModel.WheelRadius;
-        wheel.suspensionDistance = 0.3f;
-        // stiff enough for the bottom of a loop entered near the top speed (about 28 g) with travel to spare;
-        // the damper stays where a 0.02 s step still settles the car's roll rather than rocking it
-        wheel.suspensionSpring = new JointSpring { spring = 700000f, damper = 6000f, targetPosition = 0.2f };
-        wheel.mass = 20f;
-        // a tyre that keeps most of its grip when it spins, so that full throttle off the line pulls
-        // instead of spinning up
-        wheel.forwardFriction = new WheelFrictionCurve { extremumSlip = 0.4f, extremumValue = 1.2f, asymptoteSlip = 0.8f, asymptoteValue = 1.05f, stiffness = 1f };
-        wheel.sidewaysFriction = new WheelFrictionCurve { extremumSlip = 0.2f, extremumValue = 1.1f, asymptoteSlip = 0.5f, asymptoteValue = 0.8f, stiffness = 1f };
+        wheel.suspensionDistance = SuspensionTravel;
+        wheel.suspensionSpring = Suspension;
+        wheel.mass = WheelMass;
+        wheel.forwardFriction = ForwardFriction;
+        wheel.sidewaysFriction = SidewaysFriction;
     }
 
     /// <summary>

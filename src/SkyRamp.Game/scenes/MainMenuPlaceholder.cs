@@ -4,6 +4,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Racing;
+using SkyRamp.Game.Services;
 
 namespace SkyRamp.Game.Scenes;
 
@@ -48,6 +49,7 @@ public sealed class MainMenuPlaceholder : Behaviour
         if (PlayerStats.MapInfo.Count == 0) PlayerStats.MapInfo.Add(new MapInfoStruct { Completed = false, Time = "0-0-0" });
         PlayerStats.SelectedMapID = 0;
         PlayerStats.SelectedMapFileName = MapLoader.TutorialMapName;
+        PlayerStats.SelectedMapLeaderboardID = LeaderboardIds.ForMap(MapLoader.TutorialMapName);
         PlayerStats.LoadSceneName = SceneNames.MainGame;
         Context.SceneManager.LoadScene(SceneNames.LoadingScene);
     }

@@ -6,6 +6,7 @@ using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Menu;
+using SkyRamp.Game.Services;
 
 namespace SkyRamp.Game.Scenes;
 
@@ -20,6 +21,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
+        ServiceObjects.AddTo(scene);
         var root = scene.CreateObject("MainMenu");
         var placeholder = root.AddComponent<MainMenuPlaceholder>();
 

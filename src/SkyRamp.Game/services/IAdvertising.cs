@@ -11,4 +11,7 @@ public interface IAdvertising
 
     /// <summary>Shows a rewarded ad; <paramref name="completeEvent"/> runs once the reward is earned.</summary>
     void ShowRewardedAd(Action completeEvent);
+
+    /// <summary>Whether an ad covers the game now: keys pressed meanwhile are the ad's, not the game's.</summary>
+    bool AdShowing => false;
 }

@@ -28,36 +28,53 @@ namespace SkyRamp.Game.Vehicle;
 public partial class CarController : Behaviour
 {
     /// <summary>Motor-torque share against the wheel speed divided by the top speed; it falls to zero at 1.</summary>
+    /// <value>x 0..1 (speed share), y 0..1 (torque share). Default a straight fall from (0, 1) to (1, 0); the race scene's is MainGameScene.CarAccelerationCurve.</value>
     public AnimationCurve AccelerationCurve = new(new Keyframe(0f, 1f), new Keyframe(1f, 0f));
 
-    /// <summary>Engine-braking share against the same ratio.</summary>
+    /// <summary>Engine-braking share against the same ratio, applied while the throttle is off.</summary>
+    /// <value>x 0..1 (speed share), y 0..1 (share of <see cref="EngineInertiaPower"/>). Default flat at 1.</value>
     public AnimationCurve EngineIntertia = AnimationCurve.Constant(0f, 1f, 1f);
 
-    /// <summary>Top speed forward, km/h: the divisor of the curves and of the steering reduction.</summary>
+    /// <summary>
+    /// Top speed forward: the divisor of the torque curves and of the steering reduction. Where the acceleration
+    /// curve reaches 0 the car stops gaining speed; raising it stretches the whole torque curve.
+    /// </summary>
+    /// <value>km/h. Default 197.</value>
     public float MaxForwardSpeed = 197f;
 
-    /// <summary>The same divisor while the throttle is negative, km/h.</summary>
+    /// <summary>The same divisor while reversing: the reverse top speed.</summary>
+    /// <value>km/h. Default 20.</value>
     public float MaxBackwardSpeed = 20f;
 
-    /// <summary>Motor torque at full throttle and curve value 1, without nitro.</summary>
+    /// <summary>Motor torque on each wheel at full throttle and curve value 1, without nitro: how hard the car pulls.</summary>
+    /// <value>N·m. Default 900.</value>
     public float NormalTorquePower = 900f;
 
-    /// <summary>Motor torque at full throttle and curve value 1 while nitro burns.</summary>
+    /// <summary>Motor torque on each wheel at full throttle and curve value 1 while nitro burns.</summary>
+    /// <value>N·m. Default 1400.</value>
     public float NosTorquePower = 1400f;
 
-    /// <summary>Brake torque at full brake.</summary>
+    /// <summary>Brake torque on each grounded wheel at full brake.</summary>
+    /// <value>N·m. Default 2000.</value>
     public float BrakePower = 2000f;
 
-    /// <summary>Engine-braking torque at curve value 1.</summary>
+    /// <summary>Engine-braking torque on each grounded wheel at curve value 1 with the throttle off: how fast the car rolls out.</summary>
+    /// <value>N·m. Default 700.</value>
     public float EngineInertiaPower = 700f;
 
-    /// <summary>Smallest front-wheel steering lock, degrees (at speed).</summary>
+    /// <summary>Smallest front-wheel steering lock, reached at the top speed: how much the car still turns when fast.</summary>
+    /// <value>Degrees. Default 2.5.</value>
     public float MinSteerAngle = 2.5f;
 
-    /// <summary>Largest front-wheel steering lock, degrees (at standstill and in reverse).</summary>
+    /// <summary>
+    /// Largest front-wheel steering lock, at standstill and in reverse; it narrows with the cube of the speed
+    /// share down to <see cref="MinSteerAngle"/>.
+    /// </summary>
+    /// <value>Degrees. Default 30.</value>
     public float MaxSteerAngle = 30f;
 
-    /// <summary>Roll control strength in the air, rad/s added per frame at full steering.</summary>
+    /// <summary>Roll control in the air: the roll rate full steering adds each frame (2.5 times that in a frame longer than two 60 Hz frames).</summary>
+    /// <value>rad/s per frame. Default 0.03.</value>
     public float InAirCarControllForce = 0.03f;
 
     /// <summary>Front left physics wheel.</summary>
@@ -429,7 +446,7 @@ public partial class CarController : Behaviour
     DriverInput ReadInput()
     {
         var keys = Context.Input;
-        var controls = ControlsTable.Current;
+        var controls = race?.Controls ?? ControlsTable.Current;
         PressButtonsFromKeys(keys, controls);
         if (Buttons.LeftRight != lastLeftRight) OnLeftRightButton(lastLeftRight = Buttons.LeftRight);
         if (Buttons.AccBrake != lastAccBrake) OnAccBrakeButton(lastAccBrake = Buttons.AccBrake);

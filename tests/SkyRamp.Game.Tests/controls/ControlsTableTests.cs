@@ -142,4 +142,13 @@ public class ControlsTableTests
         rig.Frame();
         Assert.Equal(1f / 3f, TiltEmulation.SidewaysG(rig.Input, controls), 5);
     }
+
+    [Theory]
+    [InlineData(Key.A, "A")]
+    [InlineData(Key.Escape, "Esc")]
+    [InlineData(Key.LeftShift, "Shift")]
+    [InlineData(Key.Digit7, "7")]
+    [InlineData(Key.F11, "F11")]
+    [InlineData(Key.None, "")]
+    public void Key_caps_name_keys_shortly(Key key, string label) => Assert.Equal(label, ControlsTable.KeyLabel(key));
 }

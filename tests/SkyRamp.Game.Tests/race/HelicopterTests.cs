@@ -5,6 +5,7 @@ using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
+using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Cameras;
 using SkyRamp.Game.Core;
@@ -62,7 +63,7 @@ public class HelicopterTests : IDisposable
             Car = carObj.AddComponent<CarController>();
 
             var cameraObj = Ctx.CreateObject("RaceCamera");
-            var camera = cameraObj.AddComponent<Engine.Rendering.Camera>();
+            var camera = cameraObj.AddComponent<Camera>();
             Follow = cameraObj.AddComponent<SmoothFollow>();
             Follow.target = carObj.transform;
             Car.CameraSmoothFollow = Follow;

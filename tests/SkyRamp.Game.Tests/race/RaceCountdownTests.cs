@@ -1,4 +1,6 @@
 using System.Numerics;
+using SkyRamp.Engine.Input;
+using SkyRamp.Game.Controls;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Racing;
 
@@ -162,15 +164,37 @@ public class RaceCountdownTests : IDisposable
     public void Esc_opens_the_pause_menu_backs_out_of_the_settings_and_resumes()
     {
         var r = new RaceFlowRig();
-        r.Tap(Engine.Input.Key.Escape);
+        r.Tap(Key.Escape);
         Assert.Equal(MainGameMenu.Paused, r.menu.MainMenuID);
         r.menu.PauseMenuButtonID(MainGameMenu.PauseButton.Settings);
         Assert.Equal(MainGameMenu.Settings, r.menu.MainMenuID);
-        r.Tap(Engine.Input.Key.Escape);
+        r.Tap(Key.Escape);
         Assert.Equal(MainGameMenu.Paused, r.menu.MainMenuID);
-        r.Tap(Engine.Input.Key.Escape);
+        r.Tap(Key.Escape);
         Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
         Assert.Equal(1f, r.TimeScale);
+    }
+
+    [Fact]
+    public void The_restart_key_restarts_from_the_pause_menu_and_a_rebound_pause_key_pauses()
+    {
+        var r = new RaceFlowRig();
+        int starts = 0;
+        r.car.CountdownStarter = end => { starts++; end(); };
+        r.Tap(Key.R); // racing: the restart key does nothing
+        Assert.Equal((MainGameMenu.Racing, 0), (r.menu.MainMenuID, starts));
+
+        // a race of its own controls, so that no other test's table changes
+        var controls = ControlsTable.CreateDefault();
+        controls.Rebind(ControlAction.Pause, Key.Tab);
+        r.menu.race!.Controls = controls;
+        r.Tap(Key.Escape);
+        Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
+        r.Tap(Key.Tab);
+        Assert.Equal(MainGameMenu.Paused, r.menu.MainMenuID);
+
+        r.Tap(Key.R);
+        Assert.Equal((MainGameMenu.Racing, 1f, 1), (r.menu.MainMenuID, r.TimeScale, starts));
     }
 
     [Fact]

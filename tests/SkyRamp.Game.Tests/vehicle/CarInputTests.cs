@@ -3,7 +3,9 @@ using SkyRamp.Engine;
 using SkyRamp.Engine.Input;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
+using SkyRamp.Game.Controls;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Vehicle;
 using SkyRamp.Content;
 
@@ -118,6 +120,31 @@ public class CarInputTests : IDisposable
 
         car.Run(60);
         Assert.True(car.Controller.transform.InverseTransformDirection(car.Body.velocity).Z < -0.5f, $"not reversing: {car.Body.velocity}");
+    }
+
+    [Theory]
+    [InlineData(DriverInput.ButtonsMode)]
+    [InlineData(DriverInput.TiltMode)]
+    public void The_race_s_controls_table_decides_which_keys_drive_the_car(int mode)
+    {
+        PlayerStats.ControlsMode = mode;
+        var car = new Car();
+        var controls = ControlsTable.CreateDefault();
+        controls.Rebind(ControlAction.Accelerate, Key.Q);
+        controls.Rebind(ControlAction.SteerRight, Key.E);
+        Race.Assemble(car.Controller).Controls = controls;
+
+        car.Keys.Press(Key.W); // the default accelerator, no longer bound
+        car.Keys.Press(Key.D);
+        car.Run(2);
+        Assert.Equal(0f, car.Controller.Throttle);
+        Assert.Equal(0f, car.Controller.Steering);
+
+        car.Keys.Press(Key.Q);
+        car.Keys.Press(Key.E);
+        car.Run(2);
+        Assert.Equal(1f, car.Controller.Throttle);
+        Assert.Equal(1f, car.Controller.Steering, 5); // buttons steer fully; a full emulated tilt does too
     }
 
     [Fact]
