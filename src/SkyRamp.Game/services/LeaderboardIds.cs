@@ -14,6 +14,14 @@ public static class LeaderboardIds
         ["map1"] = "skyramp.map1",
         ["map2"] = "skyramp.map2",
         ["map3"] = "skyramp.map3",
+        ["map4"] = "skyramp.map4",
+        ["map5"] = "skyramp.map5",
+        ["map6"] = "skyramp.map6",
+        ["map7"] = "skyramp.map7",
+        ["map8"] = "skyramp.map8",
+        ["map9"] = "skyramp.map9",
+        ["map10"] = "skyramp.map10",
+        ["map11"] = "skyramp.map11",
     };
 
     /// <summary>The leaderboard id of map <paramref name="mapName"/> (a name or a resource path such as "Maps/map1").</summary>
