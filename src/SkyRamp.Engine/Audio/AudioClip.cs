@@ -1,9 +1,12 @@
+using SkyRamp.Engine.Objects;
+
 namespace SkyRamp.Engine.Audio;
 
 /// <summary>
 /// A sound as PCM: float samples in -1..1, mono or interleaved stereo, at its own sample rate.
 /// The samples are copied in at creation and never change, so one clip can feed any number of players.
 /// </summary>
+[SharedByCopies]
 public sealed class AudioClip
 {
     readonly float[] data;

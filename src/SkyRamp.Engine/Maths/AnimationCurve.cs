@@ -1,9 +1,12 @@
+using SkyRamp.Engine.Objects;
+
 namespace SkyRamp.Engine.Maths;
 
 /// <summary>
 /// A designer's curve: keys sorted by time joined by cubic Hermite segments built from the keys' tangents.
 /// Before the first key and after the last the curve holds the end values; no keys read 0.
 /// </summary>
+[SharedByCopies]
 public sealed class AnimationCurve
 {
     Keyframe[] keyArray;

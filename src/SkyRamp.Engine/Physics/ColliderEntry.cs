@@ -11,7 +11,7 @@ internal sealed class ColliderEntry(Collider collider, ulong id)
     public readonly Collider collider = collider;
 
     /// <summary>Order of registration; pairs and events are sorted by it so that runs repeat exactly.</summary>
-    public readonly ulong id = id;
+    public ulong id = id;
 
     /// <summary>The rigid body whose shape this collider is part of; null for static scenery.</summary>
     public RigidBody? owner;
@@ -21,6 +21,12 @@ internal sealed class ColliderEntry(Collider collider, ulong id)
 
     /// <summary>The shapes built from the collider (one per triangle for a static mesh).</summary>
     public readonly List<RigidBodyShape> shapes = new();
+
+    /// <summary>
+    /// What the shapes of a body's collider were built from (null for a static one, or a mesh); the shapes of a
+    /// body that comes back are used again while it still holds.
+    /// </summary>
+    public ShapeKey? key;
 
     /// <summary>Sync pass in which the collider was last seen live.</summary>
     public int stamp;

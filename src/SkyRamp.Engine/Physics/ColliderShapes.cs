@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using SkyRamp.Engine.Objects;
 
 namespace SkyRamp.Engine.Physics;
 
@@ -96,6 +97,32 @@ internal static class ColliderShapes
         }
     }
 
+    /// <summary>
+    /// What the shapes of a primitive <paramref name="collider"/> under <paramref name="body"/> depend on: its
+    /// settings (a trigger counts for no mass), its pose and scale relative to the body (from the local poses in between, which do not change as
+    /// the body moves) and the body's centre of mass. Null for a mesh, whose vertices may change unseen.
+    /// </summary>
+    public static ShapeKey? KeyOf(Collider collider, Transform body, Vector3 centerOfMass)
+    {
+        var (a, b, n) = collider switch
+        {
+            BoxCollider box => (box.center, box.size, 0f),
+            SphereCollider sphere => (sphere.center, Vector3.Zero, sphere.radius),
+            CapsuleCollider capsule => (capsule.center, new Vector3(capsule.radius, capsule.height, capsule.direction), 0f),
+            _ => (Vector3.Zero, Vector3.Zero, float.NaN),
+        };
+        if (float.IsNaN(n)) return null;
+        var position = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        for (var t = collider.transform; t != body; t = t.parent!)
+        {
+            if (t.parent == null) return null; // not under the body after all
+            position = t.localPosition + Vector3.Transform(position * t.localScale, t.localRotation);
+            rotation = t.localRotation * rotation;
+        }
+        return new ShapeKey(collider.GetType(), collider.isTrigger, a, b, n, position, rotation, collider.transform.lossyScale, centerOfMass);
+    }
+
     static bool TryHull(JVector[] vertices, out RigidBodyShape hull)
     {
         try
@@ -122,3 +149,6 @@ internal static class ColliderShapes
     }
 
 }
+
+/// <summary>The inputs of a body collider's shapes (see <see cref="ColliderShapes.KeyOf"/>); equal keys build equal shapes.</summary>
+internal readonly record struct ShapeKey(Type Kind, bool Trigger, Vector3 A, Vector3 B, float N, Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 CenterOfMass);

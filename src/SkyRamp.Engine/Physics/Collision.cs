@@ -9,7 +9,9 @@ namespace SkyRamp.Engine.Physics;
 /// </summary>
 public sealed class Collision
 {
-    internal readonly List<ContactPoint> points = new(4);
+    internal readonly List<ContactPoint> points;
+
+    internal Collision(int pointRoom) => points = new(pointRoom);
 
     /// <summary>The collider touched.</summary>
     public Collider collider { get; internal set; } = null!;

@@ -1,6 +1,9 @@
+using SkyRamp.Engine.Objects;
+
 namespace SkyRamp.Engine.Physics;
 
 /// <summary>Surface properties of a collider; shared between colliders like a render material.</summary>
+[SharedByCopies]
 public sealed class PhysicsMaterial
 {
     /// <summary>A name for logs.</summary>

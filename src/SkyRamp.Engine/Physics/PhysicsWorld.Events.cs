@@ -7,21 +7,28 @@ namespace SkyRamp.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>Trigger overlaps the narrow phase found during the current step.</summary>
-    readonly HashSet<ColliderPair> overlaps = new();
-    readonly List<ColliderPair> triggerPairs = new();
-    readonly HashSet<ColliderPair> triggerPairSet = new();
-    readonly List<ColliderPair> newOverlaps = new();
+    // Room for what a race keeps at once, taken up front so that a drive allocates nothing when a pair is
+    // the first of its kind: the car in a pickup, the fall predictor over scenery, the car against a rail.
+    const int PairRoom = 64;
 
-    readonly Dictionary<ColliderPair, ContactState> contactStates = new();
-    readonly List<ContactState> contactList = new();
-    readonly Stack<ContactState> contactPool = new();
+    readonly HashSet<ColliderPair> overlaps = new(PairRoom);
+    readonly List<ColliderPair> triggerPairs = new(PairRoom);
+    readonly HashSet<ColliderPair> triggerPairSet = new(PairRoom);
+    readonly List<ColliderPair> newOverlaps = new(PairRoom);
+
+    readonly Dictionary<ColliderPair, ContactState> contactStates = new(PairRoom);
+    readonly List<ContactState> contactList = new(PairRoom);
+    readonly Stack<ContactState> contactPool = NewContactPool();
     int contactStamp;
+
+    /// <summary>Contact points handed over per pair of colliders (a mesh has one shape pair per triangle touched).</summary>
+    const int MaxPoints = 16;
 
     /// <summary>A pair of colliders in contact and the two views of it handed to the callbacks.</summary>
     sealed class ContactState
     {
         public ColliderPair pair;
-        public readonly Collision forA = new(), forB = new();
+        public readonly Collision forA = new(MaxPoints), forB = new(MaxPoints);
         public int stamp;
         public bool isNew;
     }
@@ -48,8 +55,15 @@ public sealed partial class PhysicsWorld
     }
 
     // What to raise this step, copied out so that callbacks may end pairs (disable a body) meanwhile.
-    readonly List<(ColliderPair pair, TriggerPhase phase)> triggerQueue = new();
-    readonly List<(ContactState state, TriggerPhase phase)> contactQueue = new();
+    readonly List<(ColliderPair pair, TriggerPhase phase)> triggerQueue = new(2 * PairRoom);
+    readonly List<(ContactState state, TriggerPhase phase)> contactQueue = new(2 * PairRoom);
+
+    static Stack<ContactState> NewContactPool()
+    {
+        var pool = new Stack<ContactState>(PairRoom);
+        for (int i = 0; i < PairRoom / 2; i++) pool.Push(new ContactState());
+        return pool;
+    }
 
     void RaiseTriggerEvents()
     {
@@ -191,7 +205,7 @@ public sealed partial class PhysicsWorld
         if (s.stamp == contactStamp)
         {
             // Same two colliders through another shape pair (a mesh has one shape per triangle).
-            if (s.forA.points.Count >= 16) return;
+            if (s.forA.points.Count >= MaxPoints) return;
         }
         else
         {
@@ -216,12 +230,22 @@ public sealed partial class PhysicsWorld
         if (s.forA.points.Count > 0)
         {
             var p = s.forA.points[0].point;
-            var v1 = b1.Velocity.ToV() + Vector3.Cross(b1.AngularVelocity.ToV(), p - p1Base);
-            var v2 = b2.Velocity.ToV() + Vector3.Cross(b2.AngularVelocity.ToV(), p - p2Base);
+            var v1 = ImpactVelocity(b1, p - p1Base);
+            var v2 = ImpactVelocity(b2, p - p2Base);
             // relative velocity of the other side as each side sees it
             s.forA.relativeVelocity = firstIsA ? v2 - v1 : v1 - v2;
             s.forB.relativeVelocity = -s.forA.relativeVelocity;
         }
+    }
+
+    /// <summary>
+    /// Velocity at <paramref name="arm"/> from the centre of <paramref name="jb"/> as the step began: by the time the
+    /// callbacks run the solver has taken out the approach of an impact (all of it, for a body that does not bounce).
+    /// </summary>
+    static Vector3 ImpactVelocity(Jitter2.Dynamics.RigidBody jb, Vector3 arm)
+    {
+        if (jb.Tag is RigidBody rb && rb.body == jb) return rb.prestepVelocity + Vector3.Cross(rb.prestepAngularVelocity, arm);
+        return jb.Velocity.ToV() + Vector3.Cross(jb.AngularVelocity.ToV(), arm);
     }
 
     static void AddPoints(ref ContactData.Contact c, uint used, Vector3 p1Base, Vector3 p2Base, ContactState s, bool firstIsA)

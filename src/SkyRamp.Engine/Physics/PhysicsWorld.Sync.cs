@@ -123,9 +123,6 @@ public sealed partial class PhysicsWorld
         if (rb.parkedBody != null && rb.parkedIn == this)
         {
             jb = rb.parkedBody;
-            jb.MotionType = MotionType.Dynamic; // the settings pass below makes it kinematic if asked
-            // the axes it was last frozen on would mask the velocity it comes back with, before the settings pass frees them
-            jb.AllowedMotion = ToMotionAxes(rb.constraints);
         }
         else
         {
@@ -146,8 +143,11 @@ public sealed partial class PhysicsWorld
         jb.Position = t.position.ToJ();
         rb.writtenPosition = t.position;
         rb.writtenRotation = t.rotation;
+        // a parked body still holds the axes it left with: the ones freed since must take the stored velocity
+        ApplyConstraints(rb, jb);
         jb.Velocity = rb.StoredVelocity.ToJ();
         jb.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        jb.SetActivationState(true); // back awake, as a new body is: parked, it was put to sleep
     }
 
     void TouchCollider(Collider c, RigidBody? owner)
@@ -160,7 +160,11 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            e = new ColliderEntry(c, nextEntryId++) { stamp = syncStamp };
+            // a body back from parking brings its colliders' entries (and shapes) along; they join as new ones do
+            e = TakeParked(owner, c);
+            if (e != null) e.id = nextEntryId++;
+            else e = new ColliderEntry(c, nextEntryId++);
+            e.stamp = syncStamp;
             entries.Add(c, e);
             entryList.Add(e);
         }
@@ -171,6 +175,20 @@ public sealed partial class PhysicsWorld
             owner.shapesDirty = true;
         }
         else BuildStatic(e);
+    }
+
+    static ColliderEntry? TakeParked(RigidBody? owner, Collider c)
+    {
+        if (owner == null) return null;
+        var parked = owner.parkedEntries;
+        for (int i = 0; i < parked.Count; i++)
+            if (parked[i].collider == c)
+            {
+                var e = parked[i];
+                parked.RemoveAt(i);
+                return e;
+            }
+        return null;
     }
 
     /// <summary>Takes a collider's shapes out of the simulation (its entry stays).</summary>
@@ -204,19 +222,22 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(RigidBody rb)
     {
         if (rb.world != this) return;
+        rb.parkedEntries.Clear();
         foreach (var e in rb.entries)
         {
             foreach (var s in e.shapes) shapeOwners.Remove(s.ShapeId);
-            e.shapes.Clear();
             e.body = null;
             e.owner = null;
             ForgetPairs(e);
-            // The collider rejoins, as scenery or under another body, when next seen.
+            // The collider rejoins, as scenery or under another body, when next seen; under this body again, with
+            // its entry and shapes kept here.
             entries.Remove(e.collider);
             entryList.Remove(e);
+            rb.parkedEntries.Add(e);
         }
         rb.entries.Clear();
         if (rb.body != null) Park(rb);
+        else rb.parkedEntries.Clear();
         rb.body = null;
         rb.world = null;
         bodies.Remove(rb);
@@ -225,15 +246,19 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Keeps a leaving body's Jitter2 body for its return, out of the simulation: without shapes, nothing touches
-    /// or sees it, and as static it does not move. Creating one anew each time would cost a body's worth of memory.
+    /// or sees it, and asleep, at rest and without gravity it does not move. Creating one anew each time would cost
+    /// a body's worth of memory. It is parked dynamic, not static: Jitter2 keeps a static body flagged awake in a
+    /// sleeping island, and such a body made dynamic again sleeps through its first step back.
     /// </summary>
     void Park(RigidBody rb)
     {
         var jb = rb.body!;
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(jb);
+        if (jb.MotionType != MotionType.Dynamic) jb.MotionType = MotionType.Dynamic;
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
-        jb.MotionType = MotionType.Static;
+        jb.AffectedByGravity = false;
+        world.ForceSleepIsland(jb.Island); // at once: a sleep asked for the next step would undo a return before it
         jb.Tag = null;
         rb.parkedBody = jb;
         rb.parkedIn = this;
@@ -246,6 +271,42 @@ public sealed partial class PhysicsWorld
         if (rb.parkedBody != null && !world.IsDisposed) world.Remove(rb.parkedBody);
         rb.parkedBody = null;
         rb.parkedIn = null;
+        rb.parkedEntries.Clear();
+    }
+
+    /// <summary>Takes every shape off <paramref name="jb"/> one by one (Jitter2's way for several makes a set each time).</summary>
+    static void RemoveShapes(JBody jb)
+    {
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>
+    /// Puts back the shapes a body came back with, if its colliders are the ones it left with and none changed
+    /// meanwhile; their mass properties and reach are still the body's. False if they must be built anew.
+    /// </summary>
+    bool TryReuseShapes(RigidBody rb)
+    {
+        if (rb.entries.Count == 0 || rb.entries.Count != rb.builtEntryCount) return false;
+        var t = rb.transform;
+        var com = rb.centerOfMass;
+        foreach (var e in rb.entries)
+            if (e.shapes.Count == 0 || e.key is not { } key || key != ColliderShapes.KeyOf(e.collider, t, com)) return false;
+
+        var jb = rb.body!;
+        foreach (var e in rb.entries)
+        {
+            e.body = jb;
+            foreach (var s in e.shapes)
+            {
+                jb.AddShape(s, MassInertiaUpdateMode.Preserve);
+                shapeOwners[s.ShapeId] = e;
+            }
+        }
+        jb.Position = (t.position + Vector3.Transform(com, t.rotation)).ToJ();
+        jb.Orientation = t.rotation.ToJ();
+        ApplySettings(rb);
+        return true;
     }
 
     void BuildStatic(ColliderEntry e)
@@ -306,13 +367,19 @@ public sealed partial class PhysicsWorld
     {
         var jb = rb.body!;
         rb.shapesDirty = false;
+        rb.entries.Sort(static (x, y) => x.id.CompareTo(y.id));
+        // colliders that were under the body when it left and did not come back with it
+        foreach (var e in rb.parkedEntries) e.shapes.Clear();
+        rb.parkedEntries.Clear();
+        if (jb.Shapes.Count == 0 && TryReuseShapes(rb)) return;
+
         foreach (var e in rb.entries)
         {
             foreach (var s in e.shapes) shapeOwners.Remove(s.ShapeId);
             e.shapes.Clear();
         }
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        rb.entries.Sort(static (x, y) => x.id.CompareTo(y.id));
+        RemoveShapes(jb);
+        rb.builtEntryCount = rb.entries.Count;
 
         var t = rb.transform;
         var rot = t.rotation;
@@ -360,6 +427,7 @@ public sealed partial class PhysicsWorld
         var comWorld = origin + Vector3.Transform(com, rot);
         foreach (var e in rb.entries)
         {
+            e.key = ColliderShapes.KeyOf(e.collider, t, com);
             shapeScratch.Clear();
             ColliderShapes.Build(e.collider, comWorld, rot, allowMesh: false, shapeScratch);
             if (shapeScratch.Count == 0) continue;
@@ -428,8 +496,7 @@ public sealed partial class PhysicsWorld
         var motion = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (jb.MotionType != motion) jb.MotionType = motion;
         jb.AffectedByGravity = rb.useGravity;
-        var allowed = ToMotionAxes(rb.constraints);
-        if (jb.AllowedMotion != allowed) jb.AllowedMotion = allowed;
+        ApplyConstraints(rb, jb);
         float sleepSpeed = MathF.Sqrt(2f * rb.sleepThreshold);
         jb.DeactivationThreshold = (sleepSpeed, sleepSpeed);
         var material = FirstMaterial(rb);
@@ -445,6 +512,13 @@ public sealed partial class PhysicsWorld
         foreach (var e in rb.entries)
             if (e.collider.sharedMaterial != null) return e.collider.sharedMaterial;
         return null;
+    }
+
+    /// <summary>Gives <paramref name="jb"/> the axes <paramref name="rb"/> leaves free (Jitter2 clears the velocity along the others).</summary>
+    internal static void ApplyConstraints(RigidBody rb, JBody jb)
+    {
+        var allowed = ToMotionAxes(rb.constraints);
+        if (jb.AllowedMotion != allowed) jb.AllowedMotion = allowed;
     }
 
     static MotionAxes ToMotionAxes(RigidBodyConstraints c)

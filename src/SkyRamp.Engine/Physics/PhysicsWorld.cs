@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         world.DynamicTree.Filter = SceneryPairFilter.Instance;
         world.BroadPhaseFilter = new TriangleClearanceFilter(() => currentStep);
         PairTable.StartSmall(world.DynamicTree);
+        JitterReserve.Apply(world);
         world.Gravity = new JVector(0f, -9.81f, 0f);
     }
 
@@ -135,6 +136,8 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
                 rb.kinematicMove = true;
             }
             if (rb.kinematicMove) jb.SetActivationState(true);
+            rb.prestepVelocity = jb.Velocity.ToV();
+            rb.prestepAngularVelocity = jb.AngularVelocity.ToV();
             rb.ClearPending();
             return;
         }
@@ -174,6 +177,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         jb.Velocity = rb.Mask(v, linear: true).ToJ();
         rb.prestepVelocity = jb.Velocity.ToV();
         jb.AngularVelocity = rb.Mask(w, linear: false).ToJ();
+        rb.prestepAngularVelocity = jb.AngularVelocity.ToV();
         if (pushed && !jb.IsActive) jb.SetActivationState(true);
     }
 
@@ -231,7 +235,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         : (slots & ContactData.MaskContact2) != 0 ? data.Contact2.Normal
         : data.Contact3.Normal;
 
-    readonly List<Arbiter> orderedContacts = new();
+    readonly List<Arbiter> orderedContacts = new(64);
 
     /// <summary>
     /// The contacts of <paramref name="jb"/> ordered by their pair of shape ids. Jitter2 hands them over in the

@@ -33,6 +33,10 @@ public sealed class RigidBody : Behaviour
     [NonSerialized] internal JBody? parkedBody;
     [NonSerialized] internal PhysicsWorld? parkedIn;
     [NonSerialized] internal readonly List<ColliderEntry> entries = new();
+    // The colliders' entries and shapes kept with the parked body, for its return.
+    [NonSerialized] internal readonly List<ColliderEntry> parkedEntries = new();
+    // How many colliders the shapes were last built from.
+    [NonSerialized] internal int builtEntryCount;
     [NonSerialized] internal Vector3 automaticCenterOfMass;
     [NonSerialized] internal Vector3 automaticInertia = Vector3.One;
     [NonSerialized] internal JSymmetricMatrix unitInertia = JSymmetricMatrix.Identity;
@@ -42,7 +46,8 @@ public sealed class RigidBody : Behaviour
     [NonSerialized] internal Quaternion writtenRotation;
     [NonSerialized] internal bool kinematicMove;
     [NonSerialized] internal Vector3 prestepPosition;
-    [NonSerialized] internal Vector3 prestepVelocity;
+    // The velocities the step started with (after this step's pushes, before gravity and the contact solver).
+    [NonSerialized] internal Vector3 prestepVelocity, prestepAngularVelocity;
     [NonSerialized] internal int groundedWheelCount, groundedWheelCounting;
     // How far the body may move in a step and still be caught by plain collision detection (a quarter of its
     // thinnest width), and how far its shapes reach from the centre of mass; zero until it has shapes.
@@ -103,12 +108,10 @@ public sealed class RigidBody : Behaviour
             if (constraintsValue == value) return;
             constraintsValue = value;
             settingsDirty = true;
-            if (body != null)
-            {
-                // Freezing stops motion along the frozen axes at once, as the body's velocity reads back.
-                body.Velocity = Mask(body.Velocity.ToV(), linear: true).ToJ();
-                body.AngularVelocity = Mask(body.AngularVelocity.ToV(), linear: false).ToJ();
-            }
+            // Jitter2 clears what a velocity set on a locked axis would carry, so the axes go over at once: a
+            // release that sets the speed straight after freeing them keeps all of it. Freezing also stops
+            // motion along the frozen axes at once, as the body's velocity reads back.
+            if (body != null) PhysicsWorld.ApplyConstraints(this, body);
         }
     }
 

@@ -1,4 +1,5 @@
 using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Objects;
 
 namespace SkyRamp.Engine.Rendering;
 
@@ -7,6 +8,7 @@ namespace SkyRamp.Engine.Rendering;
 /// <see cref="Camera.AddCommandBuffer"/>). Temporary targets it requests are given back at the end of the
 /// camera's frame even if the list does not release them.
 /// </summary>
+[SharedByCopies]
 public sealed class CommandBuffer
 {
     readonly List<Action<CommandContext>> commands = new();

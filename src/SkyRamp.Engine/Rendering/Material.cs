@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Objects;
 
 namespace SkyRamp.Engine.Rendering;
 
@@ -8,6 +9,7 @@ namespace SkyRamp.Engine.Rendering;
 /// set of enabled keywords. Missing properties read as zero (null for textures); the backend supplies the
 /// shader's own defaults for them.
 /// </summary>
+[SharedByCopies]
 public sealed class Material
 {
     /// <summary>The property that <see cref="color"/> reads and writes.</summary>

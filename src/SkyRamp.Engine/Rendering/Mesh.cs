@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Engine.Maths;
+using SkyRamp.Engine.Objects;
 
 namespace SkyRamp.Engine.Rendering;
 
@@ -9,6 +10,7 @@ namespace SkyRamp.Engine.Rendering;
 /// Assigning an array copies it into the mesh (reusing the mesh's storage when the length stays), and every
 /// change raises <see cref="Version"/> so that a renderer knows when to upload the mesh again.
 /// </summary>
+[SharedByCopies]
 public sealed class Mesh
 {
     Vector3[] vertexData = [];

@@ -1,6 +1,9 @@
+using SkyRamp.Engine.Objects;
+
 namespace SkyRamp.Engine.Rendering;
 
 /// <summary>Any image a material can sample: generated textures, render targets and cubemaps derive from it.</summary>
+[SharedByCopies]
 public abstract class Texture
 {
     /// <summary>A name for logs and lookups.</summary>

@@ -17,10 +17,17 @@ public static class TickSource
     /// <summary>Back to the machine's monotonic clock.</summary>
     public static void UseMachineClock() => source = MachineTicks;
 
-    static long MachineTicks()
+    static long MachineTicks() => ToTicks(System.Diagnostics.Stopwatch.GetTimestamp(), System.Diagnostics.Stopwatch.Frequency);
+
+    /// <summary>
+    /// A reading of a clock that counts <paramref name="frequency"/> a second, in 100 ns ticks (rounded down).
+    /// Whole seconds and the rest go separately, in integers: exact at any uptime and frequency, where the
+    /// product of a reading and ten million would overflow and a double would lose the last ticks.
+    /// </summary>
+    internal static long ToTicks(long timestamp, long frequency)
     {
-        long t = System.Diagnostics.Stopwatch.GetTimestamp();
-        long f = System.Diagnostics.Stopwatch.Frequency;
-        return f == GameTime.TicksPerSecond ? t : (long)((double)t * GameTime.TicksPerSecond / f);
+        if (frequency == GameTime.TicksPerSecond) return timestamp;
+        long seconds = Math.DivRem(timestamp, frequency, out long rest);
+        return seconds * GameTime.TicksPerSecond + (long)((Int128)rest * GameTime.TicksPerSecond / frequency);
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using SkyRamp.Engine.Rendering;
+using SkyRamp.Engine.Objects;
 
 namespace SkyRamp.Engine.UI;
 
 /// <summary>A picture for an image: a part of a texture (the whole of it unless cut), with a pivot and a pixel density.</summary>
+[SharedByCopies]
 public sealed class Sprite
 {
     /// <summary>A sprite showing <paramref name="rect"/> (texture pixels, origin bottom left) of <paramref name="texture"/>.</summary>

@@ -1,13 +1,16 @@
 using System.Globalization;
 using System.Numerics;
+using SkyRamp.Engine.Objects;
 
 namespace SkyRamp.Game.Racing;
 
 /// <summary>
 /// The centre line of a course, start to finish, as the course kit writes it beside each map (one "x y z"
 /// point a line). Positions along it are arc lengths in metres from the first point; it answers where the
-/// car is along the course, which point lies a given distance ahead, and how the course bends there.
+/// car is along the course, which point lies a given distance ahead, and how the course bends there. It is
+/// read-only map data: copies of what follows it share it.
 /// </summary>
+[SharedByCopies]
 public sealed class CentreLine
 {
     readonly Vector3[] points;

@@ -23,8 +23,9 @@ public sealed class MyAds : Behaviour, IAdvertising
     string interstitial_ID = "skyramp-house-interstitial";
     string rewarded_ID = "skyramp-house-rewarded";
 
-    IInterstitialAd? interstitial;
-    IRewardedAd? rewardedAd;
+    // the SDK's ads loaded for this instance: a copy loads its own
+    [NonSerialized] IInterstitialAd? interstitial;
+    [NonSerialized] IRewardedAd? rewardedAd;
 
     /// <summary>The completion action of the rewarded ad being shown; run once, in the frame after the reward.</summary>
     [NonSerialized] public Action? rewardedEvent;

@@ -169,7 +169,11 @@ public partial class CarController
         {
             var s = checkpoints.Older;
             transform.SetPositionAndRotation(s.position, s.rotation);
-            SetVelocities(s.velocity, s.angularVelocity);
+            if (rigidbody != null)
+            {
+                rigidbody.velocity = s.velocity;
+                rigidbody.angularVelocity = s.angularVelocity;
+            }
             if (s.carNosValue > 0f) AddNos();
             CarNosValue = s.carNosValue;
             mainGameMenu?.ChronometerTime.SetOffset(s.ChronometerTime);
@@ -180,22 +184,6 @@ public partial class CarController
         CheckpointsTime.Start();
         CheckpointsTimeWasRunning = true;
         IsSpawnSequenceExecuting = false;
-    }
-
-    /// <summary>
-    /// Gives the just unfrozen body its velocities. The physics world takes the freed axes only at its next
-    /// step and until then clears what a frozen axis would carry, so that part comes as a velocity change
-    /// in that step.
-    /// </summary>
-    void SetVelocities(Vector3 velocity, Vector3 angularVelocity)
-    {
-        if (rigidbody == null) return;
-        rigidbody.velocity = velocity;
-        rigidbody.angularVelocity = angularVelocity;
-        var dv = velocity - rigidbody.velocity;
-        var dw = angularVelocity - rigidbody.angularVelocity;
-        if (dv != Vector3.Zero) rigidbody.AddForce(dv, ForceMode.VelocityChange);
-        if (dw != Vector3.Zero) rigidbody.AddTorque(dw, ForceMode.VelocityChange);
     }
 
     /// <summary>A tutorial trigger's message; ignored while the car is being (re)spawned.</summary>

@@ -5,7 +5,34 @@ namespace SkyRamp.Engine.Tests.Objects;
 
 public class CloneTests
 {
+    [SharedByCopies]
     public class Shared { public int uses; }
+
+    /// <summary>A per-instance helper: the held buttons, a stopwatch, a plan.</summary>
+    public class Helper
+    {
+        public int presses;
+        public Transform? target;
+        public Shared? asset;
+        public Func<long>? clock;
+        public readonly List<int> history = new();
+        [NonSerialized] public List<int>? scratch = new();
+    }
+
+    public struct Slot
+    {
+        public Helper? helper;
+        public Transform? at;
+    }
+
+    public class Holder : Behaviour
+    {
+        public readonly Helper own = new();
+        public Helper? sameAgain;
+        public Slot[] slots = [];
+        [SharedByCopies] public Helper? service;
+        public SkyRamp.Engine.Timing.Sequence? running;
+    }
 
     public class Linker : Behaviour
     {
@@ -59,6 +86,55 @@ public class CloneTests
         // the original is untouched
         Assert.Same(b, a.sibling);
         Assert.Same(mesh.transform, a.inside);
+    }
+
+    [Fact]
+    public void A_copy_gets_its_own_helper_objects_and_shares_only_assets_and_what_is_marked()
+    {
+        var ctx = Engines.New();
+        var template = ctx.CreateObject("Car");
+        var wheel = ctx.CreateObject("Wheel", template.transform);
+        var holder = template.AddComponent<Holder>();
+        var asset = new Shared();
+        var service = new Helper();
+        long now = 5;
+        holder.own.presses = 3;
+        holder.own.target = wheel.transform;
+        holder.own.asset = asset;
+        holder.own.clock = () => now;
+        holder.own.history.Add(1);
+        holder.own.scratch!.Add(9);
+        holder.sameAgain = holder.own;
+        holder.slots = [new Slot { helper = holder.own, at = wheel.transform }];
+        holder.service = service;
+        holder.running = holder.StartSequence(Forever());
+
+        var copy = ctx.Instantiate(template).GetComponent<Holder>()!;
+        var own = copy.own;
+
+        Assert.NotSame(holder.own, own);
+        Assert.Equal(3, own.presses);
+        Assert.Same(copy.transform.GetChild(0), own.target); // remapped inside the helper too
+        Assert.Same(asset, own.asset);
+        Assert.Same(holder.own.clock, own.clock);
+        Assert.NotSame(holder.own.history, own.history);
+        Assert.Equal([1], own.history);
+        Assert.Empty(own.scratch!); // as a new helper has it
+        Assert.Same(own, copy.sameAgain); // held twice, copied once
+        Assert.Same(own, copy.slots[0].helper);
+        Assert.Same(copy.transform.GetChild(0), copy.slots[0].at);
+        Assert.Same(service, copy.service);
+        Assert.Null(copy.running);
+
+        own.presses++;
+        own.history.Add(2);
+        Assert.Equal(3, holder.own.presses);
+        Assert.Equal([1], holder.own.history);
+    }
+
+    static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
     }
 
     [Fact]

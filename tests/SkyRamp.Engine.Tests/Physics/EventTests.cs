@@ -21,6 +21,45 @@ public class EventTests
         return (s, ball, ballLog, triggerLog);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_contact_reports_the_speed_of_the_impact_not_what_is_left_after_it(bool intoABody)
+    {
+        // Nothing here bounces: once the solver has run, the two sides move together.
+        var s = new PhysicsScene();
+        var ball = s.Ball(new Vector3(0f, 3f, 0f), 0.25f, name: "Ball");
+        ball.useGravity = false;
+        var ballLog = ball.gameObject.AddComponent<EventLog>();
+        EventLog otherLog;
+        Vector3 approach;
+        if (intoABody)
+        {
+            var box = s.Box(new Vector3(2f, 3f, 0f), Vector3.One, mass: 1000f, name: "Crate");
+            box.useGravity = false;
+            otherLog = box.gameObject.AddComponent<EventLog>();
+            approach = new Vector3(8f, 0f, 0f);
+        }
+        else
+        {
+            otherLog = s.Ground().gameObject.AddComponent<EventLog>();
+            approach = new Vector3(0f, -8f, 0f);
+        }
+        ball.velocity = approach;
+        for (int i = 0; i < 50 && ballLog.enterVelocity == null; i++) s.Step();
+
+        Assert.True(ball.velocity.Length() < 1f, $"the ball bounced or went on: {ball.velocity}");
+        // each side sees the other coming at it
+        NearAssert(-approach, ballLog.enterVelocity);
+        NearAssert(approach, otherLog.enterVelocity);
+    }
+
+    static void NearAssert(Vector3 expected, Vector3? actual)
+    {
+        Assert.NotNull(actual);
+        Assert.True(Vector3.Distance(expected, actual.Value) < 0.5f, $"expected about {expected}, got {actual}");
+    }
+
     [Fact]
     public void A_trigger_fires_once_per_pass_and_again_after_leaving()
     {

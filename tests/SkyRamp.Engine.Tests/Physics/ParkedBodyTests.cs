@@ -51,4 +51,41 @@ public class ParkedBodyTests
         s.ctx.DestroyImmediate(box.gameObject);
         Assert.Equal(before - 1, s.World.Jitter.RigidBodies.Count);
     }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("size")]
+    [InlineData("collider moved")]
+    [InlineData("centre of mass")]
+    public void A_body_back_from_inactive_has_the_shape_its_colliders_have_now(string changedWhileAway)
+    {
+        // The box hangs still in the air; its shape is a 1 m cube on a child, or whatever it became while away.
+        var s = new PhysicsScene();
+        var obj = s.ctx.CreateObject("Crate");
+        obj.transform.position = new Vector3(0f, 3f, 0f);
+        var child = s.ctx.CreateObject("Shape", obj.transform);
+        var box = child.AddComponent<BoxCollider>();
+        var rb = obj.AddComponent<RigidBody>();
+        rb.useGravity = false;
+        s.Step();
+        obj.SetActive(false);
+        s.Step();
+
+        var expectedCentre = new Vector3(0f, 3f, 0f);
+        float halfWidth = 0.5f;
+        switch (changedWhileAway)
+        {
+            case "size": box.size = new Vector3(4f, 1f, 1f); halfWidth = 2f; break;
+            case "collider moved": child.transform.localPosition = new Vector3(3f, 0f, 0f); expectedCentre.X = 3f; break;
+            case "centre of mass": rb.centerOfMass = new Vector3(1f, 0f, 0f); break;
+        }
+        obj.SetActive(true);
+        s.Step();
+
+        bool Hits(float x) => s.World.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var hit, 20f) && hit.collider == box;
+        Assert.True(Hits(expectedCentre.X + halfWidth - 0.1f), "the shape is not where its collider is");
+        Assert.False(Hits(expectedCentre.X + halfWidth + 0.1f), "the shape reaches beyond its collider");
+        Assert.False(Hits(expectedCentre.X - halfWidth - 0.1f), "the shape reaches beyond its collider");
+        Assert.Equal(3f, obj.transform.position.Y, 3);
+    }
 }

@@ -69,7 +69,10 @@ sealed class EventLog : Behaviour
     protected internal override void OnTriggerStay(Collider other) => events.Add(Stamp("trigger stay", other));
     protected internal override void OnTriggerExit(Collider other) => events.Add(Stamp("trigger exit", other));
 
-    protected internal override void OnCollisionEnter(Collision c) { events.Add(Stamp("contact enter", c.collider)); Keep(c); }
+    /// <summary>The relative velocity of the first contact that began.</summary>
+    public Vector3? enterVelocity;
+
+    protected internal override void OnCollisionEnter(Collision c) { events.Add(Stamp("contact enter", c.collider)); Keep(c); enterVelocity ??= c.relativeVelocity; }
     protected internal override void OnCollisionStay(Collision c) { events.Add(Stamp("contact stay", c.collider)); Keep(c); }
     protected internal override void OnCollisionExit(Collision c) => events.Add(Stamp("contact exit", c.collider));
 

@@ -60,24 +60,38 @@ public class RigidBodyTests
         if (turns == Vector3.Zero) Assert.Equal(1f, MathF.Abs(Quaternion.Dot(startRotation, rb.transform.rotation)), 5);
     }
 
-    [Fact]
-    public void A_body_frozen_before_it_was_switched_off_moves_freely_when_switched_on_unfrozen()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Freed_axes_take_a_velocity_set_straight_after(int stepsAway)
     {
-        // the fall predictor's copy: started once while the car was held at its spawn, put away, and
-        // started again at a lip with the car's free constraints and velocity
+        // A spawn holds x and z; the release frees them and gives the body its speed in the same breath. The
+        // fall predictor does so on a body coming back from inactive, after some steps or in the same frame.
         var s = new PhysicsScene();
-        var rb = s.Box(new Vector3(0f, 50f, 0f), Vector3.One, 2f);
-        rb.constraints = RigidBodyConstraints.FreezePositionX | RigidBodyConstraints.FreezePositionZ;
+        var rb = s.Box(new Vector3(0f, 50f, 0f), Vector3.One);
+        rb.useGravity = false;
+        rb.constraints = RigidBodyConstraints.FreezePositionX | RigidBodyConstraints.FreezePositionZ | RigidBodyConstraints.FreezeRotationY;
         s.Step();
-        rb.gameObject.SetActive(false);
-        s.Step();
-        rb.gameObject.SetActive(true);
+        if (stepsAway > 0)
+        {
+            rb.gameObject.SetActive(false);
+            for (int i = 1; i < stepsAway; i++) s.Step();
+            rb.gameObject.SetActive(true);
+        }
+
         rb.constraints = RigidBodyConstraints.None;
-        rb.velocity = new Vector3(10f, 5f, 20f);
+        rb.velocity = new Vector3(3f, 1f, -4f);
+        rb.angularVelocity = new Vector3(0f, 2f, 0f);
+        Assert.Equal(new Vector3(3f, 1f, -4f), rb.velocity);
+        var start = rb.transform.position;
         s.Step();
 
-        Assert.Equal(10f, rb.velocity.X, 1);
-        Assert.Equal(20f, rb.velocity.Z, 1);
+        Assert.Equal(new Vector3(3f, 1f, -4f), rb.velocity);
+        Assert.Equal(2f, rb.angularVelocity.Y, 2);
+        var moved = rb.transform.position - start;
+        Assert.Equal(3f * 0.02f, moved.X, 4);
+        Assert.Equal(-4f * 0.02f, moved.Z, 4);
     }
 
     public static TheoryData<ForceMode, float> ForceModeCases => new()
