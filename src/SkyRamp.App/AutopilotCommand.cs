@@ -13,17 +13,19 @@ using SkyRamp.Game.Scenes;
 namespace SkyRamp.App;
 
 /// <summary>
-/// <c>skyramp autopilot --map NAME [--window] [--max-seconds S]</c>: builds the race scene on a map, lets the
+/// <c>skyramp autopilot --map NAME [--window] [--max-seconds S] [--flips]</c>: builds the race scene on a map, lets the
 /// autopilot race it from the countdown along the course's centre line, and prints one JSON line:
 /// <c>{"map":"NAME","reachedFinish":true,"seconds":61.2,"flips":3,"coins":254,"maxKmh":171.4,"falls":0}</c>.
 /// The finish is reached when the race took its results at the helicopter; "seconds" is the race
 /// chronometer's time then, and the run goes on through the finish flight until the finish screen is up.
 /// A fall goes through the fail screen, whose restart the autopilot presses. Exit 0 when the finish was
-/// reached, 1 when not (or when the map cannot be driven at all).
+/// reached, 1 when not (or when the map cannot be driven at all). With <c>--flips</c> the car rolls a full turn
+/// on every jump with the air time for one; the log then lists every flight's air time and rolls, and what the
+/// finish screen showed for the flips.
 /// </summary>
 static class AutopilotCommand
 {
-    public sealed record Options(string Map, bool Window, float MaxSeconds, string? Wav, string? DataDir, int? Seed);
+    public sealed record Options(string Map, bool Window, float MaxSeconds, string? Wav, string? DataDir, int? Seed, bool Flips = false);
 
     /// <summary>The centre line is stored beside its map under the map's name and this suffix.</summary>
     const string CourseSuffix = ".path";
@@ -80,7 +82,7 @@ static class AutopilotCommand
             }
             using (window)
             {
-                driver = Start(context, course);
+                driver = Start(context, course, o.Flips);
                 window.Run(() => Finished(driver, o.MaxSeconds));
             }
         }
@@ -90,7 +92,7 @@ static class AutopilotCommand
             context.Renderer = new HeadlessRenderer();
             using var recorder = o.Wav == null ? null : new WavRecorder(new WavWriter(o.Wav));
             if (recorder != null) host.RecordAudio(recorder);
-            driver = Start(context, course);
+            driver = Start(context, course, o.Flips);
             // the frame budget only guards against a driver that never starts; the game clock decides
             int maxFrames = (int)MathF.Ceiling(o.MaxSeconds * 2f / HeadlessHost.DefaultFrameTime) + FinishFlightFrames + 600;
             host.RunUntil(() => Finished(driver, o.MaxSeconds), maxFrames);
@@ -102,9 +104,11 @@ static class AutopilotCommand
             Console.Error.WriteLine($"error: {loader.LoadErrorMessage}: {map}");
             return 1;
         }
-        if (driver.FinishScreenShown) Log.Write("Autopilot: the finish screen is up");
+        if (driver.FinishScreenShown) Log.Write("Autopilot: the finish screen is up" + FinishFlips(context));
+        if (o.Flips) Log.Write("Autopilot: flights (air time s / rolls): " +
+            string.Join(", ", driver.FlightLog.Select(f => FormattableString.Invariant($"{f.seconds:0.00}/{f.rolls}"))));
         Log.Write($"Autopilot: {map} progress {driver.Progress:0} of {course.Length:0} m, " +
-            $"wall {wall.Elapsed.TotalSeconds:0.0} s{(driver.LastRespawnReason is { } r ? $", last put back: {r}" : "")}");
+            $"wall {wall.Elapsed.TotalSeconds:0.0} s, longest flight {driver.LongestFlight:0.00} s{(driver.LastRespawnReason is { } r ? $", last put back: {r}" : "")}");
         Console.WriteLine(ResultLine(o.Map, driver.ReachedFinish, driver.Seconds, driver.Flips, driver.Coins, driver.MaxKmh, driver.Falls));
         if (context.BehaviourExceptionCount > 0)
         {
@@ -115,12 +119,21 @@ static class AutopilotCommand
     }
 
     /// <summary>Loads the race scene and puts the autopilot in it; it takes the car over on its first frame.</summary>
-    internal static Autopilot Start(EngineContext context, CentreLine course)
+    internal static Autopilot Start(EngineContext context, CentreLine course, bool flips = false)
     {
         context.SceneManager.LoadSceneNow(SceneNames.MainGame);
         var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
         driver.Course = course;
+        driver.RollOnJumps = flips;
         return driver;
+    }
+
+    /// <summary>The finish screen's flip count and flip coins as it shows them, for the log: ", flips x2, flip coins 84".</summary>
+    static string FinishFlips(EngineContext context)
+    {
+        var texts = context.FindObjectOfType<MainGameMenu>()?.FinishFlipsText;
+        if (texts is not [{ } count, { } coins, ..]) return "";
+        return $", flips {count.text}, flip coins {coins.text}";
     }
 
     /// <summary>Frames allowed for the finish flight after the results, until the finish screen (it takes about 650).</summary>

@@ -103,7 +103,12 @@ static class CommandLine
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
         var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", ScreenshotCommand.States) };
         state.AcceptOnlyFromAmong(ScreenshotCommand.States);
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state };
+        var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
+        at.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } text && ScreenshotCommand.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
+        });
+        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state, at };
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
             {
@@ -127,7 +132,8 @@ static class CommandLine
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
-            State: result.GetValue(state))));
+            State: result.GetValue(state),
+            At: ScreenshotCommand.ParseAt(result.GetValue(at)))));
         return command;
     }
 
@@ -142,7 +148,8 @@ static class CommandLine
             DefaultValueFactory = _ => 300.0,
         };
         var wav = new Option<string?>("--wav") { Description = "Headless: write the run's mixed sound to this WAV file" };
-        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav };
+        var flips = new Option<bool>("--flips") { Description = "Roll the car through a full turn on every jump long enough for one" };
+        var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav, flips };
         maxSeconds.Validators.Add(r =>
         {
             double v = r.GetValueOrDefault<double>();
@@ -158,7 +165,8 @@ static class CommandLine
             MaxSeconds: (float)result.GetValue(maxSeconds),
             Wav: result.GetValue(wav),
             DataDir: result.GetValue(dataDir),
-            Seed: result.GetValue(seed))));
+            Seed: result.GetValue(seed),
+            Flips: result.GetValue(flips))));
         return command;
     }
 }

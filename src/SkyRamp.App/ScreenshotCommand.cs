@@ -20,11 +20,12 @@ namespace SkyRamp.App;
 /// A scene that lacks a camera, a sun, a sky or a sea gets a stand-in of each, so the picture always shows
 /// the setting. Prints one line:
 /// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D</c>. With <c>--finish</c> the finish flight starts
-/// once the map is built, so the frames show the helicopter carrying the car away.
+/// once the map is built, so the frames show the helicopter carrying the car away. With <c>--at X,Y,Z[,HEADING]</c>
+/// the car is put there (heading in degrees) instead of at the spawn, to look at a place of the course.
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null);
+    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, (Vector3 position, float heading)? At = null);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish", "interstitial", "rewarded", "leaderboard"];
@@ -69,6 +70,13 @@ static class ScreenshotCommand
             context.SceneManager.LoadSceneNow(SceneNames.MainGame);
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
             Dress(context);
+            if (o.At is var (at, heading) && context.FindObjectOfType<CarController>() is { } car)
+            {
+                // the countdown holds the car where it is put; the camera follows it there
+                car.SpawnPosition = at;
+                car.SpawnRotation = new Vector3(0f, heading, 0f);
+                car.transform.SetPositionAndRotation(at, Quat.Euler(0f, heading, 0f));
+            }
             if (o.Finish) context.FindObjectOfType<CarController>()?.helicopter?.StartAnim();
             for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
             if (o.State != null && !Show(context, window, o.State))
@@ -83,6 +91,19 @@ static class ScreenshotCommand
         }
         Log.SetFile(null);
         return 0;
+    }
+
+    /// <summary>Reads <c>X,Y,Z[,HEADING]</c> (numbers with a point); null when it is not that.</summary>
+    public static (Vector3 position, float heading)? ParseAt(string? text)
+    {
+        if (text == null) return null;
+        var parts = text.Split(',');
+        if (parts.Length is < 3 or > 4) return null;
+        var v = new float[4];
+        for (int i = 0; i < parts.Length; i++)
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                return null;
+        return (new Vector3(v[0], v[1], v[2]), v[3]);
     }
 
     /// <summary>

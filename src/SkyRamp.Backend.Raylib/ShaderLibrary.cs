@@ -68,7 +68,7 @@ sealed class ShaderLibrary
         ShaderNames.Paint => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
         ShaderNames.Glass => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
         ShaderNames.Unlit => Mesh(name, "unlit.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Emission"] = 0f }),
-        ShaderNames.Additive => Mesh(name, "additive.frag.glsl", BlendKind.Additive, [], new() { ["_Color"] = White }, cull: false),
+        ShaderNames.Additive => Mesh(name, "additive.frag.glsl", BlendKind.Additive, [], new() { ["_Color"] = White, ["_NearFade"] = 0f }, cull: false),
         ShaderNames.SkidMarks => Mesh(name, "skidmarks.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.05f, 0.05f, 0.05f, 1f) }, cull: false),
         ShaderNames.Sea => Mesh(name, "sea.frag.glsl", BlendKind.Alpha, [], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f), ["_FoamColor"] = new Color(0.85f, 0.92f, 0.95f), ["_EdgeDistance"] = 1.5f }),
         ShaderNames.Particles => new Entry(name, new GlProgram(name, ShaderSource.Compose([], "particles.vert.glsl"), ShaderSource.Compose([], "common.glsl", "particles.frag.glsl")), BlendKind.Alpha, new() { ["_Color"] = White }, cull: false),

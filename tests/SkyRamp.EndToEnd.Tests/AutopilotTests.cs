@@ -65,6 +65,26 @@ public partial class AutopilotTests
     }
 
     [Fact]
+    public void The_stunt_run_rolls_the_car_on_the_big_jumps_lands_them_and_the_finish_screen_pays_the_flips()
+    {
+        string data = AppProcess.TempDataDir();
+        var run = AppProcess.Run(Timeout, "autopilot", "--map", "map3", "--flips", "--data-dir", data);
+
+        var result = Result(run);
+        Assert.True(result.GetProperty("reachedFinish").GetBoolean(), run.StdOut + run.StdErr);
+        Assert.Equal(0, result.GetProperty("falls").GetInt32());
+        int flips = result.GetProperty("flips").GetInt32();
+        Assert.True(flips >= 1, "no roll was made");
+        // the finish screen shows the count and pays 30 to 50 coins a roll
+        var shown = Regex.Match(File.ReadAllText(Path.Combine(data, "skyramp.log")),
+            @"Autopilot: the finish screen is up, flips x(\d+), flip coins (\d+)");
+        Assert.True(shown.Success, "the finish screen's flips are not in the log");
+        Assert.Equal(flips, int.Parse(shown.Groups[1].Value));
+        Assert.InRange(int.Parse(shown.Groups[2].Value), 30 * flips, 50 * flips);
+        Assert.True(run.ExitCode == 0, run.StdErr);
+    }
+
+    [Fact]
     public void Every_shipped_map_is_driven_by_the_test_above()
     {
         var run = AppProcess.Run(Timeout, "validate-map", "--all");

@@ -60,11 +60,11 @@ public class ScreenshotTests
     // the ground the car starts on: tarmac or concrete, grey (not blue like the sky or the sea), lit but not blown out
     static bool Road((int r, int g, int b) c) => Math.Max(c.r, Math.Max(c.g, c.b)) - Math.Min(c.r, Math.Min(c.g, c.b)) < 25 && Math.Max(c.r, Math.Max(c.g, c.b)) is > 40 and < 240;
 
-    static (AppProcess.Result run, Image image) Shoot(string map, int width, int height)
+    static (AppProcess.Result run, Image image) Shoot(string map, int width, int height, params string[] more)
     {
         string data = AppProcess.TempDataDir();
         string file = Path.Combine(data, "shot.png");
-        var run = Xvfb.Run(Timeout, "screenshot", "--map", map, "--out", file, "--width", $"{width}", "--height", $"{height}", "--data-dir", data);
+        var run = Xvfb.Run(Timeout, ["screenshot", "--map", map, "--out", file, "--width", $"{width}", "--height", $"{height}", "--data-dir", data, .. more]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}\n{run.StdOut}");
         var (w, h, rgba) = PngReader.Read(file);
         return (run, new Image(w, h, rgba));
@@ -85,6 +85,15 @@ public class ScreenshotTests
             Assert.True(image.Share(x0, x1, 0, 0.5, Sea) > 0.05, $"no sea at the side {x0:0.0}..{x1:0.0}");
             Assert.True(image.MeanRow(x0, x1, Sea) > image.MeanRow(x0, x1, Sky), "the sea is not below the sky");
         }
+    }
+
+    [XvfbFact]
+    public void At_the_finish_of_a_long_map_far_from_the_start_the_sea_reaches_the_horizon()
+    {
+        // map3 ends 3.7 km from the origin: the car across the last road before the finish, looking out to sea
+        var (_, image) = Shoot("map3", 640, 360, "--at=-1943.3,11.6,3167.5,240", "--frames", "40");
+        Assert.True(image.Share(0.0, 0.25, 0.26, 0.38, Sea) > 0.6, "no sea between the road and the horizon");
+        Assert.True(image.Share(0.0, 0.25, 0.0, 0.15, Sky) > 0.5, "no sky above the horizon");
     }
 
     [XvfbFact]

@@ -1,4 +1,5 @@
 // Additive: light added to the image (coronas, halos, glows); it fades with the fog instead of tinting.
+// With _NearFade above 0 it also fades away within that many metres of the camera.
 in vec3 v_WorldPos;
 in vec3 v_Normal;
 in vec4 v_Color;
@@ -7,9 +8,11 @@ out vec4 fragColor;
 
 uniform vec4 _Color;
 uniform sampler2D _MainTex;
+uniform float _NearFade;
 
 void main()
 {
     vec4 c = _Color * v_Color * texture(_MainTex, v_UV);
-    fragColor = vec4(c.rgb * c.a * fogFactor(v_WorldPos), 1.0);
+    float near = _NearFade > 0.0 ? smoothstep(0.2 * _NearFade, _NearFade, distance(u_CameraPos, v_WorldPos)) : 1.0;
+    fragColor = vec4(c.rgb * c.a * near * fogFactor(v_WorldPos), 1.0);
 }

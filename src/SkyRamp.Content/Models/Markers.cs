@@ -34,32 +34,48 @@ public static class Markers
         return root;
     }
 
+    /// <summary>Radius of the halo before the loader's scaling (a corona of size 2 is scaled by 8: a glow 8 m across).</summary>
+    public const float HaloRadius = 0.5f;
+
+    /// <summary>Rings of the halo's disc, from its middle to its rim.</summary>
+    const int HaloRings = 5;
+
     /// <summary>
-    /// The halo: a soft glow of three crossed discs (so it reads from any side), bright in the middle and
-    /// fading to nothing at the rim, drawn additively. Radius 0.5 before the loader's scaling.
+    /// The halo: one soft disc of <see cref="HaloRadius"/> in its x-y plane, facing +z, drawn additively; the
+    /// course turns it to face the camera. Its vertex alpha falls from 1 in the middle along a bell curve to
+    /// nothing at the rim, so it reads as a glow without an edge.
     /// </summary>
     public static SceneObject Halo(Transform parent, ModelMaterials m)
     {
         var root = ModelParts.Node(parent, "Halo");
         var b = new MeshBuilder();
-        var centre = new Color32(255, 255, 255, 255);
-        var rim = new Color32(255, 255, 255, 0);
-        const int segments = 16;
-        Quaternion[] planes = [Quaternion.Identity, Quat.Euler(90f, 0f, 0f), Quat.Euler(0f, 90f, 0f)];
-        foreach (var plane in planes)
+        const int segments = 24;
+        for (int ring = 0; ring < HaloRings; ring++)
         {
-            b.Place(Vector3.Zero, plane);
+            float r0 = HaloRadius * ring / HaloRings, r1 = HaloRadius * (ring + 1) / HaloRings;
+            Color32 c0 = HaloGlow(r0 / HaloRadius), c1 = HaloGlow(r1 / HaloRadius);
             for (int k = 0; k < segments; k++)
             {
                 float a0 = k * MathF.Tau / segments, a1 = (k + 1) * MathF.Tau / segments;
-                Vector3 p0 = new(0.5f * MathF.Cos(a0), 0.5f * MathF.Sin(a0), 0f), p1 = new(0.5f * MathF.Cos(a1), 0.5f * MathF.Sin(a1), 0f);
-                // Both faces, so the disc shows from either side.
-                b.Triangle(Vector3.Zero, p0, p1, centre, rim, rim);
-                b.Triangle(Vector3.Zero, p1, p0, centre, rim, rim);
+                Vector3 d0 = new(MathF.Cos(a0), MathF.Sin(a0), 0f), d1 = new(MathF.Cos(a1), MathF.Sin(a1), 0f);
+                if (ring == 0)
+                {
+                    b.Triangle(Vector3.Zero, d0 * r1, d1 * r1, c0, c1, c1);
+                    continue;
+                }
+                b.Triangle(d0 * r0, d0 * r1, d1 * r1, c0, c1, c1);
+                b.Triangle(d0 * r0, d1 * r1, d1 * r0, c0, c1, c0);
             }
         }
         ModelParts.Part(root.transform, "Glow", b.ToMesh("Halo"), m.Halo);
         return root;
+    }
+
+    /// <summary>The halo's glow at share <paramref name="u"/> of its radius: white, its alpha a bell curve that is 0 at the rim.</summary>
+    public static Color32 HaloGlow(float u)
+    {
+        float bell = (MathF.Exp(-4f * u * u) - MathF.Exp(-4f)) / (1f - MathF.Exp(-4f));
+        return new Color32(255, 255, 255, (byte)MathF.Round(255f * Math.Clamp(bell, 0f, 1f)));
     }
 
     /// <summary>

@@ -30,8 +30,8 @@ public static class ModelCatalogue
     public const float RoadThickness = 1f;
     /// <summary>Width of the low kerb along each edge.</summary>
     public const float RoadKerbWidth = 0.6f;
-    /// <summary>Height of the kerb top above the driving surface.</summary>
-    public const float RoadKerbHeight = 0.25f;
+    /// <summary>Height of the kerb top above the driving surface: a low strip a tyre rolls over, not a step.</summary>
+    public const float RoadKerbHeight = 0.1f;
 
     // ---- jump (a curved ramp that ends in a lip) ----
 
@@ -174,6 +174,15 @@ public static class ModelCatalogue
     /// wave's lengths, given in mesh units, span a few cells while its height stays in metres.
     /// </summary>
     public const float SeaScale = 200f;
+    /// <summary>
+    /// Cells after which the facets of the sea's grid repeat: the grid follows the camera in steps of this many
+    /// cells (<see cref="SeaFollowStep"/>), so that a step leaves the sea looking as it did.
+    /// </summary>
+    public const int SeaPatternCells = 4;
+    /// <summary>Metres the sea's grid moves at a time as it follows the camera: whole repeats of its facets.</summary>
+    public const float SeaFollowStep = SeaSize / SeaCells * SeaPatternCells;
+    /// <summary>Distance from the grid's middle to the far edge of the flat sea around it, metres: past any view's far plane.</summary>
+    public const float SeaHorizon = 8000f;
 
     /// <summary>The model of every template slot of the map loader, the car and the helicopter, by name.</summary>
     public static IReadOnlyDictionary<string, ModelExtent> Extents { get; } = BuildExtents();
@@ -203,7 +212,7 @@ public static class ModelCatalogue
             ["PiniTemplate"] = ModelExtent.Standing(7f, 7f, 11f),
             ["Albero2Template"] = ModelExtent.Standing(3f, 3f, 9f),
             ["Albero3Template"] = ModelExtent.Standing(2.4f, 2.4f, 7f),
-            ["guardrailTemplate"] = ModelExtent.Standing(4f, 0.4f, 0.8f),
+            ["guardrailTemplate"] = ModelExtent.Standing(Props.GuardrailLength, 0.4f, 0.8f),
             ["Fenceshit1Template"] = ModelExtent.Standing(4f, 0.15f, 1.2f),
             ["Fenceshit2Template"] = ModelExtent.Standing(5f, 0.1f, 2f),
             ["Fenceshit3Template"] = ModelExtent.Standing(3f, 0.6f, 1f),
@@ -241,9 +250,10 @@ public static class ModelCatalogue
             ["BoatTemplate"] = new(new Vector3(-BoatBeam / 2, -BoatDraught, -BoatLength / 2), new Vector3(BoatBeam / 2, BoatFreeboard + BoatMastHeight, BoatLength / 2)),
             ["LighthouseTemplate"] = ModelExtent.Standing(2f * LighthouseBaseRadius, 2f * LighthouseBaseRadius, LighthouseHeight + 0.6f, -0.6f),
             // Markers and pickups, in their own axes (+z turns to world up when the loader places them):
-            // the arrow's tip is at the origin and it points down; the halo and the bottle are centred.
+            // the arrow's tip is at the origin and it points down; the halo (a flat disc that the course turns
+            // to the camera) and the bottle are centred.
             ["MarkerTemplate"] = new(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 2f)),
-            ["HaloTemplate"] = ModelExtent.Standing(1f, 1f, 1f, -0.5f),
+            ["HaloTemplate"] = new(new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f)),
             ["NitroTemplate"] = new(new Vector3(-0.35f, -0.35f, -0.7f), new Vector3(0.35f, 0.35f, 0.7f)),
             // The car (origin between the axles at wheel-centre height) and the helicopter (origin on the ground under it).
             ["Car"] = new(new Vector3(-0.97f, -0.35f, -2.1f), new Vector3(0.97f, 0.94f, 2.1f)),

@@ -21,8 +21,21 @@ public sealed class ModelMaterials
     /// <summary>The direction arrow: unlit and vivid so that it reads from far away.</summary>
     public Material Marker { get; } = Make("Unlit", "Marker", Color.white);
 
-    /// <summary>Halos: additive, their vertex alpha fades the glow to the rim.</summary>
-    public Material Halo { get; } = Make("Additive", "Halo", new Color(1f, 0.86f, 0.45f, 1f));
+    /// <summary>
+    /// Halos: additive, their vertex alpha fades the glow to the rim; the main colour's alpha is the glow's
+    /// strength in the middle, and the glow fades out within <see cref="HaloNearFade"/> of the camera.
+    /// </summary>
+    public Material Halo { get; } = MakeHalo();
+
+    /// <summary>Distance from the camera, metres, inside which a halo fades away: a camera passing through one sees no wash of light.</summary>
+    public const float HaloNearFade = 12f;
+
+    static Material MakeHalo()
+    {
+        var halo = Make("Additive", "Halo", new Color(1f, 0.86f, 0.45f, 0.55f));
+        halo.SetFloat("_NearFade", HaloNearFade);
+        return halo;
+    }
 
     /// <summary>The road's parts by look: entries 0 to 3 are the grey look, 4 to 7 the blue-and-yellow one, each "Cube", "Mesh1", "Mesh2", "Mesh3".</summary>
     public List<Material> RoadMaterials { get; } =

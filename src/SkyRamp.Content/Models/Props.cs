@@ -55,29 +55,42 @@ public static class Props
         return root;
     }
 
-    /// <summary>A steel W-beam guardrail on two posts, the beam on the +x side of the posts.</summary>
+    /// <summary>Length of one guardrail's beam, m: the course kit sets them this far apart, so the beams join.</summary>
+    public const float GuardrailLength = 5f;
+
+    /// <summary>Radius of the guardrail's collider, m: a round bar over the beam's height.</summary>
+    public const float GuardrailRadius = 0.25f;
+
+    /// <summary>
+    /// A steel W-beam guardrail on three posts, the beam on the +x side of the posts. It collides as one
+    /// capsule along the beam, whose round ends reach past the beam's: a car that meets a row of rails at an
+    /// angle slides along them, over the joints and the small kinks of a bend, instead of catching on an edge.
+    /// </summary>
     public static SceneObject Guardrail(Transform parent, ModelMaterials m)
     {
         var root = ModelParts.Node(parent, "Guardrail");
         var b = new MeshBuilder { Color = Palette.MetalDark };
-        foreach (float z in (ReadOnlySpan<float>)[-1.6f, 0f, 1.6f])
+        float half = GuardrailLength / 2;
+        foreach (float z in (ReadOnlySpan<float>)[-half + 0.5f, 0f, half - 0.5f])
             b.Box(new Vector3(-0.2f, 0f, z - 0.08f), new Vector3(-0.05f, 0.72f, z + 0.08f));
         // The beam's section folds out and back twice (a W seen end on).
         float[] ys = [0.42f, 0.52f, 0.61f, 0.70f, 0.80f];
         float[] xs = [0.02f, 0.18f, 0.06f, 0.18f, 0.02f];
+        var along = new Vector3(0f, 0f, GuardrailLength);
         for (int i = 0; i < ys.Length - 1; i++)
         {
             b.Color = i % 2 == 0 ? Palette.Metal : Palette.Shade(Palette.Metal, 0.85f);
-            Vector3 a0 = new(xs[i], ys[i], -2f), a1 = new(xs[i + 1], ys[i + 1], -2f);
+            Vector3 a0 = new(xs[i], ys[i], -half), a1 = new(xs[i + 1], ys[i + 1], -half);
             Vector3 outward = new(ys[i + 1] - ys[i], -(xs[i + 1] - xs[i]), 0f);
             if (outward.X < 0f) outward = -outward;
-            b.QuadFacing(a0, a0 + new Vector3(0f, 0f, 4f), a1 + new Vector3(0f, 0f, 4f), a1, outward);
-            b.QuadFacing(a0 - new Vector3(0.02f, 0f, 0f), a0 + new Vector3(-0.02f, 0f, 4f), a1 + new Vector3(-0.02f, 0f, 4f), a1 - new Vector3(0.02f, 0f, 0f), -outward);
+            b.QuadFacing(a0, a0 + along, a1 + along, a1, outward);
+            var back = new Vector3(-0.02f, 0f, 0f);
+            b.QuadFacing(a0 + back, a0 + along + back, a1 + along + back, a1 + back, -outward);
         }
         b.Color = Palette.MetalDark;
-        b.Box(new Vector3(-0.05f, 0.5f, -2f), new Vector3(0.02f, 0.72f, 2f));
+        b.Box(new Vector3(-0.05f, 0.5f, -half), new Vector3(0.02f, 0.72f, half));
         ModelParts.Part(root.transform, "Rail", b.ToMesh("Guardrail"), m.Lit);
-        ModelParts.AddBox(root, new Vector3(0f, 0.4f, 0f), new Vector3(0.4f, 0.8f, 4f));
+        ModelParts.AddCapsule(root, new Vector3(0f, 0.8f - GuardrailRadius, 0f), GuardrailRadius, GuardrailLength + 2f * GuardrailRadius, direction: 2);
         return root;
     }
 

@@ -89,30 +89,60 @@ public static class Roads
     internal static void Flat(MeshBuilder b, float x0, float x1, float z0, float z1, float y) =>
         b.QuadFacing(new(x0, y, z0), new(x0, y, z1), new(x1, y, z1), new(x1, y, z0), Vector3.UnitY);
 
+    /// <summary>Steps of the kerb's rounded profile across its width.</summary>
+    const int KerbSteps = 6;
+
+    /// <summary>Share of the kerb's width, from the asphalt, over which its rounded face rises to the top.</summary>
+    const float KerbRise = 0.8f;
+
     /// <summary>
-    /// One kerb block on the left (<paramref name="side"/> −1) or right (+1) edge: flat on top at the outer
-    /// edge, then a slope down to the asphalt so that a wheel rolls over it instead of catching. Its ends are
-    /// closed only where the piece (of <paramref name="pieceLength"/>) ends.
+    /// Height of the kerb at share <paramref name="u"/> of its width from its foot on the asphalt (0) to the
+    /// road's edge (1): a quarter sine that leaves the asphalt at a shallow angle (under 15°, so that a tyre
+    /// rolls up it and a glancing car is not thrown) and rounds over into the flat top.
+    /// </summary>
+    public static float KerbHeightAt(float u) =>
+        RoadKerbHeight * MathF.Sin(MathF.PI / 2f * Math.Clamp(u / KerbRise, 0f, 1f));
+
+    /// <summary>
+    /// One kerb block on the left (<paramref name="side"/> −1) or right (+1) edge: a low, rounded strip that
+    /// rises from the asphalt to its top at the road's edge (<see cref="KerbHeightAt"/>). Its ends are closed only
+    /// where the piece (of <paramref name="pieceLength"/>) ends. The same faces make the road's collider, so
+    /// a wheel meets the kerb a player sees.
     /// </summary>
     internal static void Kerb(MeshBuilder b, float side, float z0, float z1, float pieceLength)
     {
-        float half = RoadWidth / 2;
-        float outer = half * side, top = (half - RoadKerbWidth * 0.45f) * side, foot = (half - RoadKerbWidth) * side;
-        Vector3 up = Vector3.UnitY, h = new(0f, RoadKerbHeight, 0f);
-        // Top and slope.
-        b.QuadFacing(new(outer, h.Y, z0), new(outer, h.Y, z1), new(top, h.Y, z1), new(top, h.Y, z0), up);
-        b.QuadFacing(new(top, h.Y, z0), new(top, h.Y, z1), new(foot, 0f, z1), new(foot, 0f, z0), up + new Vector3(-side, 0f, 0f));
-        // Outer face, flush with the deck's side.
-        b.QuadFacing(new(outer, 0f, z0), new(outer, 0f, z1), new(outer, h.Y, z1), new(outer, h.Y, z0), new(side, 0f, 0f));
-        if (z0 <= 0f)
+        float half = RoadWidth / 2, foot = half - RoadKerbWidth;
+        Span<Vector3> profile = stackalloc Vector3[KerbSteps + 1];
+        for (int i = 0; i <= KerbSteps; i++)
         {
-            b.QuadFacing(new(outer, 0f, z0), new(outer, h.Y, z0), new(top, h.Y, z0), new(top, 0f, z0), -Vector3.UnitZ);
-            b.TriangleFacing(new(top, 0f, z0), new(top, h.Y, z0), new(foot, 0f, z0), -Vector3.UnitZ);
+            float u = (float)i / KerbSteps;
+            profile[i] = new Vector3((foot + RoadKerbWidth * u) * side, KerbHeightAt(u), 0f);
         }
-        if (z1 >= pieceLength)
+        var dz0 = new Vector3(0f, 0f, z0);
+        var dz1 = new Vector3(0f, 0f, z1);
+        for (int i = 0; i < KerbSteps; i++)
         {
-            b.QuadFacing(new(outer, 0f, z1), new(outer, h.Y, z1), new(top, h.Y, z1), new(top, 0f, z1), Vector3.UnitZ);
-            b.TriangleFacing(new(top, 0f, z1), new(top, h.Y, z1), new(foot, 0f, z1), Vector3.UnitZ);
+            Vector3 a = profile[i], c = profile[i + 1];
+            // up, leaning towards the road where the face rises
+            var facing = new Vector3(-(c.Y - a.Y) * side, MathF.Abs(c.X - a.X), 0f);
+            b.QuadFacing(a + dz0, a + dz1, c + dz1, c + dz0, facing);
+        }
+        // Outer face, flush with the deck's side.
+        float outer = half * side, top = RoadKerbHeight;
+        b.QuadFacing(new(outer, 0f, z0), new(outer, 0f, z1), new(outer, top, z1), new(outer, top, z0), new(side, 0f, 0f));
+        if (z0 <= 0f) Cap(b, profile, side, z0, -Vector3.UnitZ);
+        if (z1 >= pieceLength) Cap(b, profile, side, z1, Vector3.UnitZ);
+    }
+
+    /// <summary>Closes the kerb's end at <paramref name="z"/>: its profile down to the deck's top.</summary>
+    static void Cap(MeshBuilder b, ReadOnlySpan<Vector3> profile, float side, float z, Vector3 outward)
+    {
+        var dz = new Vector3(0f, 0f, z);
+        b.TriangleFacing(profile[0] + dz, profile[1] + dz, new Vector3(profile[1].X, 0f, z), outward); // the foot is on the deck
+        for (int i = 1; i < profile.Length - 1; i++)
+        {
+            Vector3 a = profile[i], c = profile[i + 1];
+            b.QuadFacing(new Vector3(a.X, 0f, z), a + dz, c + dz, new Vector3(c.X, 0f, z), outward);
         }
     }
 }

@@ -7,17 +7,23 @@ using static SkyRamp.Content.Models.ModelCatalogue;
 namespace SkyRamp.Content.Models;
 
 /// <summary>
-/// The sea: a coarse square grid at y 0 drawn with the "Sea" shader. The mesh is <see cref="SeaSize"/> /
-/// <see cref="SeaScale"/> units across and its object is scaled by <see cref="SeaScale"/> in x and z only, so
-/// the wave, whose lengths are given in mesh units, spans a few cells while its height stays in metres.
-/// Its vertices are shared between cells; the wave behaviour splits them to shade the faces flat.
+/// The sea: a coarse square grid at y 0 drawn with the "Sea" shader, and around it a flat skirt of the same
+/// material out to <see cref="SeaHorizon"/>, so that the sea reaches the horizon. The grid is
+/// <see cref="SeaSize"/> / <see cref="SeaScale"/> units across and its object is scaled by
+/// <see cref="SeaScale"/> in x and z only, so the wave, whose lengths are given in mesh units, spans a few
+/// cells while its height stays in metres. Its vertices are shared between cells; the wave behaviour splits
+/// them to shade the faces flat. The facets repeat every <see cref="SeaPatternCells"/> cells, so the whole sea
+/// can follow the camera in steps of <see cref="SeaFollowStep"/> without a visible jump.
 /// </summary>
 public static class SeaModel
 {
     /// <summary>The sea's main colour.</summary>
     public static readonly Color SeaColor = Palette.ToColor(Palette.Sea);
 
-    /// <summary>Builds the sea object "Sea" (layer "Water") under <paramref name="parent"/>.</summary>
+    /// <summary>How far below the water level the skirt lies, metres: under the lowest wave trough, so the grid covers it where they overlap.</summary>
+    public const float SkirtDepth = 0.6f;
+
+    /// <summary>Builds the sea object "Sea" (layer "Water") under <paramref name="parent"/>, with its skirt "SeaSkirt" as a child.</summary>
     public static SceneObject Create(Transform parent)
     {
         var sea = ModelParts.Node(parent, "Sea");
@@ -26,7 +32,30 @@ public static class SeaModel
         var material = ModelMaterials.Make("Sea", "Sea", SeaColor);
         material.SetColor("_BaseColor", SeaColor);
         ModelParts.AddRenderer(sea, BuildMesh(), material);
+        var skirt = ModelParts.Node(sea.transform, "SeaSkirt");
+        skirt.layer = Layers.Water;
+        ModelParts.AddRenderer(skirt, BuildSkirt(), material);
         return sea;
+    }
+
+    /// <summary>
+    /// The skirt, in the grid's units: a flat square ring from one cell inside the grid's edge (the grid's
+    /// jittered rim lies over it) out to <see cref="SeaHorizon"/>, <see cref="SkirtDepth"/> under the water level.
+    /// </summary>
+    public static Mesh BuildSkirt()
+    {
+        float inner = SeaSize / 2 / SeaScale * (SeaCells - 1) / SeaCells, outer = SeaHorizon / SeaScale;
+        float y = -SkirtDepth;
+        var b = new MeshBuilder();
+        // four trapezoids between the inner and the outer square, each facing up
+        Vector2[] corners = [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)];
+        for (int k = 0; k < 4; k++)
+        {
+            Vector2 c0 = corners[k], c1 = corners[(k + 1) % 4];
+            b.QuadFacing(new(c0.X * inner, y, c0.Y * inner), new(c1.X * inner, y, c1.Y * inner),
+                new(c1.X * outer, y, c1.Y * outer), new(c0.X * outer, y, c0.Y * outer), Vector3.UnitY);
+        }
+        return b.ToMesh("SeaSkirt");
     }
 
     /// <summary>The grid: <see cref="SeaCells"/> cells a side, centred on the origin, its faces up.</summary>
@@ -35,15 +64,18 @@ public static class SeaModel
         int n = SeaCells;
         float size = SeaSize / SeaScale, cell = size / n;
         var vertices = new Vector3[(n + 1) * (n + 1)];
+        // Corners wander a little so the facets do not read as a chequerboard; the wander repeats every
+        // SeaPatternCells cells, so that a grid moved by whole repeats looks the same.
+        int p = SeaPatternCells;
+        var wander = new Vector2[p * p];
         var rng = new Random(1234);
+        for (int k = 0; k < wander.Length; k++)
+            wander[k] = new Vector2((float)(rng.NextDouble() - 0.5), (float)(rng.NextDouble() - 0.5)) * 0.3f * cell;
         for (int j = 0; j <= n; j++)
             for (int i = 0; i <= n; i++)
             {
-                // Inner corners wander a little so the facets do not read as a chequerboard.
-                bool inner = i > 0 && j > 0 && i < n && j < n;
-                float jx = inner ? (float)(rng.NextDouble() - 0.5) * 0.3f * cell : 0f;
-                float jz = inner ? (float)(rng.NextDouble() - 0.5) * 0.3f * cell : 0f;
-                vertices[j * (n + 1) + i] = new Vector3(-size / 2 + i * cell + jx, 0f, -size / 2 + j * cell + jz);
+                var w = wander[j % p * p + i % p];
+                vertices[j * (n + 1) + i] = new Vector3(-size / 2 + i * cell + w.X, 0f, -size / 2 + j * cell + w.Y);
             }
         var triangles = new int[n * n * 6];
         int t = 0;

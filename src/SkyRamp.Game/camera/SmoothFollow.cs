@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Content;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
@@ -8,6 +9,7 @@ namespace SkyRamp.Game.Cameras;
 /// <summary>
 /// The race camera: trails the car from behind and above and looks at it, swings to the front while the
 /// car drives backwards, and almost freezes while the car falls into the sea. Moves once per physics step.
+/// It never goes through a lamp post, a rail or a wall on its way: about to enter one, it comes in front of it.
 /// </summary>
 public sealed class SmoothFollow : Behaviour
 {
@@ -48,6 +50,22 @@ public sealed class SmoothFollow : Behaviour
     /// <summary>Set by the fail sequence to slow the camera down while the car falls.</summary>
     public bool fallAnimation;
 
+    /// <summary>How far the camera keeps in front of something it would otherwise pass through, m.</summary>
+    /// <remarks>More than the near clip plane (0.3 m), so the object's face is never cut open; default 0.6 m.</remarks>
+    public float clearance = 0.6f;
+
+    /// <summary>
+    /// Something on the sight line further than this in front of the camera (m) only hides the car for a moment,
+    /// and the camera stays where it is rather than jump in; nearer, the camera is in it or about to enter it.
+    /// </summary>
+    const float PassThroughDepth = 2f;
+
+    /// <summary>The sight line starts this far above the car's origin, along its up (m): over its roof, clear of the road.</summary>
+    const float SightHeight = 1.2f;
+
+    /// <summary>The sight line skips the car, the sea and the ignored layers.</summary>
+    const int SightMask = ~((1 << GameLayers.PlayerLayer) | (1 << Layers.Water) | (1 << Layers.IgnoreRaycast));
+
     protected override void FixedUpdate()
     {
         if (target == null) return;
@@ -59,7 +77,23 @@ public sealed class SmoothFollow : Behaviour
         var desired = target.position - target.forward * back + target.up * height;
 
         float rate = Time.deltaTime * time * (fallAnimation ? FallRateFactor : 1f);
-        transform.position = Vec.Lerp(transform.position, desired, rate);
+        var from = target.position + target.up * SightHeight;
+        transform.position = KeepClear(from, Vec.Lerp(transform.position, desired, rate));
         transform.LookAt(target);
+    }
+
+    /// <summary>
+    /// The camera's place <paramref name="to"/>, or, where the sight line from <paramref name="from"/> meets
+    /// something within <see cref="PassThroughDepth"/> of it, a place <see cref="clearance"/> in front of that.
+    /// </summary>
+    Vector3 KeepClear(Vector3 from, Vector3 to)
+    {
+        var line = to - from;
+        float length = line.Length();
+        if (length < 1e-3f) return to;
+        var direction = line / length;
+        if (!Context.PhysicsWorld.Raycast(from, direction, out var hit, length + clearance, SightMask)) return to;
+        if (hit.distance < length - PassThroughDepth) return to;
+        return from + direction * MathF.Max(0f, hit.distance - clearance);
     }
 }

@@ -16,7 +16,9 @@ namespace SkyRamp.Game.Racing;
 /// It steers by pure pursuit of a point ahead on the line, holds the speed the <see cref="SpeedPlan"/> asks
 /// for, keeps the car level in the air, backs out when stuck, puts the car back at the spawn when it falls
 /// into the sea or lies overturned or hung up, and stops once the car reaches the helicopter's first flight
-/// point. It takes the car over on its first frame, once the map is built.
+/// point. It takes the car over on its first frame, once the map is built. With <see cref="RollOnJumps"/> it
+/// rolls the car through a full turn on every jump whose flight is long enough for one, and levels it for
+/// the landing.
 /// </summary>
 public sealed class Autopilot : Behaviour
 {
@@ -25,6 +27,9 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>The course to follow; set before the first frame.</summary>
     public CentreLine? Course;
+
+    /// <summary>Roll the car through a full turn on the jumps with the air time for one (the stunt run).</summary>
+    public bool RollOnJumps;
 
     /// <summary>The car to drive; the scene's car when left unset.</summary>
     public CarController? Car;
@@ -55,6 +60,12 @@ public sealed class Autopilot : Behaviour
 
     /// <summary>Full rolls the car completed.</summary>
     public int Flips => Car?.CarFlipsCounter ?? 0;
+
+    /// <summary>Flights of the run, each as (air time s, rolls completed in it), in order; kept only on a stunt run.</summary>
+    public IReadOnlyList<(float seconds, int rolls)> FlightLog => flightLog;
+
+    /// <summary>The longest time all four wheels were in the air at once, s.</summary>
+    public float LongestFlight { get; private set; }
 
     /// <summary>Where the car is along the course, m.</summary>
     public float Progress => progress;
@@ -91,6 +102,12 @@ public sealed class Autopilot : Behaviour
     /// <summary>In the air: stick per degree of roll, and per degree per second of roll rate.</summary>
     const float RollGain = 1f / 25f, RollRateGain = 1f / 120f;
 
+    /// <summary>A roll is aimed this far round (degrees): a little past the full turn, so that it counts before the car is levelled.</summary>
+    const float RollTarget = 372f;
+
+    /// <summary>Air time kept after a roll for levelling the car before it lands, s.</summary>
+    const float LevelTime = 0.3f;
+
     /// <summary>Pointing further off the course than this (degrees), the car slows to <see cref="SettleSpeed"/> (m/s) until it is straight again.</summary>
     const float SettleAngle = 12f, SettleSpeed = 20f;
 
@@ -123,6 +140,13 @@ public sealed class Autopilot : Behaviour
     float stuckFor, reverseFor, overturnedFor;
     float bestProgress, sinceProgress, beachedFor, stuckAt;
     int backOuts;
+    float airFor;
+    // the roll of a stunt: its direction (+1, −1, or 0 when none is under way), the degrees turned since the
+    // lip, the roll angle a frame ago, the flight's air time expected at the lip and the rolls counted before it
+    int rollDirection;
+    float rolled, lastRoll, expectedAir;
+    int flipsAtLip, stunts;
+    readonly List<(float, int)> flightLog = [];
     float wheelbase = 2.6f;
 
     /// <summary>The plan the autopilot drives to, once the course has been looked at.</summary>
@@ -179,12 +203,15 @@ public sealed class Autopilot : Behaviour
         bool airborne = !AnyWheelGrounded(car);
         if (airborne)
         {
-            FlyLevel(t, speed, dt);
+            if (airFor == 0f) TakeOff(t, velocity, dt);
+            airFor += dt;
+            if (rollDirection == 0 || !Roll(t, dt)) FlyLevel(t, speed, dt);
             // resting on something with no wheel on it (a rail, a ramp's edge): nothing will free it
             if (beachedFor > OverturnedTime) PutBack("beached");
         }
         else
         {
+            if (airFor > 0f) Landed();
             beachedFor = 0f;
             Drive(car, speed, dt);
         }
@@ -339,6 +366,97 @@ public sealed class Autopilot : Behaviour
     public static float SteeringLock(CarController car, float kmh) =>
         Math.Clamp(car.MaxSteerAngle * MathF.Pow(1f - kmh / car.MaxForwardSpeed, 3f), car.MinSteerAngle, car.MaxSteerAngle);
 
+    /// <summary>
+    /// The car left the ground. On a stunt run over a gap, a roll starts when the car's arc (<see cref="AirTime"/>)
+    /// lasts long enough for a full turn and the levelling after it.
+    /// </summary>
+    void TakeOff(Transform t, Vector3 velocity, float dt)
+    {
+        rollDirection = 0;
+        flipsAtLip = Flips;
+        if (!RollOnJumps) return;
+        float end = plan!.FlightEndAfter(progress);
+        if (end <= progress) return;
+        expectedAir = AirTime(t.position, velocity, end);
+        if (expectedAir < RollTime(Car!.InAirCarControllForce, dt) + LevelTime) return;
+        rollDirection = ++stunts % 2 == 1 ? 1 : -1; // one way, then the other
+        rolled = 0f;
+        lastRoll = t.eulerAngles.Z;
+    }
+
+    /// <summary>Height of the car's origin over the road when its wheels, hanging down in the air, touch it, m.</summary>
+    const float RideHeight = 1.0f;
+
+    /// <summary>
+    /// Seconds the car, leaving at <paramref name="from"/> with <paramref name="velocity"/>, flies before it meets
+    /// the course again beyond the gap that ends at arc length <paramref name="end"/>: its arc is followed over
+    /// the course's points from there until it comes down to one (the landing slope falls away below the
+    /// landing's lip, so the car lands further on). Not beyond the first point past the lip when the arc meets
+    /// none.
+    /// </summary>
+    float AirTime(Vector3 from, Vector3 velocity, float end)
+    {
+        var line = Course!;
+        float ground = MathF.Max(1f, MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z));
+        float g = SpeedPlan.Gravity, first = float.NaN;
+        for (int j = line.SegmentAt(end); j < line.Points.Count && line.DistanceAt(j) <= end + MaxLandingRun; j++)
+        {
+            var p = line.Points[j];
+            float time = MathF.Sqrt((p.X - from.X) * (p.X - from.X) + (p.Z - from.Z) * (p.Z - from.Z)) / ground;
+            if (float.IsNaN(first)) first = time;
+            if (from.Y + velocity.Y * time - g * time * time / 2f <= p.Y + RideHeight) return time;
+        }
+        return float.IsNaN(first) ? 0f : first;
+    }
+
+    /// <summary>How far past a gap's far side the autopilot looks for where the car comes down, m.</summary>
+    const float MaxLandingRun = 30f;
+
+    /// <summary>
+    /// Seconds a full roll (<see cref="RollTarget"/>) takes from level to level with the stick all the way
+    /// over, then all the way back, when each frame of <paramref name="dt"/> adds <paramref name="force"/> rad/s.
+    /// </summary>
+    public static float RollTime(float force, float dt)
+    {
+        float acceleration = force / MathF.Max(1e-4f, dt) * Mathf.Rad2Deg; // degrees/s²
+        return 2f * MathF.Sqrt(RollTarget / MathF.Max(1e-3f, acceleration));
+    }
+
+    /// <summary>
+    /// One frame of a stunt roll: the stick all the way over until the roll's rate would just carry it to
+    /// <see cref="RollTarget"/> with the stick all the way back, then back. False once the roll has counted or
+    /// the time for it ran out: the car is levelled from then on.
+    /// </summary>
+    bool Roll(Transform t, float dt)
+    {
+        float roll = t.eulerAngles.Z;
+        rolled += Mathf.DeltaAngle(lastRoll, roll);
+        lastRoll = roll;
+        if (Flips > flipsAtLip || airFor > expectedAir - LevelTime)
+        {
+            rollDirection = 0;
+            return false;
+        }
+        float rate = body != null ? Vector3.Dot(body.angularVelocity, t.forward) * Mathf.Rad2Deg : 0f; // degrees/s, as the roll grows
+        float acceleration = Car!.InAirCarControllForce / MathF.Max(1e-4f, dt) * Mathf.Rad2Deg;
+        float along = rate * rollDirection; // the roll's own rate, positive while it goes its way
+        float stopsAt = rolled * rollDirection + (along > 0f ? along * along / (2f * acceleration) : 0f);
+        // a positive stick turns the roll angle down: the roll's way is against its direction
+        float stick = stopsAt < RollTarget ? -rollDirection : rollDirection;
+        Gamepad.LeftStick = new Vector2(stick, 0f);
+        SetPedals(0f, 0f);
+        stuckFor = 0f;
+        return true;
+    }
+
+    void Landed()
+    {
+        LongestFlight = MathF.Max(LongestFlight, airFor);
+        if (RollOnJumps) flightLog.Add((airFor, Math.Max(0, Flips - flipsAtLip)));
+        rollDirection = 0;
+        airFor = 0f;
+    }
+
     /// <summary>In the air the stick rolls the car: hold it level, damping the roll rate.</summary>
     void FlyLevel(Transform t, float speed, float dt)
     {
@@ -384,6 +502,8 @@ public sealed class Autopilot : Behaviour
         restart();
         Gamepad.ReleaseAll();
         segment = -1;
+        airFor = 0f;
+        rollDirection = 0;
         ClearRecovery();
     }
 

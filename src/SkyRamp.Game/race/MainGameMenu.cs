@@ -545,8 +545,21 @@ public class MainGameMenu : Behaviour
         FinishOldRecordLine?.SetActive(recordLine);
     }
 
-    /// <summary>Opens the finish screen.</summary>
-    public void ShowFinishUI() => MainMenuID = Finished;
+    /// <summary>
+    /// Opens the finish screen. A countdown still under way ends there, its digits taken down: nothing of it
+    /// shows through the finish card.
+    /// </summary>
+    public void ShowFinishUI()
+    {
+        if (CountdownSequence != null)
+        {
+            StopSequence(CountdownSequence);
+            CountdownSequence = null;
+            CountdownEnabled = false;
+        }
+        StartTextRoot?.SetActive(false);
+        MainMenuID = Finished;
+    }
 
     /// <summary>Finish screen button 0: back to the menu.</summary>
     public void FinishUIButtonID(int buttonID)

@@ -586,6 +586,35 @@ public sealed class RaceScreen
     static readonly Color ButtonPrimary = new(1f, 0.78f, 0.2f, 1f);
     static readonly Color ButtonPlain = new(0.2f, 0.27f, 0.4f, 1f);
 
+    /// <summary>Speed of a tutorial message's crossing (its progress grows by 3 × this per real second) while it comes in and goes out.</summary>
+    public const float TutorialCrossSpeed = 0.7f;
+
+    /// <summary>Speed of the crossing while the message holds in the middle, nearly opaque.</summary>
+    public const float TutorialHoldSpeed = 0.025f;
+
+    /// <summary>
+    /// The tutorial message's speed against its progress: it sweeps in from the left in about 0.2 s, slows
+    /// to a drift over the middle (progress 0.43 to 0.57, where it is at least 86 % opaque) for about 1.9 s of
+    /// real time, then sweeps out to the right as fast. Straight pieces between the keys, so the speed never
+    /// dips below the hold's and the message always leaves.
+    /// </summary>
+    public static AnimationCurve TutorialSwipeCurve() => PiecewiseLinear(
+        (0f, TutorialCrossSpeed), (0.40f, TutorialCrossSpeed), (0.43f, TutorialHoldSpeed),
+        (0.57f, TutorialHoldSpeed), (0.60f, TutorialCrossSpeed), (1f, TutorialCrossSpeed));
+
+    /// <summary>A curve through <paramref name="points"/> (time, value) with straight pieces between them.</summary>
+    static AnimationCurve PiecewiseLinear(params (float t, float v)[] points)
+    {
+        var keys = new Keyframe[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            float slopeIn = i > 0 ? (points[i].v - points[i - 1].v) / (points[i].t - points[i - 1].t) : 0f;
+            float slopeOut = i + 1 < points.Length ? (points[i + 1].v - points[i].v) / (points[i + 1].t - points[i].t) : 0f;
+            keys[i] = new Keyframe(points[i].t, points[i].v, slopeIn, slopeOut);
+        }
+        return new AnimationCurve(keys);
+    }
+
     /// <summary>
     /// Binds every panel button to its operation of the race flow: the pause button to the pause menu, the
     /// pause menu's four buttons, the settings' Discard and Done, the fail screen's three and the finish
@@ -593,6 +622,8 @@ public sealed class RaceScreen
     /// </summary>
     public void BindButtons(MainGameMenu menu)
     {
+        // the tutorial's messages cross at the speed the screen's layout was made for
+        menu.TutorialSwipeAnimation = TutorialSwipeCurve();
         PauseButton.onClick += menu.PauseMenu;
         for (int i = 0; i < PauseMenuButtons.Length; i++)
         {

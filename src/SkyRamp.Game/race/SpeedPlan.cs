@@ -217,6 +217,21 @@ public sealed class SpeedPlan
         return inLoop[j] && s > loopTop[j];
     }
 
+    /// <summary>
+    /// Where the flight over the gap at arc length <paramref name="s"/>, or one starting within
+    /// <paramref name="reach"/> metres ahead (a car leaves a lip a little before the line's first point over the
+    /// gap), meets the ground again: the arc length of the first point past it with ground under it;
+    /// <paramref name="s"/> itself where no flight lies that close.
+    /// </summary>
+    public float FlightEndAfter(float s, float reach = 4f)
+    {
+        int j = line.SegmentAt(s);
+        while (j < flight.Length && !flight[j] && line.DistanceAt(j) <= s + reach) j++;
+        if (j >= flight.Length || !flight[j]) return s;
+        while (j < flight.Length && flight[j]) j++;
+        return j < flight.Length ? line.DistanceAt(j) : line.Length;
+    }
+
     /// <summary>True in loops, where the car never brakes and keeps at least <see cref="LoopSpeedAt"/>.</summary>
     public bool InLoopAt(float s)
     {

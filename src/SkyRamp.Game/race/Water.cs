@@ -8,7 +8,9 @@ namespace SkyRamp.Game.Racing;
 /// <summary>
 /// The sea under the course: makes its mesh flat-shaded once, then moves every vertex each frame as a
 /// circular wave spreading from a fixed source, and switches the sea shader's soft shore edge on where the
-/// device can render a depth texture.
+/// device can render a depth texture. With <see cref="followStep"/> set it keeps the sea under the main camera,
+/// moving it in whole steps while the wave stays where it is in the world, so the sea reaches the horizon
+/// wherever the course goes.
 /// </summary>
 public sealed class Water : Behaviour
 {
@@ -27,6 +29,15 @@ public sealed class Water : Behaviour
     /// <summary>Distance between wave crests, mesh units.</summary>
     public float waveLength = 0.71f;
 
+    /// <summary>
+    /// Metres the sea moves at a time to stay under the main camera; 0 leaves it where it is.
+    /// </summary>
+    /// <remarks>
+    /// A step should be a whole number of the repeats of the sea mesh's facets, so that a move cannot be seen;
+    /// the wave's rings are measured again after each move (once per step of the camera's travel, not per frame).
+    /// </remarks>
+    public float followStep;
+
     /// <summary>Use the shader's edge blending with the scene depth.</summary>
     public bool edgeBlend = true;
 
@@ -43,6 +54,9 @@ public sealed class Water : Behaviour
     // x and z, which never move, and on the wave length; worked out again only when the length changes.
     [NonSerialized] float[] ring = [];
     [NonSerialized] float ringLength = float.NaN;
+    // where the rings were measured from: the sea's move from its first place, in mesh units
+    [NonSerialized] Vector2 ringOffset;
+    [NonSerialized] Vector3 home;
     // The ring phase's sine and cosine per vertex: sin(ring + phase) = sin ring cos phase + cos ring sin phase
     // turns one sine per vertex per frame into a multiply-add. It differs from a direct sine only in the last
     // bits, which the sea's look cannot show and no physics reads.
@@ -51,6 +65,7 @@ public sealed class Water : Behaviour
 
     protected override void Start()
     {
+        home = transform.localPosition;
         var camera = Context.Rendering.mainCamera;
         if (camera != null) camera.depthTextureMode |= DepthTextureMode.Depth;
         var holder = GetComponent<MeshFilter>();
@@ -82,8 +97,28 @@ public sealed class Water : Behaviour
 
     protected override void Update()
     {
+        Follow();
         CalcWave();
         setEdgeBlend();
+    }
+
+    /// <summary>Moves the sea in whole <see cref="followStep"/>s to the step nearest under the main camera.</summary>
+    void Follow()
+    {
+        var camera = Context.Rendering.mainCamera;
+        if (followStep <= 0f || camera == null) return;
+        var at = camera.transform.position;
+        var p = transform.position;
+        float x = MathF.Round(at.X / followStep) * followStep, z = MathF.Round(at.Z / followStep) * followStep;
+        if (x != p.X || z != p.Z) transform.position = new Vector3(x, p.Y, z);
+    }
+
+    /// <summary>The sea's move from its first place, in the mesh's own units (its x and z scale).</summary>
+    Vector2 Offset()
+    {
+        var moved = transform.localPosition - home;
+        var scale = transform.localScale;
+        return new Vector2(scale.X != 0f ? moved.X / scale.X : 0f, scale.Z != 0f ? moved.Z / scale.Z : 0f);
     }
 
     /// <summary>Moves every vertex to the wave's height at the current game time; the wave stands still while time does.</summary>
@@ -95,7 +130,8 @@ public sealed class Water : Behaviour
         // the time term written as frequency × (T π + T π), as the sea was tuned with
         float phase = waveFrequency * (t * 3.1415927f + t * 3.1415927f);
         var vs = CollectionsMarshal.AsSpan(verts);
-        if (ring.Length != vs.Length || ringLength != waveLength) MeasureRing(vs);
+        var offset = Offset();
+        if (ring.Length != vs.Length || ringLength != waveLength || ringOffset != offset) MeasureRing(vs, offset);
         var (sinPhase, cosPhase) = MathF.SinCos(phase);
         float a = waveHeight * cosPhase, b = waveHeight * sinPhase;
         var sr = ringSin.AsSpan(0, vs.Length);
@@ -111,7 +147,8 @@ public sealed class Water : Behaviour
         mesh.MarkDynamic();
     }
 
-    void MeasureRing(ReadOnlySpan<Vector3> vs)
+    /// <summary>Each vertex's phase in the wave's rings, with the sea moved by <paramref name="offset"/> (mesh units) from its first place.</summary>
+    void MeasureRing(ReadOnlySpan<Vector3> vs, Vector2 offset)
     {
         if (ring.Length != vs.Length)
         {
@@ -122,11 +159,12 @@ public sealed class Water : Behaviour
         if (upload.Length != vs.Length) upload = new Vector3[vs.Length];
         for (int i = 0; i < vs.Length; i++)
         {
-            float d = Vector3.Distance(new Vector3(vs[i].X, 0f, vs[i].Z), waveSource1);
+            float d = Vector3.Distance(new Vector3(vs[i].X + offset.X, 0f, vs[i].Z + offset.Y), waveSource1);
             ring[i] = 6.2831855f * (d % waveLength) / waveLength;
             (ringSin[i], ringCos[i]) = MathF.SinCos(ring[i]);
         }
         ringLength = waveLength;
+        ringOffset = offset;
     }
 
     /// <summary>Soft shore edges need a depth texture; without one the keyword stays off.</summary>

@@ -158,7 +158,7 @@ public static class MainGameScene
         sun.transform.rotation = Quat.Euler(38f, 200f, 0f);
         rendering.settings.sun = sun.AddComponent<Light>();
         var sea = SeaModel.Create(scene.CreateObject("SeaRoot").transform);
-        sea.AddComponent<Water>();
+        sea.AddComponent<Water>().followStep = ModelCatalogue.SeaFollowStep;
     }
 
     /// <summary>The tutorial group, hidden until the map loader shows it on the tutorial map, with its six triggers.</summary>
@@ -188,6 +188,17 @@ public static class MainGameScene
     /// <summary>Air drag of the car's body and the angular drag that damps spins (a jump's roll control fights the latter).</summary>
     /// <value>Fraction of the velocity lost per second. Default 0.002 (drag; the top speed is the torque curve's) and 0.3 (angular).</value>
     public const float CarDrag = 0.002f, CarAngularDrag = 0.3f;
+
+    /// <summary>
+    /// Roll control in the air, rad/s added to the roll rate per frame (at 60 frames a second) at full steering.
+    /// </summary>
+    /// <remarks>
+    /// Sets how fast the steering spins the car about its nose in the air: at 0.2, 12 rad/s² at 60 frames a
+    /// second, a full roll from level to level (stick over, then back) takes about 1.5 s, within the 1.8 to 2.3 s
+    /// of air that the courses' jumps give at their speed, with time to level the car before it lands; a tap of
+    /// a tenth of a second turns it about 40°. At the car's default of 0.03 a full roll needs over 3 s of air.
+    /// </remarks>
+    public const float CarRollControl = 0.2f;
 
     /// <summary>
     /// Motor-torque share against the speed share of the top speed: full pull off the line, tapering, and
@@ -303,6 +314,7 @@ public static class MainGameScene
         controller.CarEngine = EngineSoundSetup.AddCarEngine(car.transform);
         controller.AccelerationCurve = CarAccelerationCurve();
         controller.EngineIntertia = CarEngineInertiaCurve();
+        controller.InAirCarControllForce = CarRollControl;
         (controller.LFWheel, controller.RFWheel, controller.LBWheel, controller.RBWheel) = (wheels[0], wheels[1], wheels[2], wheels[3]);
         controller.CarMaterial = model.CarMaterial;
         controller.PartsMaterial = model.PartsMaterial;
@@ -391,6 +403,7 @@ public static class MainGameScene
         loader.BoatTemplate = t.BoatTemplate;
         loader.MarkerTemplate = t.MarkerTemplate;
         loader.HaloTemplate = t.HaloTemplate;
+        if (t.HaloTemplate.GetComponent<Corona>() == null) t.HaloTemplate.AddComponent<Corona>();
         loader.NitroTemplate = t.NitroTemplate;
     }
 }

@@ -53,7 +53,7 @@ public partial class CarController
             WheelHit hit = default;
             wheel?.GetGroundHit(out hit);
             float q = SlipOf(hit);
-            if (LaysSkidMark(frame.Throttle, q))
+            if (LaysSkidMark(frame.Throttle, q, lastSkid[i] != -1))
             {
                 float offset = i % 2 == 0 ? SkidRightOffset : -SkidRightOffset;
                 var p = hit.point + ahead + transform.right * offset;
@@ -68,8 +68,21 @@ public partial class CarController
     /// <summary>A wheel's slip as the skid marks weigh it: all of the sideways slip and an eighth of the forward slip.</summary>
     static float SlipOf(in WheelHit hit) => MathF.Abs(hit.sidewaysSlip) + MathF.Abs(hit.forwardSlip * 0.125f);
 
-    /// <summary>A wheel lays a mark while it slips more than 0.06, unless the car reverses.</summary>
-    static bool LaysSkidMark(float throttle, float slip) => throttle >= 0f && slip > 0.06f;
+    /// <summary>Slip (<see cref="SlipOf"/>) above which a wheel starts a skid mark.</summary>
+    public const float SkidStartSlip = 0.06f;
+
+    /// <summary>Slip above which a wheel's skid mark, once started, goes on.</summary>
+    public const float SkidGoOnSlip = 0.03f;
+
+    /// <summary>
+    /// Whether a wheel slipping by <paramref name="slip"/> lays a skid mark, never while the car reverses: a
+    /// strip starts at a clear slide (<see cref="SkidStartSlip"/>) and, once <paramref name="stripUnderWay"/>,
+    /// goes on while the tyre still slips a little (<see cref="SkidGoOnSlip"/>). A slide that hovers about one
+    /// threshold so lays one strip instead of a string of shards: each new strip's first quad has no area, so
+    /// short strips show as pieces.
+    /// </summary>
+    public static bool LaysSkidMark(float throttle, float slip, bool stripUnderWay) =>
+        throttle >= 0f && slip > (stripUnderWay ? SkidGoOnSlip : SkidStartSlip);
 
     /// <summary>Occlusion, brake lights, floating highlight, exhaust smoke, head lights and the splash colour.</summary>
     void MaterialEffects()
@@ -129,7 +142,10 @@ public partial class CarController
             if (CarFloatingEffect != null && !CarFloatingEffect.activeSelf) CarFloatingEffect.SetActive(true);
             CarFloatingEffectMult = Mathf.Lerp(CarFloatingEffectMult, 0.169f, dt * 8f);
         }
-        CarOcclusionTex = Mathf.Lerp(CarOcclusionTex, n > 0 ? 0.8f : 0f, dt * 5f);
+        float occlusion = n > 0 ? GroundOcclusion : 0f;
+        // a car being put down (the countdown at the spawn or a checkpoint) takes its shade at once: easing
+        // into it from the bare paint flashed the car bright for the first frames of a race
+        CarOcclusionTex = IsSpawnSequenceExecuting ? occlusion : Mathf.Lerp(CarOcclusionTex, occlusion, dt * 5f);
     }
 
     /// <summary>Whether <paramref name="t"/> or one of its active descendants draws with an enabled mesh renderer.</summary>

@@ -157,7 +157,12 @@ public partial class CarController : Behaviour
     /// <summary>Body paint.</summary>
     public Material? CarMaterial;
 
-    float CarOcclusionTex;
+    // the ground's shade on the body paint; a race starts with the car standing on the ground, so at its full
+    // value (from 0 the first frame showed the bare, bright paint)
+    float CarOcclusionTex = GroundOcclusion;
+
+    /// <summary>The ground's shade on the body paint ("_OcclusionStrength2") while ground is under the car.</summary>
+    const float GroundOcclusion = 0.8f;
 
     /// <summary>Brake lights ("_Emission").</summary>
     public Material? CarStopMaterial;
@@ -359,7 +364,7 @@ public partial class CarController : Behaviour
         float dt = frame.DeltaTime;
         float steering = frame.Steering, throttle = frame.Throttle, brake = frame.Brake, bodySpeed = frame.BodySpeedKmh;
         float wheelSpeed = frame.WheelSpeedKmh;
-        KMHLerped = Mathf.Lerp(KMHLerped, wheelSpeed, dt * 4f);
+        KMHLerped = Mathf.Lerp(KMHLerped, ReadOutSpeed(wheelSpeed, bodySpeed), dt * 4f);
         float topSpeed = throttle >= 0f ? MaxForwardSpeed : MaxBackwardSpeed;
 
         // 4. steering: the lock narrows with the cube of the speed share, full lock in reverse
@@ -419,7 +424,7 @@ public partial class CarController : Behaviour
             rpmSum += wheel.rpm;
             if (wheel.isGrounded) anyGrounded = true;
             else allGrounded = false;
-            if (LaysSkidMark(pedals.Throttle, SlipOf(hit))) skid += SlipOf(hit);
+            if (LaysSkidMark(pedals.Throttle, SlipOf(hit), lastSkid[i] != -1)) skid += SlipOf(hit);
         }
         return new CarFrame(
             DeltaTime: Time.deltaTime,
@@ -473,6 +478,17 @@ public partial class CarController : Behaviour
         if (controls.KeyWentDown(keys, action)) button = true;
         else if (controls.KeyWentUp(keys, action) && !controls.KeyHeld(keys, action)) button = false;
     }
+
+    /// <summary>How far the speed read-out may run ahead of the car's own speed, km/h: the wheels' slip on a good road.</summary>
+    public const float ReadOutSlip = 10f;
+
+    /// <summary>
+    /// The speed the read-out heads for, km/h: the wheels' speed <paramref name="wheelKmh"/>, but never more
+    /// than <see cref="ReadOutSlip"/> above the body's speed <paramref name="bodyKmh"/>. Wheels spinning on the
+    /// spot against a rail, or freely in the air, do not make a stopped car read 150 km/h; locked wheels of a
+    /// braking car still read their own speed.
+    /// </summary>
+    public static float ReadOutSpeed(float wheelKmh, float bodyKmh) => MathF.Min(wheelKmh, bodyKmh + ReadOutSlip);
 
     /// <summary>2π × radius × |mean rpm| / 60, in km/h.</summary>
     float WheelSpeedKmh()
@@ -613,7 +629,12 @@ public partial class CarController : Behaviour
         float yaw = MathF.Atan2(l.X, l.Z) * 57.29578f;
         float pitch = -MathF.Atan2(l.Y, l.Z) * 57.29578f;
         var e = new Vector3(pitch, yaw, 0f) * Context.Time.fixedDeltaTime * (speed / (MaxForwardSpeed / Kmh)) * 10f;
-        rigidbody.MoveRotation(rigidbody.rotation * Quat.Euler(e));
+        var rotation = rigidbody.rotation;
+        var turned = rotation * Quat.Euler(e);
+        rigidbody.MoveRotation(turned);
+        // the spin turns with the car: a roll stays about its own nose while the nose follows the arc down,
+        // instead of about the direction it left the lip in, which would swing the car sideways as it rolls
+        rigidbody.angularVelocity = Vector3.Transform(rigidbody.angularVelocity, turned * Quaternion.Conjugate(rotation));
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Content.Models;
+using SkyRamp.Game.Racing;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
@@ -160,11 +161,40 @@ public class VehicleModelTests(ModelFixture f)
         Assert.Equal((n + 1) * (n + 1), mesh.vertexCount);
         Assert.Equal(n * n * 6, mesh.triangles.Length);
         Assert.All(mesh.normals, normal => NearAssert.Near(Vector3.UnitY, normal, 1e-4f));
-        NearAssert.Near(ModelCatalogue.SeaSize, mesh.bounds.size.X * sea.transform.localScale.X, 1e-2f);
-        NearAssert.Near(ModelCatalogue.SeaSize, mesh.bounds.size.Z * sea.transform.localScale.Z, 1e-2f);
+        // the rim's corners wander by up to 15 % of a cell
+        float cell = ModelCatalogue.SeaSize / n;
+        NearAssert.Near(ModelCatalogue.SeaSize, mesh.bounds.size.X * sea.transform.localScale.X, 0.31f * cell);
+        NearAssert.Near(ModelCatalogue.SeaSize, mesh.bounds.size.Z * sea.transform.localScale.Z, 0.31f * cell);
         Assert.Equal(1f, sea.transform.localScale.Y);
         Assert.Equal("Sea", sea.GetComponent<MeshRenderer>()!.sharedMaterial!.shaderName);
         Assert.Equal(Layers.Water, sea.layer);
+
+        // the facets repeat after a follow step, across and along
+        int p = ModelCatalogue.SeaPatternCells;
+        var v = mesh.vertices;
+        float step = ModelCatalogue.SeaFollowStep / sea.transform.localScale.X;
+        for (int j = 0; j + p <= n; j += 7)
+            for (int i = 0; i + p <= n; i += 5)
+            {
+                var at = v[j * (n + 1) + i];
+                NearAssert.Near(at + new Vector3(step, 0f, 0f), v[j * (n + 1) + i + p], 1e-3f);
+                NearAssert.Near(at + new Vector3(0f, 0f, step), v[(j + p) * (n + 1) + i], 1e-3f);
+            }
+
+        // the flat skirt goes on to the horizon under the grid's lowest wave, and starts under the grid's rim
+        var skirt = sea.transform.Find("SeaSkirt")!.gameObject;
+        var skirtMesh = skirt.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Same(sea.GetComponent<MeshRenderer>()!.sharedMaterial, skirt.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Equal(Layers.Water, skirt.layer);
+        NearAssert.Near(2f * ModelCatalogue.SeaHorizon, skirtMesh.bounds.size.X * sea.transform.localScale.X, 1f);
+        Assert.True(skirtMesh.bounds.max.Y < -new Water().waveHeight, "the skirt shows through the wave's troughs");
+        Assert.All(skirtMesh.normals, normal => NearAssert.Near(Vector3.UnitY, normal, 1e-4f));
+        float rim = float.MaxValue;
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
+                if (i == 0 || j == 0 || i == n || j == n) rim = MathF.Min(rim, MathF.Max(MathF.Abs(v[j * (n + 1) + i].X), MathF.Abs(v[j * (n + 1) + i].Z)));
+        float skirtInner = skirtMesh.vertices.Min(c => MathF.Max(MathF.Abs(c.X), MathF.Abs(c.Z)));
+        Assert.True(skirtInner < rim, $"a gap between the grid's rim ({rim}) and the skirt ({skirtInner})");
         f.Context.DestroyImmediate(world);
     }
 }

@@ -75,4 +75,38 @@ public class SmoothFollowTests
         var toCar = Vector3.Normalize(car.transform.position - follow.transform.position);
         NearAssert.Near(toCar, follow.transform.forward, 1e-4f);
     }
+
+    [Theory]
+    [InlineData(0f)]   // the post stands where the camera wants to be
+    [InlineData(0.5f)] // the camera would pass just by its front
+    public void The_camera_comes_in_front_of_a_post_it_would_pass_through(float ahead)
+    {
+        follow.time = 1f / Step;
+        var post = ctx.CreateObject("Post").AddComponent<BoxCollider>();
+        post.size = new Vector3(0.4f, 20f, 0.4f);
+        post.transform.position = new Vector3(0f, 0f, -10f + ahead);
+
+        Step1();
+
+        var camera = follow.transform.position;
+        var sight = new Vector3(0f, 1.2f, 0f); // the line from over the car's roof to the camera
+        Assert.True(camera.Z > post.transform.position.Z + 0.2f + 0.5f, $"the camera at {camera} is not in front of the post");
+        Assert.True(camera.Z < -5f, $"the camera jumped up to the car: {camera}");
+        // still on the line from the car to where it wanted to be
+        var want = Vector3.Normalize(new Vector3(0f, 5f, -10f) - sight);
+        Assert.True(Vector3.Dot(Vector3.Normalize(camera - sight), want) > 0.999f);
+    }
+
+    [Fact]
+    public void Something_far_in_front_of_the_camera_only_hides_the_car_and_the_camera_stays()
+    {
+        follow.time = 1f / Step;
+        var wall = ctx.CreateObject("Wall").AddComponent<BoxCollider>();
+        wall.size = new Vector3(20f, 20f, 0.4f);
+        wall.transform.position = new Vector3(0f, 0f, -5f);
+
+        Step1();
+
+        NearAssert.Near(new Vector3(0f, 5f, -10f), follow.transform.position, 1e-3f);
+    }
 }

@@ -113,4 +113,21 @@ public class RaceFinishTests : IDisposable
         Assert.Equal(r.menu.totalCoins.ToString(), r.screen.FinishCoins.text);
         Assert.True(r.screen.FinishRect.GetComponent<CanvasGroup>()!.alpha > 0.95f);
     }
+
+    [Fact]
+    public void The_finish_screen_takes_down_a_countdown_still_showing_its_digits()
+    {
+        var r = new RaceFlowRig();
+        r.StartCountdown();
+        r.Seconds(2.5f); // "2" is up, "3" fading
+        Assert.True(r.screen.StartTextRoot.activeSelf);
+
+        r.menu.RaceFinished();
+        r.menu.ShowFinishUI();
+        Assert.False(r.screen.StartTextRoot.activeSelf);
+        r.Seconds(5f); // the rest of the countdown does not bring its digits or "Go!" back
+        Assert.False(r.screen.StartTextRoot.activeSelf);
+        Assert.False(r.menu.CountdownEnabled);
+        Assert.Equal(MainGameMenu.Finished, r.menu.MainMenuID);
+    }
 }

@@ -86,6 +86,14 @@ public class SpeedPlanTests
         float foot = MathF.Sqrt(atLip * atLip + 2f * SpeedPlan.Gravity * lipY);
         Assert.InRange(plan.SpeedAt(199f), atLip, foot * 1.05f);
         Assert.True(lipY > 4f);
+
+        // the flight meets the ground at the landing, seen from the lip, from just before it or from mid-air
+        int landing = points.FindIndex(p => p.Z >= landingZ - 0.01f);
+        foreach (float from in new[] { lipAt - 3f, lipAt, lipAt + 8f })
+            Assert.Equal(line.DistanceAt(landing), plan.FlightEndAfter(from));
+        // no flight ahead on the road before the ramp, nor beyond the landing
+        Assert.Equal(150f, plan.FlightEndAfter(150f));
+        Assert.Equal(line.DistanceAt(landing) + 20f, plan.FlightEndAfter(line.DistanceAt(landing) + 20f));
     }
 
     [Theory]

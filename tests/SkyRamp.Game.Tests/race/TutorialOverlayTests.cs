@@ -33,21 +33,24 @@ public class TutorialOverlayTests : IDisposable
         var slide = r.screen.TutorialText.transform.parent!.gameObject.GetComponent<UiRect>()!;
         var group = r.screen.TutorialRoot.GetComponent<CanvasGroup>()!;
         var xs = new List<float>();
-        float brightest = 0f;
-        while (r.screen.TutorialRoot.activeSelf && xs.Count < 200)
+        var alphas = new List<float>();
+        while (r.screen.TutorialRoot.activeSelf && xs.Count < 600)
         {
             xs.Add(slide.anchoredPosition.X);
-            brightest = MathF.Max(brightest, group.alpha);
+            alphas.Add(group.alpha);
             r.menu.PauseMenu(); // the pause menu cannot open over a message
             Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
             r.Frames(1);
         }
-        // about a third of a second with the constant curve: a grows by 3 per real second
-        Assert.InRange(xs.Count, 19, 22);
+        // it sweeps in quickly, holds readable for about two seconds of real time, and sweeps out (frames of 1/60 s)
+        int firstReadable = alphas.FindIndex(a => a >= 0.8f), lastReadable = alphas.FindLastIndex(a => a >= 0.8f);
+        Assert.InRange(firstReadable * RaceFlowRig.Dt, 0.1f, 0.3f);
+        Assert.InRange((lastReadable - firstReadable) * RaceFlowRig.Dt, 1.8f, 2.3f);
+        Assert.InRange((xs.Count - lastReadable) * RaceFlowRig.Dt, 0.1f, 0.3f);
         Assert.Equal(-500f, xs[0]);
         Assert.True(xs[^1] > 400f);
         Assert.Equal(xs.OrderBy(x => x), xs);
-        Assert.True(brightest > 0.9f);
+        Assert.True(alphas.Max() > 0.95f);
         Assert.Equal(race, r.menu.ChronometerTime.Elapsed);
         Assert.Equal(checkpoint, r.car.CheckpointsTime.Elapsed);
 
@@ -64,7 +67,8 @@ public class TutorialOverlayTests : IDisposable
         {
             r.menu.ShowTutorial(id);
             bool shown = r.screen.TutorialRoot.activeSelf;
-            r.Seconds(1f);
+            r.Seconds(3f); // a message holds for about two seconds
+            Assert.False(r.screen.TutorialRoot.activeSelf);
             return shown ? 1 : 0;
         }
         Assert.Equal(1, Shows(0));

@@ -78,7 +78,7 @@ public class WaterTests
         for (int i = 0; i < still.Length; i++)
         {
             float expected = water.waveHeight * MathF.Sin(WaveRing(water, still[i]) + 2 * MathF.PI * water.waveFrequency * ctx.Time.time);
-            Assert.Equal(expected, mesh.VertexSpan[i].Y, 3);
+            NearAssert.Near(expected, mesh.VertexSpan[i].Y, 1e-3f);
             if (MathF.Abs(mesh.VertexSpan[i].Y - still[i].Y) > 1e-3f) moved++;
         }
         Assert.True(moved > still.Length / 2, $"{moved} of {still.Length} vertices moved");
@@ -88,6 +88,35 @@ public class WaterTests
     {
         float d = Vector3.Distance(new Vector3(v.X, 0f, v.Z), water.waveSource1);
         return 2 * MathF.PI * (d % water.waveLength) / water.waveLength;
+    }
+
+    [Fact]
+    public void The_sea_follows_the_camera_in_whole_steps_and_its_wave_stays_where_it_is_in_the_world()
+    {
+        var (ctx, water, mesh, camera) = Sea();
+        water.followStep = ModelCatalogue.SeaFollowStep;
+        var sea = water.transform;
+        float scale = sea.localScale.X;
+        ctx.RunFrame(0.2f);
+        Assert.Equal(Vector3.Zero, sea.position); // a camera at the origin leaves it there
+
+        // far out over the course: the sea comes to the step nearest under the camera
+        camera.transform.position = new Vector3(1234f, 40f, -2777f);
+        ctx.RunFrame(0.2f);
+        var moved = new Vector3(1200f, 0f, -2800f);
+        Assert.Equal(moved, sea.position);
+        for (int i = 0; i < mesh.vertexCount; i += 97)
+        {
+            // the vertex's place in the sea as it first lay, in the mesh's units
+            var v = mesh.VertexSpan[i] + moved / scale;
+            float expected = water.waveHeight * MathF.Sin(WaveRing(water, v) + 2 * MathF.PI * water.waveFrequency * ctx.Time.time);
+            NearAssert.Near(expected, mesh.VertexSpan[i].Y, 1e-3f);
+        }
+
+        // a small move under one step leaves it as it is
+        camera.transform.position = new Vector3(1234f + 50f, 40f, -2777f - 60f);
+        ctx.RunFrame(0.2f);
+        Assert.Equal(moved, sea.position);
     }
 
     [Theory]

@@ -108,6 +108,15 @@ public class CarEffectsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 0.05f, false, false)] // not enough to start a mark
+    [InlineData(0f, 0.07f, false, true)]
+    [InlineData(1f, 0.05f, true, true)]   // a mark under way goes on through a dip
+    [InlineData(0f, 0.02f, true, false)]  // and ends when the tyre grips
+    [InlineData(-0.5f, 0.5f, true, false)] // never while reversing
+    public void A_skid_mark_starts_at_a_clear_slide_and_goes_on_while_the_tyre_still_slips(float throttle, float slip, bool underWay, bool lays) =>
+        Assert.Equal(lays, CarController.LaysSkidMark(throttle, slip, underWay));
+
+    [Theory]
     [InlineData(40f, 0f)]        // 144 km/h
     [InlineData(50f, 39f / 255f)] // 180 km/h: faint lines
     public void Speed_lines_show_only_above_160_kmh(float speed, float alpha)

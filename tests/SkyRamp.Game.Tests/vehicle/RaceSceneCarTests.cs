@@ -131,6 +131,39 @@ public class RaceSceneCarTests : IDisposable
     }
 
     [Fact]
+    public void The_body_paint_keeps_its_shade_from_the_first_frame_of_the_race_and_after_a_respawn()
+    {
+        PlayerStats.ResetForTests();
+        PlayerStats.SelectedMapFileName = "map2";
+        var ctx = new EngineContext { ThrowOnBehaviourException = true };
+        ContentResources.AddTo(ctx.Resources);
+        GameScenes.RegisterAll(ctx.SceneManager);
+        var host = new HeadlessHost(ctx);
+        ctx.SceneManager.LoadSceneNow(SceneNames.MainGame);
+        var shades = new List<float>();
+        CarController? car = null;
+        for (int f = 0; f < 30; f++)
+        {
+            host.Run(1);
+            car ??= ctx.FindObjectOfType<CarController>();
+            shades.Add(car!.CarMaterial!.GetFloat("_OcclusionStrength2"));
+        }
+        // no frame of bare paint (a bright flash) while the shade of the ground eases in
+        Assert.All(shades, s => Assert.InRange(s, 0.75f, 0.85f));
+        Assert.NotNull(car);
+
+        // lifted off the ground the shade goes; put back at the spawn it is there at once
+        Assert.True(host.RunUntil(() => !car.SpawnSequenceRunning, 600), "the car was never released");
+        car.rigidBodyPrevent = null; // no fall to predict up there
+        car.transform.position += new Vector3(0f, 200f, 0f);
+        host.Run(60);
+        Assert.True(car.CarMaterial!.GetFloat("_OcclusionStrength2") < 0.2f);
+        car.RespawnCarInSeconds(false);
+        host.Run(2);
+        Assert.InRange(car.CarMaterial.GetFloat("_OcclusionStrength2"), 0.75f, 0.85f);
+    }
+
+    [Fact]
     public void A_tutorial_message_is_ignored_while_the_car_is_being_respawned()
     {
         PlayerStats.ResetForTests();
