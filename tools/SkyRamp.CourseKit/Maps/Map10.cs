@@ -18,10 +18,10 @@ static class Map10
         c.Road(1).Jump().Gap(22f, -3.5f, corona: true).Landing().Road(2);
         c.Arrow(10f).Curve(-70f).Road(2).Nitro(10f).Loop().Road(2).Nitro(10f).Nitro(50f).Road(2);
         // the drop from the high road
-        c.Jump().Gap(80f, 16f, corona: true, rolls: 1).Road(4);
-        c.Arrow(10f).Curve(-40f).Road(2).Tube().Road(1).Jump().Gap(32f, 0f, corona: true).Landing().Road(2);
+        c.Jump().Gap(80f, 16f, corona: true, rolls: 3).Road(4);
+        c.Arrow(10f).Curve(-40f).Road(2).Tube().Road(2).Jump().Gap(28f, 0f, corona: true).Landing().Road(2);
         c.Arrow(10f).Curve(50f).Road(2).Kicker(20f).Road(2).Loop().Road(2).Nitro(10f).Nitro(50f).Road(2);
-        c.Jump().Gap(100f, JumpLipHeight, corona: true, rolls: 1).Road(4).Arrow(10f).Curve(-30f).Road(1).HarbourFinish();
+        c.Jump().Gap(100f, JumpLipHeight, corona: true, rolls: 3).Road(4).Arrow(10f).Curve(-30f).Road(1).HarbourFinish();
         return c.Harbour(3).Reef(4).Lighthouses(1).Scenery(islands: 4, rocks: 16);
     }
 }

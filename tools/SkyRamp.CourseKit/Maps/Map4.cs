@@ -18,7 +18,7 @@ static class Map4
         c.CableBridge().Road(2).Nitro(10f).Road(2).Arrow(10f).Loop().Road(3);
         c.Arrow(10f).Curve(-60f).Road(2).Nitro(10f).Nitro(50f).Road(3);
         // the long drop back down to the quays' level
-        c.Jump().Gap(76f, 11f, corona: true, rolls: 1).Road(4).Arrow(10f).Curve(50f).Road(2);
+        c.Jump().Gap(76f, 11f, corona: true, rolls: 3).Road(4).Arrow(10f).Curve(50f).Road(2);
         c.Kicker(20f).Road(2).Tube().Road(2).Curve(-30f).Road(2);
         c.HarbourFinish();
         return c.Harbour(4).Scenery(islands: 8, rocks: 20);

@@ -19,7 +19,7 @@ static class Map5
         // and back up in two steps
         c.Jump().Gap(22f, -3.5f, corona: true).Landing().Road(1).Jump().Gap(22f, -3.5f, corona: true).Landing().Road(2);
         c.Arrow(10f).Loop().Road(2).Arrow(10f).Curve(-45f).Road(2).Nitro(10f).Nitro(50f).Road(2);
-        c.Jump().Gap(90f, JumpLipHeight, corona: true, rolls: 1).Road(4);
+        c.Jump().Gap(90f, JumpLipHeight, corona: true, rolls: 3).Road(4);
         c.Arrow(10f).Curve(30f).Road(2).Tube().Road(2).Finish();
         return c.Reef(8).Lighthouses(2).Boats(4).Scenery(islands: 6, rocks: 30);
     }

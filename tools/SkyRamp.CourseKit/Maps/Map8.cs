@@ -19,8 +19,8 @@ static class Map8
         // back up
         c.Jump().Gap(22f, -3.5f, corona: true).Landing().Road(1).Jump().Gap(22f, -3.5f, corona: true).Landing();
         c.Road(2).Nitro(10f).Loop().Road(2).Arrow(10f).Curve(40f).Road(1).Nitro(10f).Nitro(50f).Road(2);
-        c.Jump().Gap(90f, JumpLipHeight, corona: true, rolls: 1).Road(4);
-        c.Arrow(10f).Curve(35f).Road(2).Tube().Road(1).Jump().Gap(30f, 0f, corona: true).Landing().Road(2).Kicker(15f).Road(1);
+        c.Jump().Gap(90f, JumpLipHeight, corona: true, rolls: 3).Road(4);
+        c.Arrow(10f).Curve(35f).Road(2).Tube().Road(1).Jump().Gap(54f, JumpLipHeight, corona: true, rolls: 2).Road(3).Kicker(15f).Road(1);
         c.Arrow(10f).Curve(-30f).Road(2).Kicker().Road(2).Finish();
         return c.LampIsles(10).Scenery(islands: 4, rocks: 16);
     }
