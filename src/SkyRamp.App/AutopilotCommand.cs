@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text.Json;
 using SkyRamp.Backend.Raylib;
+using SkyRamp.Content.Maps;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Menu;
 using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
@@ -57,7 +59,9 @@ static class AutopilotCommand
     static int Drive(Options o, string dataDir)
     {
         using var store = GameStartup.OpenStore(dataDir);
-        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
+        // a map of the menu's list is raced from the menu, as Play would start it, so that its results are stored
+        int listed = MapList.IndexOf(o.Map);
+        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: listed < 0);
 
         if (LoadCourse(context, o.Map, out string map, out var course) is { } error)
         {
@@ -68,6 +72,9 @@ static class AutopilotCommand
 
         var wall = System.Diagnostics.Stopwatch.StartNew();
         Autopilot driver;
+        bool backInMenu = false;
+        MapLoader? loader = null;
+        string? finishLine = null; // read from the finish screen before the menu replaces the race
         if (o.Window)
         {
             WindowHost window;
@@ -82,8 +89,12 @@ static class AutopilotCommand
             }
             using (window)
             {
-                driver = Start(context, course, o.Flips);
+                driver = listed >= 0 ? ThroughMenu(context, course, listed, window.Frame, o.Flips) : Start(context, course, o.Flips);
                 window.Run(() => Finished(driver, o.MaxSeconds));
+                loader = context.FindObjectOfType<MapLoader>();
+                finishLine = FinishLine(driver, context);
+                if (listed >= 0 && driver.FinishScreenShown && !window.CloseRequested) backInMenu = BackToMenu(context, window.Frame);
+                ApplicationQuit.Notify(context);
             }
         }
         else
@@ -92,19 +103,23 @@ static class AutopilotCommand
             context.Renderer = new HeadlessRenderer();
             using var recorder = o.Wav == null ? null : new WavRecorder(new WavWriter(o.Wav));
             if (recorder != null) host.RecordAudio(recorder);
-            driver = Start(context, course, o.Flips);
+            driver = listed >= 0 ? ThroughMenu(context, course, listed, host.Step, o.Flips) : Start(context, course, o.Flips);
             // the frame budget only guards against a driver that never starts; the game clock decides
             int maxFrames = (int)MathF.Ceiling(o.MaxSeconds * 2f / HeadlessHost.DefaultFrameTime) + FinishFlightFrames + 600;
             host.RunUntil(() => Finished(driver, o.MaxSeconds), maxFrames);
+            loader = context.FindObjectOfType<MapLoader>();
+            finishLine = FinishLine(driver, context);
+            if (listed >= 0 && driver.FinishScreenShown) backInMenu = BackToMenu(context, host.Step);
+            ApplicationQuit.Notify(context);
         }
 
-        var loader = context.FindObjectOfType<MapLoader>();
         if (loader?.LoadErrorMessage != null)
         {
             Console.Error.WriteLine($"error: {loader.LoadErrorMessage}: {map}");
             return 1;
         }
-        if (driver.FinishScreenShown) Log.Write("Autopilot: the finish screen is up" + FinishFlips(context));
+        if (finishLine != null) Log.Write(finishLine);
+        if (backInMenu) Log.Write("Autopilot: back in the menu, which stored the results");
         if (o.Flips) Log.Write("Autopilot: flights (air time s / rolls): " +
             string.Join(", ", driver.FlightLog.Select(f => FormattableString.Invariant($"{f.seconds:0.00}/{f.rolls}"))));
         Log.Write($"Autopilot: {map} progress {driver.Progress:0} of {course.Length:0} m, " +
@@ -116,6 +131,45 @@ static class AutopilotCommand
             return 1;
         }
         return driver.ReachedFinish ? 0 : 1;
+    }
+
+    /// <summary>Frames allowed for a scene change through the loading screen.</summary>
+    const int SceneChangeFrames = 600;
+
+    /// <summary>
+    /// Opens the menu, starts the race on map <paramref name="index"/> of its list as Play would, waits
+    /// through the loading screen until the race scene is up, and puts the autopilot in it.
+    /// </summary>
+    static Autopilot ThroughMenu(EngineContext context, CentreLine course, int index, Action frame, bool flips)
+    {
+        context.SceneManager.LoadSceneNow(SceneNames.MainMenu);
+        frame();
+        GameStartup.PlayFromMenu(context, index);
+        for (int i = 0; i < SceneChangeFrames && context.SceneManager.activeScene.name != SceneNames.MainGame; i++) frame();
+        var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
+        driver.Course = course;
+        driver.RollOnJumps = flips;
+        return driver;
+    }
+
+    /// <summary>The log line of a run that reached the finish screen, with what the screen says of the rolls; null before it.</summary>
+    static string? FinishLine(Autopilot driver, EngineContext context) =>
+        driver.FinishScreenShown ? "Autopilot: the finish screen is up" + FinishFlips(context) : null;
+
+    /// <summary>Presses the finish screen's CONTINUE and runs until the menu has had its first frame; false if it never came.</summary>
+    static bool BackToMenu(EngineContext context, Action frame)
+    {
+        context.FindObjectOfType<MainGameMenu>()?.FinishUIButtonID(0);
+        for (int i = 0; i < SceneChangeFrames; i++)
+        {
+            frame();
+            if (context.FindObjectOfType<MainMenuManager>() != null)
+            {
+                frame();
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Loads the race scene and puts the autopilot in it; it takes the car over on its first frame.</summary>

@@ -94,21 +94,34 @@ static class CommandLine
     /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
     static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
-        var map = new Option<string>("--map") { Description = "Map to race (resource or shipped map name)", Required = true };
+        var map = new Option<string?>("--map") { Description = "Map to race (resource or shipped map name); with --scene MainMenu, the map the selector shows" };
+        var scene = new Option<string?>("--scene") { Description = "MainMenu: picture a menu screen (--state " + string.Join("|", ScreenshotCommand.MenuStates) + ") instead of a race" };
+        scene.AcceptOnlyFromAmong(Game.Scenes.SceneNames.MainMenu);
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
         var width = new Option<int>("--width") { Description = "Image width in pixels", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Image height in pixels", DefaultValueFactory = _ => 720 };
         var quality = new Option<int?>("--quality") { Description = "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High" };
         var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
-        var state = new Option<string?>("--state") { Description = "Race screen to show: " + string.Join(", ", ScreenshotCommand.States) };
-        state.AcceptOnlyFromAmong(ScreenshotCommand.States);
+        var preview = new Option<bool>("--preview") { Description = "The map's preview for the menu: the whole course from high above, without the race screen" };
+        var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
         var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
         at.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && ScreenshotCommand.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
         });
-        var command = new Command("screenshot", "Render a map's race scene at its spawn to a PNG") { map, output, width, height, quality, frames, finish, state, at };
+        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, frames, finish, preview, state, at };
+        command.Validators.Add(r =>
+        {
+            bool menu = r.GetValue(scene) != null;
+            string? s = r.GetValue(state);
+            if (!menu && r.GetValue(map) == null) r.AddError("give --map NAME, or --scene MainMenu");
+            if (s != null && !(menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States).Contains(s))
+                r.AddError($"--state must be one of {string.Join(", ", menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States)}");
+            if (menu && (r.GetValue(finish) || r.GetValue(preview))) r.AddError("--finish and --preview are for a race, not the menu");
+            if (r.GetValue(preview) && (r.GetValue(finish) || s != null)) r.AddError("--preview shows the course alone: no --finish or --state");
+            if (menu && r.GetValue(at) != null) r.AddError("--at is for a race, not the menu");
+        });
         foreach (var size in new[] { width, height })
             size.Validators.Add(r =>
             {
@@ -123,7 +136,8 @@ static class CommandLine
             if (r.GetValueOrDefault<int?>() is int q && q is < -1 or > 2) r.AddError("--quality must be -1, 0, 1 or 2");
         });
         command.SetAction(result => ScreenshotCommand.Run(new ScreenshotCommand.Options(
-            Map: result.GetValue(map)!,
+            Map: result.GetValue(map),
+            Scene: result.GetValue(scene),
             Output: result.GetValue(output)!,
             Width: result.GetValue(width),
             Height: result.GetValue(height),
@@ -132,6 +146,7 @@ static class CommandLine
             DataDir: result.GetValue(dataDir),
             Seed: result.GetValue(seed),
             Finish: result.GetValue(finish),
+            Preview: result.GetValue(preview),
             State: result.GetValue(state),
             At: ScreenshotCommand.ParseAt(result.GetValue(at)))));
         return command;

@@ -1,4 +1,5 @@
 using SkyRamp.Backend.Raylib;
+using SkyRamp.Content.Maps;
 using SkyRamp.Engine.Audio;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Rendering;
@@ -21,7 +22,9 @@ static class GameRun
 
     public static int Run(Options options)
     {
-        string scene = StartScene(options.Scene, options.Map);
+        // a map of the menu's list is raced as if Play had been pressed on it: through the menu, so its record counts
+        int listed = options.Scene == null && options.Map != null ? MapList.IndexOf(options.Map) : -1;
+        string scene = listed >= 0 ? SceneNames.MainMenu : StartScene(options.Scene, options.Map);
         string dataDir = GameStartup.OpenDataFolder(options.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, options.Seed, startsInRace: scene != SceneNames.MainMenu);
@@ -31,7 +34,7 @@ static class GameRun
             Console.Error.WriteLine($"error: no scene named {scene} (scenes: {string.Join(", ", context.SceneManager.RegisteredNames)})");
             return 1;
         }
-        if (options.Map != null)
+        if (options.Map != null && listed < 0)
         {
             string? map = GameStartup.ResolveMap(context, options.Map, allowFile: true);
             if (map == null)
@@ -50,7 +53,14 @@ static class GameRun
             using var recorder = options.Wav == null ? null : new WavRecorder(new WavWriter(options.Wav));
             if (recorder != null) host.RecordAudio(recorder);
             context.SceneManager.LoadSceneNow(scene);
-            host.Run(options.Frames);
+            if (listed >= 0 && options.Frames > 0)
+            {
+                host.Step();
+                GameStartup.PlayFromMenu(context, listed);
+                host.Run(options.Frames - 1);
+            }
+            else host.Run(options.Frames);
+            ApplicationQuit.Notify(context);
         }
         else
         {
@@ -67,7 +77,13 @@ static class GameRun
             using (window)
             {
                 context.SceneManager.LoadSceneNow(scene);
+                if (listed >= 0)
+                {
+                    window.Frame();
+                    GameStartup.PlayFromMenu(context, listed);
+                }
                 window.Run();
+                ApplicationQuit.Notify(context);
             }
         }
         Log.SetFile(null);

@@ -4,6 +4,7 @@ using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Storage;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Menu;
 using SkyRamp.Game.Scenes;
 
 namespace SkyRamp.App;
@@ -59,6 +60,13 @@ static class GameStartup
         if (startsInRace) StoredPreferences.LoadInto(store);
         return context;
     }
+
+    /// <summary>
+    /// Starts the race on map <paramref name="index"/> of the menu's list from the menu that has just had its
+    /// first frame, as Play would, but whether or not the map is unlocked yet.
+    /// </summary>
+    public static void PlayFromMenu(EngineContext context, int index) =>
+        context.FindObjectOfType<MainMenuManager>()?.PlayMap(index);
 
     /// <summary>
     /// The resource name of a map given as a resource name, a shipped map's name, or (with

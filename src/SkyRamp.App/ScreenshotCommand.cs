@@ -1,11 +1,13 @@
 using System.Numerics;
 using SkyRamp.Backend.Raylib;
+using SkyRamp.Content.Maps;
 using SkyRamp.Content.Models;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Rendering;
 using SkyRamp.Game.Core;
+using SkyRamp.Game.Menu;
 using SkyRamp.Game.Platform;
 using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
@@ -25,7 +27,7 @@ namespace SkyRamp.App;
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, (Vector3 position, float heading)? At = null);
+    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null, bool Preview = false, (Vector3 position, float heading)? At = null);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish", "interstitial", "rewarded", "leaderboard"];
@@ -33,16 +35,20 @@ static class ScreenshotCommand
     /// <summary>States that show the platform's own screens, for which the race gets its ads and game services.</summary>
     static readonly string[] PlatformStates = ["interstitial", "rewarded", "leaderboard"];
 
+    /// <summary>Menu screens the picture can be taken of.</summary>
+    public static readonly string[] MenuStates = ["home", "maps", "tuning", "settings", "rate"];
+
     /// <summary>Frames drawn before the ones whose times are reported (shader compiles, first uploads).</summary>
     const int WarmUpFrames = 2;
 
     public static int Run(Options o)
     {
+        if (o.Scene == SceneNames.MainMenu) return RunMenu(o);
         string dataDir = GameStartup.OpenDataFolder(o.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
 
-        string? map = GameStartup.ResolveMap(context, o.Map, allowFile: true);
+        string? map = GameStartup.ResolveMap(context, o.Map!, allowFile: true);
         if (map == null)
         {
             Console.Error.WriteLine($"error: no map named {o.Map}");
@@ -54,19 +60,9 @@ static class ScreenshotCommand
         if (scratch != null) DesktopPlatform.Install(context, scratch.Folder, adsOffline: false);
         if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
 
-        WindowHost window;
-        try
-        {
-            window = new WindowHost(context, o.Width, o.Height, "SkyRamp screenshot", resizable: false);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"error: {e.Message}");
-            return 1;
-        }
+        if (OpenWindow(context, o) is not { } window) return 1;
         using (window)
         {
-            window.Device.FixedScreenSize = (o.Width, o.Height);
             context.SceneManager.LoadSceneNow(SceneNames.MainGame);
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
             Dress(context);
@@ -78,16 +74,119 @@ static class ScreenshotCommand
                 car.transform.SetPositionAndRotation(at, Quat.Euler(0f, heading, 0f));
             }
             if (o.Finish) context.FindObjectOfType<CarController>()?.helicopter?.StartAnim();
+            if (o.Preview && !OverlookCourse(context, map))
+            {
+                Console.Error.WriteLine($"error: map {o.Map} has no centre line to frame its preview by");
+                return 1;
+            }
             for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
             if (o.State != null && !Show(context, window, o.State))
             {
                 Console.Error.WriteLine($"error: the race did not reach the {o.State} screen");
                 return 1;
             }
-            window.TakeScreenshot(o.Output);
-            var times = window.FrameTimes;
-            Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
-                $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls}");
+            Save(window, o);
+        }
+        Log.SetFile(null);
+        return 0;
+    }
+
+    /// <summary>
+    /// For a map's preview: the race screen hidden and the race camera stopped and lifted, as a drone above
+    /// and behind the start, looking down the course at its first stretch, so the picture shows what the
+    /// map's opening looks like.
+    /// </summary>
+    static bool OverlookCourse(EngineContext context, string map)
+    {
+        if (context.Resources.LoadText(map + ".path") is not { } text) return false;
+        var course = CentreLine.Parse(text);
+        var start = course.PointAt(0f);
+        var ahead = course.PointAt(MathF.Min(PreviewLookAhead, course.Length));
+        var along = ahead - start;
+        along.Y = 0f;
+        along = along.LengthSquared() > 1e-6f ? System.Numerics.Vector3.Normalize(along) : System.Numerics.Vector3.UnitZ;
+        foreach (var canvas in context.FindObjectsOfType<Engine.UI.Canvas>()) canvas.gameObject.SetActive(false);
+        var camera = context.Rendering.mainCamera;
+        if (camera == null) return false;
+        foreach (var b in camera.gameObject.GetComponents<Engine.Objects.Behaviour>())
+            if (b is not Engine.Rendering.Camera) b.enabled = false;
+        camera.fieldOfView = 55f;
+        camera.transform.position = start - along * 45f + new System.Numerics.Vector3(0f, 32f, 0f);
+        camera.transform.LookAt(ahead);
+        return true;
+    }
+
+    /// <summary>How far down the course (m) the preview's camera looks.</summary>
+    const float PreviewLookAhead = 160f;
+
+    /// <summary>Writes the picture and prints the report line.</summary>
+    static void Save(WindowHost window, Options o)
+    {
+        window.TakeScreenshot(o.Output);
+        var times = window.FrameTimes;
+        Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
+            $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls}");
+    }
+
+    /// <summary>A window of the picture's size that stays that size; null (and the error printed) when none opens.</summary>
+    static WindowHost? OpenWindow(EngineContext context, Options o)
+    {
+        try
+        {
+            var window = new WindowHost(context, o.Width, o.Height, "SkyRamp screenshot", resizable: false);
+            window.Device.FixedScreenSize = (o.Width, o.Height);
+            return window;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A menu screen: the menu as the profile in the data folder has it, driven into the state asked for
+    /// ("maps" shows <c>--map</c>'s entry when given) and left to settle before the picture is taken. Nothing
+    /// is saved: the picture leaves the profile as it was.
+    /// </summary>
+    static int RunMenu(Options o)
+    {
+        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
+        using var store = GameStartup.OpenStore(dataDir);
+        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: false);
+        int mapIndex = o.Map == null ? -1 : MapList.IndexOf(o.Map);
+        if (o.Map != null && mapIndex < 0)
+        {
+            Console.Error.WriteLine($"error: no map named {o.Map} in the menu's list");
+            return 1;
+        }
+        if (OpenWindow(context, o) is not { } window) return 1;
+        using (window)
+        {
+            context.SceneManager.LoadSceneNow(SceneNames.MainMenu);
+            window.Frame();
+            var menu = context.FindObjectOfType<MainMenuManager>();
+            if (menu == null)
+            {
+                Console.Error.WriteLine("error: the menu scene has no menu manager");
+                return 1;
+            }
+            if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+            if (mapIndex >= 0) menu.MapSelectorCurrentMapID = mapIndex;
+            switch (o.State ?? "home")
+            {
+                case "home": menu.SettingsMenu(-1); break;
+                case "maps": menu.NewGameButton(); break;
+                case "tuning":
+                    menu.TuningButton();
+                    menu.TuningMenuButton(0);
+                    break;
+                case "settings": menu.SettingsMenu(0); break;
+                case "rate": menu.ShowRatePrompt(); break;
+            }
+            // panels slide and fade for about a second; the camera glides a little longer
+            for (int i = 0; i < Math.Max(o.Frames, 150); i++) window.Frame();
+            Save(window, o);
         }
         Log.SetFile(null);
         return 0;

@@ -57,10 +57,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
 
-    /// <summary>Runs frames until the window closes or <paramref name="stop"/> says so.</summary>
+    /// <summary>Runs frames until the window closes, the game asks to quit, or <paramref name="stop"/> says so.</summary>
     public void Run(Func<bool>? stop = null)
     {
-        while (!CloseRequested && !(stop?.Invoke() ?? false)) Frame();
+        while (!CloseRequested && !Context.QuitRequested && !(stop?.Invoke() ?? false)) Frame();
     }
 
     /// <summary>Runs one frame: input, the engine's frame (which draws), then the swap and frame pacing.</summary>

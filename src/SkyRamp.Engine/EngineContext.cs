@@ -77,6 +77,12 @@ public sealed class EngineContext
 
     internal bool InEndOfFramePhase { get; private set; }
 
+    /// <summary>True once the game asked to end (a quit button); the host stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame, as closing the window does.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Creates an empty object in the active scene.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null) =>
         (parent?.gameObject.scene ?? SceneManager.activeScene).CreateObject(name, parent);

@@ -1,3 +1,4 @@
+using SkyRamp.Engine.Content;
 using SkyRamp.Backend.Raylib;
 
 namespace SkyRamp.EndToEnd.Tests;

@@ -21,6 +21,10 @@ public sealed class UiDrawer : IDisposable
 
     readonly UiSystem ui;
     readonly List<Graphic> graphics = new();
+    // masked pictures (the map previews); made on first use, since most screens have none
+    Shader previewShader;
+    int previewMaskLocation = -1;
+    bool previewShaderTried;
     readonly List<UiVertex> mesh = new();
 
     /// <summary>Loads the font for <paramref name="context"/>'s UI and measures its text with it; without the font, text is not drawn.</summary>
@@ -89,9 +93,10 @@ public sealed class UiDrawer : IDisposable
         image.BuildMesh(mesh);
         if (mesh.Count == 0 || image.drawColor.a <= 0f) return;
         var texture = image.sprite?.texture ?? image.material?.GetTexture("_MainTex");
-        // the material's main colour tints like the graphic's own; its shader is not run
+        // the material's main colour tints like the graphic's own; its shader is run only for masked pictures
         var tint = image.material?.color ?? Color.white;
         uint id = textures.Sampled(texture, out bool cube);
+        bool masked = BeginMask(image, textures);
         Rlgl.SetTexture(id != 0 && !cube ? id : textures.White);
         // every shape goes in as a quad, the last corner doubled: rlgl resets the texture when the mode changes
         Rlgl.Begin(DrawMode.Quads);
@@ -104,6 +109,31 @@ public sealed class UiDrawer : IDisposable
             Corner(mesh[i + 2], tint);
         }
         Rlgl.End();
+        if (masked) Raylib_cs.Raylib.EndShaderMode(); // draws the picture with its mask
+    }
+
+    /// <summary>
+    /// For an image whose material is <see cref="ShaderNames.UiPreview"/> with a mask in "_AnimMask": switches to
+    /// the masking shader with the mask bound beside the picture. False (nothing changed) for any other image.
+    /// </summary>
+    unsafe bool BeginMask(Image image, GlTextures textures)
+    {
+        if (image.material is not { shaderName: ShaderNames.UiPreview } material || material.GetTexture("_AnimMask") is not { } mask) return false;
+        if (!previewShaderTried)
+        {
+            previewShaderTried = true;
+            string fragment = ShaderSource.Compose([], "uipreview.frag.glsl");
+            var bytes = System.Text.Encoding.UTF8.GetBytes(fragment + "\0");
+            fixed (byte* fs = bytes) previewShader = Raylib_cs.Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+            if (previewShader.Id == Rlgl.GetShaderIdDefault()) previewShader = default;
+            else previewMaskLocation = Raylib_cs.Raylib.GetShaderLocation(previewShader, "_AnimMask");
+        }
+        uint maskId = textures.Sampled(mask, out bool cube);
+        if (previewShader.Id == 0 || previewMaskLocation < 0 || maskId == 0 || cube) return false;
+        Raylib_cs.Raylib.BeginShaderMode(previewShader); // flushes what was drawn before with the default shader
+        Rlgl.EnableShader(previewShader.Id);            // the sampler's unit is a uniform of this program
+        Rlgl.SetUniformSampler(previewMaskLocation, maskId);
+        return true;
     }
 
     static void Corner(UiVertex v, Color tint)
@@ -175,6 +205,10 @@ public sealed class UiDrawer : IDisposable
 
     static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
-    /// <summary>Frees the font's atlases.</summary>
-    public void Dispose() => Font?.Dispose();
+    /// <summary>Frees the font's atlases and the masking shader.</summary>
+    public void Dispose()
+    {
+        Font?.Dispose();
+        if (previewShader.Id != 0) Raylib_cs.Raylib.UnloadShader(previewShader);
+    }
 }

@@ -41,6 +41,12 @@ public static class ShaderNames
     public const string SkyCubemap = "SkyCubemap";
     public const string BlitCopy = "BlitCopy";
 
+    /// <summary>
+    /// A UI image material: the picture multiplied by the mask texture "_AnimMask" (its red channel and
+    /// alpha). Drawn by the UI, not by the cameras, so it is not one of <see cref="All"/>.
+    /// </summary>
+    public const string UiPreview = "UiPreview";
+
     /// <summary>The keyword that turns on the sea's soft edges against the scene depth.</summary>
     public const string WaterEdgeBlendKeyword = "WATER_EDGEBLEND_ON";
 

@@ -49,10 +49,10 @@ public sealed class HeadlessHost
         Context.Mixer.Skip(frames);
     }
 
-    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames, or fewer if the game asks to quit.</summary>
     public void Run(int frames)
     {
-        for (int i = 0; i < frames; i++) Step();
+        for (int i = 0; i < frames && !Context.QuitRequested; i++) Step();
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds (checked after each frame) or <paramref name="maxFrames"/> have run; true if it held.</summary>

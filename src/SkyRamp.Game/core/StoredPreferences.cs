@@ -27,4 +27,13 @@ public static class StoredPreferences
         PlayerStats.ControlsMode = store.GetInt(ControlsModeKey, DefaultControlsMode);
         PlayerStats.GraphicsQuality = store.GetInt(GraphicsQualityKey, DefaultGraphicsQuality);
     }
+
+    /// <summary>Writes the four preferences from <see cref="PlayerStats"/> (inside the caller's save, if any).</summary>
+    public static void SaveFrom(KeyValueStore store)
+    {
+        store.SetFloat(MusicsVolumeKey, PlayerStats.MusicsVolume);
+        store.SetFloat(SoundsVolumeKey, PlayerStats.SoundsVolume);
+        store.SetInt(ControlsModeKey, PlayerStats.ControlsMode);
+        store.SetInt(GraphicsQualityKey, PlayerStats.GraphicsQuality);
+    }
 }

@@ -69,14 +69,8 @@ static class PanelKit
     public static Text Label(UiRect parent, string name, string value, int size, Vector2 anchor, Vector2 position, Vector2 box,
         FontStyle style = FontStyle.Normal, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
-        var r = Rect(parent, name, anchor, position, box);
-        var text = r.gameObject.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = size;
-        text.fontStyle = style;
-        text.alignment = alignment;
-        text.color = color ?? Color.white;
-        text.raycastTarget = false;
+        var text = Menu.MenuUi.Label(parent, name, value, size, style, color, alignment);
+        text.rectTransform.Set(anchor, anchor, new Vector2(0.5f), position, box);
         return text;
     }
 

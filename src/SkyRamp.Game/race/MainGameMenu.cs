@@ -619,8 +619,8 @@ public class MainGameMenu : Behaviour
 
     /// <summary>
     /// Through the controls table: pause (Esc, Start) opens and closes the pause menu and backs out of the
-    /// settings, as back (Esc, B) does on a panel; confirm (Enter) presses the open panel's main button; restart (R) restarts from the pause
-    /// menu or the fail screen.
+    /// settings, as back (Esc, B) does on a panel; confirm (Enter) presses the open panel's main button;
+    /// restart (R) restarts from the pause menu or the fail screen.
     /// </summary>
     void Keys()
     {

@@ -405,90 +405,10 @@ public sealed class RaceScreen
 
     void BuildSettings(UiRect card)
     {
-        Settings = SettingsRect.gameObject.AddComponent<SettingsManager>();
-        var title = Label(card, "SettingsTitle", "SETTINGS", 40, FontStyle.Bold);
-        Place(title.rectTransform, new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(0f, 56f));
-
-        Settings.SoundsVolumeSlider = VolumeRow(card, "SOUND", SettingsManager.SoundsVolumeSliderName, 160f);
-        Settings.MusicsVolumeSlider = VolumeRow(card, "MUSIC", SettingsManager.MusicsVolumeSliderName, 95f);
-
-        RowCaption(card, "ControlsCaption", "CONTROLS", 20f);
-        Settings.ControlsButtons =
-        [
-            ChoiceButton(card, SettingsManager.DisplayModeButton, "BUTTONS", new Vector2(-90f, 20f), 0),
-            ChoiceButton(card, SettingsManager.GyroModeButton, "TILT", new Vector2(90f, 20f), 0),
-            ChoiceButton(card, SettingsManager.JoystickModeButton, "GAMEPAD", new Vector2(270f, 20f), 0),
-        ];
-        RowCaption(card, "GraphicsCaption", "GRAPHICS", -70f);
-        Settings.GraphicsButtons =
-        [
-            ChoiceButton(card, SettingsManager.UltraLowGraphicButton, "ULTRA LOW", new Vector2(-120f, -70f), 1),
-            ChoiceButton(card, SettingsManager.LowGraphicButton, "LOW", new Vector2(20f, -70f), 1),
-            ChoiceButton(card, SettingsManager.MediumGraphicButton, "MEDIUM", new Vector2(160f, -70f), 1),
-            ChoiceButton(card, SettingsManager.HighGraphicButton, "HIGH", new Vector2(300f, -70f), 1),
-        ];
-        SettingsDiscardButton = MenuButton(card, "SettingsDiscardButton", "DISCARD", new Vector2(-150f, -210f), new Vector2(240f, 64f), primary: false);
-        SettingsCloseButton = MenuButton(card, "SettingsCloseButton", "DONE", new Vector2(150f, -210f), new Vector2(240f, 64f), primary: true);
-    }
-
-    static void RowCaption(UiRect card, string name, string caption, float y)
-    {
-        var left = new Vector2(0f, 0.5f);
-        var text = Label(card, name, caption, 20, FontStyle.Bold, Caption, TextAnchor.MiddleLeft);
-        Place(text.rectTransform, left, left, left, new Vector2(40f, y), new Vector2(150f, 40f));
-    }
-
-    /// <summary>A captioned volume slider (0..1) with its percentage, reporting to the settings by its own object.</summary>
-    Slider VolumeRow(UiRect card, string caption, string name, float y)
-    {
-        RowCaption(card, name + "Caption", caption, y);
-        var centre = new Vector2(0.5f);
-        var r = Rect(card, name, centre, centre, centre, new Vector2(40f, y), new Vector2(380f, 16f));
-        var track = r.gameObject.AddComponent<Image>();
-        track.sprite = SpriteLibrary.RoundedRect(380f, 16f, 8f);
-        track.color = NitroTrack;
-        var fill = Rect(r, "Fill", Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var fillImage = fill.gameObject.AddComponent<Image>();
-        fillImage.sprite = SpriteLibrary.RoundedRect(380f, 16f, 8f);
-        fillImage.color = RollFill;
-        fillImage.raycastTarget = false;
-        var handle = Rect(r, "Handle", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(34f, 34f));
-        var knob = handle.gameObject.AddComponent<Image>();
-        knob.sprite = SpriteLibrary.Circle(34f);
-        knob.color = Color.white;
-        var slider = r.gameObject.AddComponent<Slider>();
-        slider.minValue = 0f;
-        slider.maxValue = 1f;
-        slider.fillRect = fill;
-        slider.handleRect = handle;
-        slider.targetGraphic = knob;
-        slider.onValueChanged += _ => Settings.OnSettingsValueChanged(slider.gameObject);
-
-        var right = new Vector2(1f, 0.5f);
-        var value = Label(card, name + "Value", "0%", 22, FontStyle.Bold, null, TextAnchor.MiddleRight);
-        Place(value.rectTransform, right, right, right, new Vector2(-40f, y), new Vector2(90f, 40f));
-        var label = r.gameObject.AddComponent<SliderToLabel>();
-        label.label = value;
-        return slider;
-    }
-
-    /// <summary>
-    /// One choice of a row, reporting to the settings by its own object: a white face with a dark caption,
-    /// which the settings show whole for the current choice and shrunk and faded for the others. Since they
-    /// scale the button, the press animation works on the caption instead.
-    /// </summary>
-    Button ChoiceButton(UiRect card, string name, string caption, Vector2 position, int row)
-    {
-        var size = row == 0 ? new Vector2(160f, 64f) : new Vector2(128f, 64f);
-        var b = MenuButton(card, name, caption, position, size, primary: false);
-        ((Image)b.targetGraphic!).color = Color.white;
-        var text = b.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
-        text.color = new Color(0.06f, 0.09f, 0.16f, 1f);
-        text.fontSize = 20;
-        var sfx = b.GetComponent<UISFX>()!;
-        sfx.ButtonAnimation = b.transform.Find("Caption");
-        b.onClick += () => Settings.OnSettingsValueChanged(b.gameObject);
-        return b;
+        var panel = SettingsPanel.Build(SettingsRect, card);
+        Settings = panel.Manager;
+        SettingsDiscardButton = panel.Discard;
+        SettingsCloseButton = panel.Done;
     }
 
     void BuildFail(UiRect card)
@@ -568,23 +488,9 @@ public sealed class RaceScreen
     }
 
     /// <summary>A panel button: a rounded face, its caption, a click sound. Primary buttons stand out in the accent colour.</summary>
-    static Button MenuButton(UiRect parent, string name, string caption, Vector2 position, Vector2 size, bool primary)
-    {
-        var centre = new Vector2(0.5f);
-        var r = Rect(parent, name, centre, centre, centre, position, size);
-        var face = r.gameObject.AddComponent<Image>();
-        face.sprite = SpriteLibrary.RoundedRect(size.X, size.Y, 16f);
-        face.color = primary ? ButtonPrimary : ButtonPlain;
-        Label(r, "Caption", caption, 24, FontStyle.Bold, primary ? new Color(0.1f, 0.08f, 0.02f, 1f) : Color.white);
-        var button = r.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        var sfx = r.gameObject.AddComponent<UISFX>();
-        sfx.clip = SoundLibrary.ButtonClick;
-        return button;
-    }
+    static Button MenuButton(UiRect parent, string name, string caption, Vector2 position, Vector2 size, bool primary) =>
+        MenuUi.Button(parent, name, caption, position, size, primary);
 
-    static readonly Color ButtonPrimary = new(1f, 0.78f, 0.2f, 1f);
-    static readonly Color ButtonPlain = new(0.2f, 0.27f, 0.4f, 1f);
 
     /// <summary>Speed of a tutorial message's crossing (its progress grows by 3 × this per real second) while it comes in and goes out.</summary>
     public const float TutorialCrossSpeed = 0.7f;
@@ -666,14 +572,8 @@ public sealed class RaceScreen
         return r;
     }
 
-    static UiRect Rect(UiRect parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var obj = parent.gameObject.scene.CreateObject(name, parent.transform);
-        obj.layer = Layers.UI;
-        var r = obj.AddComponent<UiRect>();
-        r.Set(anchorMin, anchorMax, pivot, position, size);
-        return r;
-    }
+    static UiRect Rect(UiRect parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
+        MenuUi.Rect(parent, name, anchorMin, anchorMax, pivot, position, size);
 
     static void Place(UiRect r, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size) =>
         r.Set(anchorMin, anchorMax, pivot, position, size);
@@ -704,16 +604,6 @@ public sealed class RaceScreen
     }
 
     /// <summary>A text filling its parent, centred unless told otherwise; the pointer passes through.</summary>
-    static Text Label(UiRect parent, string name, string value, int size, FontStyle style, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
-    {
-        var r = Rect(parent, name, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        var text = r.gameObject.AddComponent<Text>();
-        text.text = value;
-        text.fontSize = size;
-        text.fontStyle = style;
-        text.alignment = alignment;
-        text.color = color ?? Color.white;
-        text.raycastTarget = false;
-        return text;
-    }
+    static Text Label(UiRect parent, string name, string value, int size, FontStyle style, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        MenuUi.Label(parent, name, value, size, style, color, alignment);
 }

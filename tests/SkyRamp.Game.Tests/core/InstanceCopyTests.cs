@@ -51,7 +51,11 @@ public class InstanceCopyTests
         "Autopilot.plan", // its speed plan (of the shared course)
         "CarController.Buttons", // the held driving buttons
         "CarController.CheckpointsTime", // the checkpoint timer
+        "KeyframeAnimation.clips", // the paths added to it, by name
         "MainGameMenu.ChronometerTime", // the race chronometer
+        "MainMenuManager.Maps", // its own map entries, whose records it changes
+        "MainMenuManager.benchmarkSettingsFinder", // holds a component: remapped like one
+        "MainMenuManager.environmentLightingManager", // holds a component: remapped like one
         "MapLoader.environmentLightingManager", // holds a component: remapped like one
         "SettingsManager.mainMenuManager", // holds a component: remapped like one
         "Skidmarks.skidmarks", // the marks laid so far

@@ -1,15 +1,17 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace SkyRamp.Backend.Raylib;
+namespace SkyRamp.Engine.Content;
 
-/// <summary>Reads 8-bit RGB or RGBA PNG files (such as our screenshots) into RGBA pixels, rows from the top.</summary>
+/// <summary>Reads 8-bit RGB or RGBA PNG files (such as our screenshots and the map previews made from them) into RGBA pixels, rows from the top.</summary>
 public static class PngReader
 {
     /// <summary>The image's size and its pixels, four bytes each.</summary>
-    public static (int width, int height, byte[] rgba) Read(string path)
+    public static (int width, int height, byte[] rgba) Read(string path) => Read(File.ReadAllBytes(path), path);
+
+    /// <summary>The image in <paramref name="data"/>; <paramref name="path"/> names it in errors.</summary>
+    public static (int width, int height, byte[] rgba) Read(byte[] data, string path)
     {
-        var data = File.ReadAllBytes(path);
         if (data.Length < 8 || data[1] != 'P' || data[2] != 'N' || data[3] != 'G') throw new InvalidDataException($"{path} is not a PNG file");
         int width = 0, height = 0, channels = 0;
         using var idat = new MemoryStream();
