@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SkyRamp.Content;
+using SkyRamp.Content.Maps;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
@@ -57,13 +58,14 @@ static class ValidateMapCommand
         return allOk ? 0 : 1;
     }
 
-    /// <summary>The shipped maps by name: the tutorial, then the others in name order, numbers by value (map2 before map10).</summary>
+    /// <summary>
+    /// The shipped map files by name: those of the menu's map list in its play order, then any other map
+    /// file the content carries, in name order (so that a file left out of the list is still checked).
+    /// </summary>
     public static List<string> ShippedMaps(EngineContext context) => context.Resources.Names
         .Where(n => n.StartsWith(MapsFolder, StringComparison.Ordinal) && !n.EndsWith(PathSuffix, StringComparison.Ordinal))
         .Select(n => n[MapsFolder.Length..])
-        .OrderBy(n => n == MapLoader.TutorialMapName ? 0 : 1)
-        .ThenBy(n => n.TrimEnd("0123456789".ToCharArray()), StringComparer.Ordinal)
-        .ThenBy(n => n.Length)
+        .OrderBy(n => MapList.IndexOf(n) is int i and >= 0 ? i : int.MaxValue)
         .ThenBy(n => n, StringComparer.Ordinal)
         .ToList();
 

@@ -31,11 +31,10 @@ public sealed partial class Course
     int nextId;
     int roadLook;
 
-    public Course(string name, float level, int seed, int preset = 0)
+    public Course(string name, float level, int seed)
     {
         Name = name;
         Level = level;
-        Preset = preset;
         Position = new Vector3(0, level, 0);
         random = new Random(seed);
     }
@@ -43,8 +42,8 @@ public sealed partial class Course
     /// <summary>The map's resource name.</summary>
     public string Name { get; }
 
-    /// <summary>The map's lighting preset: 0 clear day, 1 late afternoon, 2 hazy, 3 sunset, 4 night.</summary>
-    public int Preset { get; }
+    /// <summary>The map's lighting preset as the menu's map list gives it (0 clear day, 1 late afternoon, 2 overcast, 3 sunset, 4 night), or -1 when it is not listed.</summary>
+    public int Preset => SkyRamp.Content.Maps.MapList.IndexOf(Name) is int i and >= 0 ? SkyRamp.Content.Maps.MapList.All[i].WeatherID : -1;
 
     /// <summary>Height of the course's roads above the sea.</summary>
     public float Level { get; }

@@ -24,6 +24,14 @@ public static class MapList
         new("map1", 1),
         new("map2", 2),
         new("map3", 3),
+        new("map4", 1),
+        new("map5", 0),
+        new("map6", 2),
+        new("map7", 3),
+        new("map8", 4),
+        new("map9", 2),
+        new("map10", 3),
+        new("map11", 4),
     ];
 
     /// <summary>The index of the map called <paramref name="name"/> (its file name, with or without "Maps/"), or -1.</summary>

@@ -1,4 +1,5 @@
 using SkyRamp.Content;
+using SkyRamp.Content.Maps;
 using SkyRamp.CourseKit;
 using SkyRamp.Engine.Content;
 
@@ -32,19 +33,22 @@ public class ShippedCourseTests
     }
 
     [Fact]
-    public void Every_shipped_map_has_a_course_description_and_its_own_lighting()
+    public void Every_shipped_map_has_a_course_description_a_place_in_the_map_list_and_its_own_lighting()
     {
-        var described = ShippedCourses.All.Select(c => c.build()).ToList();
+        var described = ShippedCourses.All.Select(c => c.build().Name).ToList();
         var files = Shipped.Names
             .Where(n => n.StartsWith("Maps/", StringComparison.Ordinal) && !n.EndsWith(".path", StringComparison.Ordinal))
             .Select(n => n["Maps/".Length..]);
 
-        Assert.Equal(files.Order(), described.Select(c => c.Name).Order());
-        // day, sunset and night all come round, and no two maps in a row share a preset
-        Assert.Contains(described, c => c.Preset == 0);
-        Assert.Contains(described, c => c.Preset == 3);
-        Assert.Contains(described, c => c.Preset == 4);
-        for (int i = 1; i < described.Count; i++)
-            Assert.True(described[i].Preset != described[i - 1].Preset, $"{described[i - 1].Name} and {described[i].Name} share a preset");
+        Assert.Equal(files.Order(), described.Order());
+        // the kit lays them in the list's play order
+        Assert.Equal(MapList.All.Select(m => m.FileName), described);
+        // day (0), sunset (3) and night (4) all come round, and no two maps in a row share a preset
+        var presets = MapList.All.Select(m => m.WeatherID).ToList();
+        Assert.Contains(0, presets);
+        Assert.Contains(3, presets);
+        Assert.Contains(4, presets);
+        for (int i = 1; i < presets.Count; i++)
+            Assert.True(presets[i] != presets[i - 1], $"{MapList.All[i - 1].FileName} and {MapList.All[i].FileName} share a preset");
     }
 }

@@ -5,7 +5,7 @@ static class Map1
 {
     public static Course Build()
     {
-        var c = new Course("map1", level: 11f, seed: 202, preset: 1);
+        var c = new Course("map1", level: 11f, seed: 202);
         c.Start(StartArea.Lagoon).Road(2).Nitro(20f).Road(3).Arrow(10f).Curve(45f).Road(3);
         c.Kicker().Road(2).Arrow(20f).Road(2);
         c.Jump().Gap(18f, 0f, corona: true).Landing().Road(3).Nitro(10f);

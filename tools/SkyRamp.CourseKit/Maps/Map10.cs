@@ -10,7 +10,7 @@ static class Map10
 {
     public static Course Build()
     {
-        var c = new Course("map10", level: 12f, seed: 1111, preset: 3);
+        var c = new Course("map10", level: 12f, seed: 1111);
         c.Start(StartArea.Bridge).Road(2).Nitro(10f).Road(2).Arrow(10f).Curve(45f).Road(2);
         c.Kicker().Road(1).Jump().Gap(30f, 0f, corona: true).Landing().Road(2).Tube().Road(2);
         // three steps up

@@ -11,7 +11,7 @@ static class Map11
 {
     public static Course Build()
     {
-        var c = new Course("map11", level: 40f, seed: 1212, preset: 4);
+        var c = new Course("map11", level: 40f, seed: 1212);
         c.Start(StartArea.Gantry).Curve(12f).Road(1).Nitro(10f).Nitro(40f).Road(2).Arrow(10f);
         // the gauntlet's first flight, from the tower down to the low road
         c.Jump().Gap(150f, 35f, corona: true, rolls: 3).Landing().Road(3);

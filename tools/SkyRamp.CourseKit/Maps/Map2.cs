@@ -7,7 +7,7 @@ static class Map2
 {
     public static Course Build()
     {
-        var c = new Course("map2", level: 11f, seed: 303, preset: 2);
+        var c = new Course("map2", level: 11f, seed: 303);
         c.Start(StartArea.Quarry).Road(3).Nitro(15f).Road(2).Arrow(15f).Corona(38f, 4f).Loop();
         c.Road(3).Arrow(10f).Curve(-50f).Road(2).Nitro(20f).Road(3);
         c.Jump().Gap(26f, 0f, corona: true).Landing().Road(3);

@@ -10,7 +10,7 @@ static class Map4
 {
     public static Course Build()
     {
-        var c = new Course("map4", level: 5f, seed: 505, preset: 1);
+        var c = new Course("map4", level: 5f, seed: 505);
         c.Start(StartArea.Harbour).Road(2).Nitro(15f).Road(2).Kicker().Road(1);
         // up to the main level in two steps
         c.Arrow(10f).Jump().Gap(22f, -3f, corona: true).Landing().Road(2);

@@ -10,7 +10,7 @@ static class Map5
 {
     public static Course Build()
     {
-        var c = new Course("map5", level: 11f, seed: 606, preset: 0);
+        var c = new Course("map5", level: 11f, seed: 606);
         c.Start(StartArea.Island).Road(2).Nitro(15f).Road(2).Arrow(10f).Curve(-35f).Road(2);
         c.Kicker().Road(2).Jump().Gap(28f, 0f, corona: true).Landing().Road(2);
         // down to the reef

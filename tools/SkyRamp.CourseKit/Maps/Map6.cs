@@ -10,7 +10,7 @@ static class Map6
 {
     public static Course Build()
     {
-        var c = new Course("map6", level: 11f, seed: 707, preset: 2);
+        var c = new Course("map6", level: 11f, seed: 707);
         c.Start(StartArea.TollPlaza).Road(3).Nitro(15f).Road(2).Arrow(10f).Curve(45f).Road(1).Tube().Road(2);
         c.Kicker().Kicker(20f).Road(1);
         // up to the high road

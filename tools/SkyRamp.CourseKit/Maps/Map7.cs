@@ -10,7 +10,7 @@ static class Map7
 {
     public static Course Build()
     {
-        var c = new Course("map7", level: 26f, seed: 808, preset: 3);
+        var c = new Course("map7", level: 26f, seed: 808);
         c.Start(StartArea.Tower).Road(2).Nitro(10f).Road(1).Arrow(10f);
         // the tower jump: down to the main level
         c.Jump().Gap(84f, 19.4f, corona: true, rolls: 3).Road(4);

@@ -10,7 +10,7 @@ static class Map8
 {
     public static Course Build()
     {
-        var c = new Course("map8", level: 11f, seed: 909, preset: 4);
+        var c = new Course("map8", level: 11f, seed: 909);
         c.Start(StartArea.Garden).Road(2).Nitro(10f).Road(2).Arrow(10f).Curve(50f).Road(1);
         c.Kicker(10f).Kicker(25f).Road(1).Tube().Tube().Road(3);
         // down to the low road

@@ -10,7 +10,7 @@ static class Map9
 {
     public static Course Build()
     {
-        var c = new Course("map9", level: 14f, seed: 1010, preset: 2);
+        var c = new Course("map9", level: 14f, seed: 1010);
         c.Start(StartArea.Ruins).Road(2).Nitro(10f).Road(2).Arrow(10f).Curve(-40f).Road(2);
         c.Jump().Gap(54f, JumpLipHeight, corona: true, rolls: 2).Road(2).Loop().Road(2);
         // down to the low road
