@@ -65,6 +65,29 @@ static class HeadlessDrive
 
     public readonly record struct Result(double Median, double Overall, double FrameMs, double BytesPerFrame, int AllocatingFrames, long LargestFrameBytes, double CpuPerWall, int Pieces, int Frames, float Progress, bool Finished);
 
+    /// <summary>
+    /// The race scene of shipped map <paramref name="map"/> over <paramref name="store"/>, headless, as
+    /// <c>skyramp autopilot</c> builds it: the stored preferences, the headless renderer, the autopilot at the wheel.
+    /// </summary>
+    public static (EngineContext context, HeadlessHost host, Autopilot driver) StartRace(KeyValueStore store, string map)
+    {
+        var context = new EngineContext { Store = store };
+        ContentResources.AddTo(context.Resources);
+        GameScenes.RegisterAll(context.SceneManager);
+        StoredPreferences.LoadInto(store);
+        string resource = "Maps/" + map;
+        var course = CentreLine.Parse(context.Resources.LoadText(resource + ".path")
+            ?? throw new InvalidOperationException($"no centre line for {map}"));
+        PlayerStats.SelectedMapFileName = resource;
+
+        var host = new HeadlessHost(context);
+        context.Renderer = new HeadlessRenderer();
+        context.SceneManager.LoadSceneNow(SceneNames.MainGame);
+        var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
+        driver.Course = course;
+        return (context, host, driver);
+    }
+
     public static Result Measure(string map, float warmUpSeconds, float seconds)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "skyramp-bench-" + Environment.ProcessId);
@@ -75,20 +98,7 @@ static class HeadlessDrive
         {
             using var store = KeyValueStore.Open(Path.Combine(dataDir, map + "-" + DataFolder.StoreFileName));
             GameRandom.Seed(Seed);
-            var context = new EngineContext { Store = store };
-            ContentResources.AddTo(context.Resources);
-            GameScenes.RegisterAll(context.SceneManager);
-            StoredPreferences.LoadInto(store);
-            string resource = "Maps/" + map;
-            var course = CentreLine.Parse(context.Resources.LoadText(resource + ".path")
-                ?? throw new InvalidOperationException($"no centre line for {map}"));
-            PlayerStats.SelectedMapFileName = resource;
-
-            var host = new HeadlessHost(context);
-            context.Renderer = new HeadlessRenderer();
-            context.SceneManager.LoadSceneNow(SceneNames.MainGame);
-            var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
-            driver.Course = course;
+            var (context, host, driver) = StartRace(store, map);
 
             int FramesOf(float s) => (int)MathF.Round(s / host.FrameTime);
             host.Run(FramesOf(warmUpSeconds));

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SkyRamp.Content;
+using SkyRamp.Content.Maps;
 using SkyRamp.CourseKit;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
@@ -50,11 +51,13 @@ public class MapImport
     public int ReadAndSplit() => File.ReadAllText(path).Split('\n').Length;
 
     [Benchmark]
+    public int Parse() => MapParser.Parse(File.ReadAllText(path).Split('\n')).Elements.Count;
+
+    [Benchmark]
     public int Import()
     {
         var lines = File.ReadAllText(path).Split('\n');
-        loader.ImportMap(lines, root!.transform);
-        return loader.ImportReport.Objects;
+        return loader.ImportMap(lines, root!.transform).Objects;
     }
 
     /// <summary>The same comparison without the harness: medians of a few runs, printed side by side.</summary>
@@ -63,24 +66,32 @@ public class MapImport
         var b = new MapImport();
         b.Setup();
         var read = new List<double>();
+        var parse = new List<double>();
         var import = new List<double>();
+        long allocated = 0;
         for (int i = 0; i < runs + 2; i++) // the first two warm up
         {
             var t = System.Diagnostics.Stopwatch.StartNew();
             b.ReadAndSplit();
             double r = t.Elapsed.TotalMilliseconds;
+            t.Restart();
+            b.Parse();
+            double p = t.Elapsed.TotalMilliseconds;
             b.NewRoot();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             t.Restart();
             int objects = b.Import();
             double m = t.Elapsed.TotalMilliseconds;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             b.RemoveRoot();
             if (i < 2) continue;
             read.Add(r);
+            parse.Add(p);
             import.Add(m);
             if (i == 2) Console.WriteLine($"map: {BenchmarkMap.DefaultLines} lines, {objects} objects created");
         }
-        double mr = Median(read), mi = Median(import);
-        Console.WriteLine($"read+split median {mr:0.00} ms | import median {mi:0.00} ms | ratio {mi / mr:0.0}x ({runs} runs)");
+        double mr = Median(read), mp = Median(parse), mi = Median(import);
+        Console.WriteLine($"read+split median {mr:0.00} ms | read+parse median {mp:0.00} ms ({mp / mr:0.0}x) | import median {mi:0.00} ms | ratio {mi / mr:0.0}x ({runs} runs; {allocated / 1e6:0.0} MB allocated per import)");
     }
 
     static double Median(List<double> values)

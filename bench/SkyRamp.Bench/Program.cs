@@ -3,6 +3,9 @@ using SkyRamp.Bench;
 
 // dotnet run -c Release --project bench/SkyRamp.Bench -- import-quick   (medians in seconds)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- import         (the full BenchmarkDotNet run)
+// dotnet run -c Release --project bench/SkyRamp.Bench -- map-fuzz [--cases N] [--seed S]   (mutated shipped maps through the parser)
+// dotnet run -c Release --project bench/SkyRamp.Bench -- race-start [OBJECTS...]   (big maps: scene load to first frame)
+// dotnet run -c Release --project bench/SkyRamp.Bench -- soak [GAME-SECONDS]   (autopilot races in one process; heap and RSS after each)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- mixer-quick | mixer
 // dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive [SECONDS] [MAP...]   (every shipped map, 60 s each)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive-quick [MAP...]       (10 s each)
@@ -13,6 +16,23 @@ switch (args.FirstOrDefault())
         return 0;
     case "import-quick":
         MapImport.Quick(runs: args.Length > 1 ? int.Parse(args[1]) : 15);
+        return 0;
+    case "map-fuzz":
+    {
+        int cases = OptionValue(args, "--cases", 100_000), seed = OptionValue(args, "--seed", 1);
+        var maps = SkyRamp.CourseKit.MapFuzz.ShippedMaps();
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        var report = SkyRamp.CourseKit.MapFuzz.Run(maps, cases, seed);
+        Console.WriteLine($"map-fuzz: {report.Cases} cases (seed {seed}) in {wall.Elapsed.TotalSeconds:0.0} s: {report.Accepted} accepted, {report.Refused} refused, {report.Violations.Count} violations");
+        foreach (var v in report.Violations) Console.WriteLine("  " + v);
+        return report.Violations.Count == 0 ? 0 : 1;
+    }
+    case "race-start":
+        RaceStart.Run(args.Length > 1 ? args.Skip(1).Select(int.Parse).ToList() : [2500, 5000, 10000, 20000]);
+        return 0;
+    case "soak":
+        // an hour of game time, every shipped map in turn
+        Soak.Run(gameSeconds: args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3600f, HeadlessDrive.ShippedMaps);
         return 0;
     case "mixer":
         BenchmarkRunner.Run<MixerBlock>();
@@ -37,6 +57,13 @@ switch (args.FirstOrDefault())
         return 0;
     }
     default:
-        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | mixer | mixer-quick [BLOCKS] | headless-drive [SECONDS] [MAP...] | headless-drive-quick [MAP...]   (frame times: bench/render.sh)");
+        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | map-fuzz [--cases N] [--seed S] | race-start [OBJECTS...] | soak [GAME-SECONDS] | mixer | mixer-quick [BLOCKS] | headless-drive [SECONDS] [MAP...] | headless-drive-quick [MAP...]   (frame times: bench/render.sh)");
         return 2;
+}
+
+// the integer after option NAME, or the default when it is not given
+static int OptionValue(string[] args, string name, int fallback)
+{
+    int at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out int value) ? value : fallback;
 }

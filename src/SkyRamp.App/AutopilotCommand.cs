@@ -38,9 +38,9 @@ static class AutopilotCommand
     /// </summary>
     internal static string? LoadCourse(EngineContext context, string name, out string map, out CentreLine course)
     {
-        map = GameStartup.ResolveMap(context, name, allowFile: false) ?? "";
+        map = GameStartup.ResolveMap(context, name, allowFile: false, out string error) ?? "";
         course = null!;
-        if (map.Length == 0) return $"error: no map named {name}";
+        if (map.Length == 0) return error;
         string? courseText = context.Resources.LoadText(map + CourseSuffix);
         if (courseText == null) return $"error: map {name} has no centre line ({map}{CourseSuffix})";
         try
@@ -54,9 +54,14 @@ static class AutopilotCommand
         }
     }
 
-    public static int Run(Options o) => GameStartup.WithResultOnStdout(o.DataDir, dataDir => Drive(o, dataDir));
+    public static int Run(Options o)
+    {
+        if (o.Wav != null) Preflight.OutputFile("--wav", o.Wav);
+        if (o.Window) Preflight.Display("without --window the autopilot drives headless");
+        return GameStartup.WithResultOnStdout(o.DataDir, dataDir => Drive(o, dataDir));
+    }
 
-    static int Drive(Options o, string dataDir)
+    static int Drive(Options o, string? dataDir)
     {
         using var store = GameStartup.OpenStore(dataDir);
         // a map of the menu's list is raced from the menu, as Play would start it, so that its results are stored

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 
 namespace SkyRamp.App;
@@ -6,45 +7,91 @@ namespace SkyRamp.App;
 /// <summary>The command line: the game itself, headless runs, and the tools' verbs.</summary>
 static class CommandLine
 {
+    /// <summary>Exit code of a run that went as asked.</summary>
+    public const int Ok = 0;
+
+    /// <summary>Exit code of bad input: a missing or unreadable file, a map that cannot be raced, no display, a failed write.</summary>
+    public const int BadInput = 1;
+
+    /// <summary>Exit code of a command line that does not parse: an unknown option, a missing or malformed value, a value out of range.</summary>
+    public const int Usage = 2;
+
+    /// <summary>Most frames a run may be asked for (about 190 days of game time at 60 frames a second).</summary>
+    const int MaxFrames = 1_000_000_000;
+
+    /// <summary>
+    /// Runs the command line: one line on standard error and <see cref="Usage"/> when it does not parse, else
+    /// the command's own exit code. A failure nothing handled ends as one "error:" line and
+    /// <see cref="BadInput"/>; its details go to the log, never a stack trace to the user.
+    /// </summary>
+    public static int Run(string[] args)
+    {
+        var result = Build().Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            Console.Error.WriteLine($"error: {OneLine(result.Errors[0].Message)} (skyramp --help lists the commands and options)");
+            return Usage;
+        }
+        try
+        {
+            return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (CommandFailure e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return e.ExitCode;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"error: {OneLine(e.Message)}");
+            Diagnostics(e);
+            return BadInput;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: {e.GetType().Name}: {OneLine(e.Message)} (details in the log)");
+            Diagnostics(e);
+            return BadInput;
+        }
+    }
+
+    /// <summary>The failure's full story, for the log file only (the console gets one line).</summary>
+    static void Diagnostics(Exception e)
+    {
+        bool console = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            Log.Write($"unhandled: {e}");
+        }
+        finally
+        {
+            Log.ToConsole = console;
+        }
+    }
+
+    static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+
     public static RootCommand Build()
     {
         var dataDir = new Option<string?>("--data-dir")
         {
             Description = "Folder for the profile and the log (default: $SKYRAMP_DATA_DIR, else the user's data folder)",
             Recursive = true,
-        };
-        var seed = new Option<int?>("--seed")
-        {
-            Description = "Seed for the random numbers, to make a run repeatable",
-            Recursive = true,
-        };
+        }.NotEmpty("a folder");
+        var seed = OptionValues.OptionalInt("--seed", "Seed for the random numbers, to make a run repeatable", int.MinValue, int.MaxValue);
+        seed.Recursive = true;
         var adsOffline = new Option<bool>("--ads-offline") { Description = "Let every ad fail to load, as with no network" };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, on a virtual frame time" };
         var scene = new Option<string?>("--scene") { Description = "Scene to start in (default: the race with --map, else the menu)" };
-        var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, a resource name or a map file; opens its race" };
-        var frames = new Option<int>("--frames")
-        {
-            Description = "Frames to run headless before exiting",
-            DefaultValueFactory = _ => 600,
-        };
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--frames must not be negative");
-        });
-        var dt = new Option<double>("--dt")
-        {
-            Description = "Virtual seconds per headless frame",
-            DefaultValueFactory = _ => 1.0 / 60.0,
-        };
-        dt.Validators.Add(r =>
-        {
-            double v = r.GetValueOrDefault<double>();
-            if (!(v > 0) || v > 1) r.AddError("--dt must be above 0 and at most 1 second");
-        });
+        var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt); opens its race" };
+        var frames = OptionValues.Int("--frames", "Frames to run headless before exiting", 600, 0, MaxFrames);
+        // below a tenth of a millisecond a frame would take no game time worth stepping (1e-300 rounds to 0)
+        var dt = OptionValues.Real("--dt", "Virtual seconds per headless frame", 1.0 / 60.0, 0.0001, 1, "seconds");
 
         var wav = new Option<string?>("--wav") { Description = "Headless: write the run's mixed sound to this WAV file" };
 
-        var root = new RootCommand("SkyRamp: a stunt-driving game over the sea")
+        var root = new RootCommand("SkyRamp: a stunt-driving game over the sea. Exit codes: 0 done, 1 bad input (a missing or unusable file or map, no display), 2 a command line that does not parse.")
         {
             dataDir, seed, adsOffline, headless, scene, map, frames, dt, wav,
         };
@@ -77,7 +124,7 @@ static class CommandLine
             Arity = ArgumentArity.ZeroOrOne,
         };
         var all = new Option<bool>("--all") { Description = "Check every shipped map, one line each" };
-        var command = new Command("validate-map", "Import a map headless and print its summary") { map, all };
+        var command = new Command("validate-map", "Check a map as the race reads it and print its summary (exit 1 when it cannot be raced)") { map, all };
         command.Validators.Add(r =>
         {
             bool hasMap = r.GetValue(map) != null, hasAll = r.GetValue(all);
@@ -94,14 +141,14 @@ static class CommandLine
     /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
     static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
-        var map = new Option<string?>("--map") { Description = "Map to race (resource or shipped map name); with --scene MainMenu, the map the selector shows" };
+        var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt); with --scene MainMenu, the map the selector shows" };
         var scene = new Option<string?>("--scene") { Description = "MainMenu: picture a menu screen (--state " + string.Join("|", ScreenshotCommand.MenuStates) + ") instead of a race" };
         scene.AcceptOnlyFromAmong(Game.Scenes.SceneNames.MainMenu);
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
-        var width = new Option<int>("--width") { Description = "Image width in pixels", DefaultValueFactory = _ => 1280 };
-        var height = new Option<int>("--height") { Description = "Image height in pixels", DefaultValueFactory = _ => 720 };
-        var quality = new Option<int?>("--quality") { Description = "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High" };
-        var frames = new Option<int>("--frames") { Description = "Frames to run before the picture is taken", DefaultValueFactory = _ => 10 };
+        var width = OptionValues.Int("--width", "Image width in pixels", 1280, 16, 8192);
+        var height = OptionValues.Int("--height", "Image height in pixels", 720, 16, 8192);
+        var quality = OptionValues.OptionalInt("--quality", "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High", -1, 2);
+        var frames = OptionValues.Int("--frames", "Frames to run before the picture is taken", 10, 1, MaxFrames);
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
         var preview = new Option<bool>("--preview") { Description = "The map's preview for the menu: the whole course from high above, without the race screen" };
         var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
@@ -121,19 +168,6 @@ static class CommandLine
             if (menu && (r.GetValue(finish) || r.GetValue(preview))) r.AddError("--finish and --preview are for a race, not the menu");
             if (r.GetValue(preview) && (r.GetValue(finish) || s != null)) r.AddError("--preview shows the course alone: no --finish or --state");
             if (menu && r.GetValue(at) != null) r.AddError("--at is for a race, not the menu");
-        });
-        foreach (var size in new[] { width, height })
-            size.Validators.Add(r =>
-            {
-                if (r.GetValueOrDefault<int>() is < 16 or > 8192) r.AddError("--width and --height must be 16..8192");
-            });
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 1) r.AddError("--frames must be at least 1");
-        });
-        quality.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is int q && q is < -1 or > 2) r.AddError("--quality must be -1, 0, 1 or 2");
         });
         command.SetAction(result => ScreenshotCommand.Run(new ScreenshotCommand.Options(
             Map: result.GetValue(map),
@@ -157,19 +191,10 @@ static class CommandLine
     {
         var map = new Option<string>("--map") { Description = "Map to drive (resource or shipped map name)", Required = true };
         var window = new Option<bool>("--window") { Description = "Drive in the game window, to watch, instead of headless" };
-        var maxSeconds = new Option<double>("--max-seconds")
-        {
-            Description = "Game seconds to give the car before the run counts as not reaching the finish",
-            DefaultValueFactory = _ => 300.0,
-        };
+        var maxSeconds = OptionValues.Real("--max-seconds", "Game seconds to give the car before the run counts as not reaching the finish", 300.0, 0.01, 86400, "game seconds");
         var wav = new Option<string?>("--wav") { Description = "Headless: write the run's mixed sound to this WAV file" };
         var flips = new Option<bool>("--flips") { Description = "Roll the car through a full turn on every jump long enough for one" };
         var command = new Command("autopilot", "Drive a map with the autopilot and print the result as JSON") { map, window, maxSeconds, wav, flips };
-        maxSeconds.Validators.Add(r =>
-        {
-            double v = r.GetValueOrDefault<double>();
-            if (!(v > 0) || v > 86400) r.AddError("--max-seconds must be above 0 and at most a day");
-        });
         command.Validators.Add(r =>
         {
             if (r.GetValue(window) && r.GetValue(wav) != null) r.AddError("--wav records headless runs only; leave out --window");

@@ -22,13 +22,15 @@ static class GameRun
 
     public static int Run(Options options)
     {
+        if (options.Headless && options.Wav != null) Preflight.OutputFile("--wav", options.Wav);
+        if (!options.Headless) Preflight.Display("--headless runs without one");
         // a map of the menu's list is raced as if Play had been pressed on it: through the menu, so its record counts
         int listed = options.Scene == null && options.Map != null ? MapList.IndexOf(options.Map) : -1;
         string scene = listed >= 0 ? SceneNames.MainMenu : StartScene(options.Scene, options.Map);
-        string dataDir = GameStartup.OpenDataFolder(options.DataDir);
+        string? dataDir = GameStartup.OpenDataFolder(options.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, options.Seed, startsInRace: scene != SceneNames.MainMenu);
-        DesktopPlatform.Install(context, dataDir, options.AdsOffline);
+        DesktopPlatform.Install(context, dataDir ?? GameStartup.ScratchFolder(), options.AdsOffline);
         if (!context.SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"error: no scene named {scene} (scenes: {string.Join(", ", context.SceneManager.RegisteredNames)})");
@@ -36,10 +38,10 @@ static class GameRun
         }
         if (options.Map != null && listed < 0)
         {
-            string? map = GameStartup.ResolveMap(context, options.Map, allowFile: true);
+            string? map = GameStartup.ResolveMap(context, options.Map, allowFile: true, out string error);
             if (map == null)
             {
-                Console.Error.WriteLine($"error: no map named {options.Map}");
+                Console.Error.WriteLine(error);
                 return 1;
             }
             PlayerStats.SelectedMapFileName = map;
@@ -61,6 +63,13 @@ static class GameRun
             }
             else host.Run(options.Frames);
             ApplicationQuit.Notify(context);
+            // a headless run is a script's: a map the race refused is its failure (the window shows it instead)
+            if (context.FindObjectOfType<Game.Racing.MapLoader>() is { LoadErrorMessage: not null } loader)
+            {
+                Log.SetFile(null);
+                Console.Error.WriteLine($"error: {loader.LoadErrorMessage}: {loader.ImportResult.Problem}");
+                return 1;
+            }
         }
         else
         {

@@ -13,11 +13,7 @@ static class IconCommand
     public static Command Build()
     {
         var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
-        var size = new Option<int>("--size") { Description = "Width and height in pixels", DefaultValueFactory = _ => AppIcon.PublishedSize };
-        size.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() is < 16 or > 1024) r.AddError("--size must be 16..1024");
-        });
+        var size = OptionValues.Int("--size", "Width and height in pixels", AppIcon.PublishedSize, 16, 1024);
         var command = new Command("icon", "Write the application's icon as a PNG") { output, size };
         command.SetAction(result => Run(result.GetValue(output)!, result.GetValue(size)));
         return command;

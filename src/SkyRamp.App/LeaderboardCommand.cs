@@ -20,8 +20,13 @@ static class LeaderboardCommand
         return command;
     }
 
-    static int Run(string dataDir, string? map)
+    static int Run(string? dataDir, string? map)
     {
+        if (dataDir == null)
+        {
+            Console.Error.WriteLine("error: without a usable data folder there are no leaderboards to print");
+            return CommandLine.BadInput;
+        }
         var store = new LeaderboardStore(Path.Combine(dataDir, LeaderboardStore.FileName));
         try
         {

@@ -26,17 +26,8 @@ static class PhysicsTraceCommand
     public static System.CommandLine.Command Build(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string>("--map") { Description = "Map to drive (resource or shipped map name)", Required = true };
-        var seconds = new Option<double>("--seconds") { Description = "Game seconds to drive", DefaultValueFactory = _ => 30.0 };
-        var every = new Option<int>("--every") { Description = "Also print the car's pose every N frames (0: never)" };
-        seconds.Validators.Add(r =>
-        {
-            double v = r.GetValueOrDefault<double>();
-            if (!(v > 0) || v > 3600) r.AddError("--seconds must be above 0 and at most an hour");
-        });
-        every.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--every must not be negative");
-        });
+        var seconds = OptionValues.Real("--seconds", "Game seconds to drive", 30.0, 0.01, 3600, "game seconds");
+        var every = OptionValues.Int("--every", "Also print the car's pose every N frames (0: never)", 0, 0, int.MaxValue);
         var command = new System.CommandLine.Command("physics-trace", "Drive a map with the autopilot and print a hash of the car's trajectory") { map, seconds, every };
         command.Hidden = true;
         command.SetAction(result => Run(new Options(
@@ -50,7 +41,7 @@ static class PhysicsTraceCommand
 
     public static int Run(Options o) => GameStartup.WithResultOnStdout(o.DataDir, dataDir => Trace(o, dataDir));
 
-    static int Trace(Options o, string dataDir)
+    static int Trace(Options o, string? dataDir)
     {
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);

@@ -1,4 +1,3 @@
-using System.CommandLine;
 using System.Globalization;
 using SkyRamp.App;
 
@@ -6,4 +5,4 @@ using SkyRamp.App;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
-return CommandLine.Build().Parse(args).Invoke();
+return CommandLine.Run(args);

@@ -43,20 +43,22 @@ static class ScreenshotCommand
 
     public static int Run(Options o)
     {
+        Preflight.OutputFile("--out", o.Output);
+        Preflight.Display("screenshot draws in a window and needs one (run it under xvfb-run)");
         if (o.Scene == SceneNames.MainMenu) return RunMenu(o);
-        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
+        string? dataDir = GameStartup.OpenDataFolder(o.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
 
-        string? map = GameStartup.ResolveMap(context, o.Map!, allowFile: true);
+        string? map = GameStartup.ResolveMap(context, o.Map!, allowFile: true, out string error);
         if (map == null)
         {
-            Console.Error.WriteLine($"error: no map named {o.Map}");
+            Console.Error.WriteLine(error);
             return 1;
         }
         PlayerStats.SelectedMapFileName = map;
         PlayerStats.SelectedMapLeaderboardID = LeaderboardIds.ForMap(map);
-        using var scratch = o.State != null && PlatformStates.Contains(o.State) ? new ScratchLeaderboards(dataDir) : null;
+        using var scratch = o.State != null && PlatformStates.Contains(o.State) ? new ScratchLeaderboards(dataDir ?? GameStartup.ScratchFolder()) : null;
         if (scratch != null) DesktopPlatform.Install(context, scratch.Folder, adsOffline: false);
         if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
 
@@ -151,7 +153,7 @@ static class ScreenshotCommand
     /// </summary>
     static int RunMenu(Options o)
     {
-        string dataDir = GameStartup.OpenDataFolder(o.DataDir);
+        string? dataDir = GameStartup.OpenDataFolder(o.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: false);
         int mapIndex = o.Map == null ? -1 : MapList.IndexOf(o.Map);
@@ -328,7 +330,7 @@ static class ScreenshotCommand
     {
         var loader = context.FindObjectOfType<MapLoader>();
         if (loader != null && loader.SpawnPointPositionFound)
-            return (loader.ImportReport.SpawnPosition, loader.ImportReport.SpawnRotation.Y);
+            return (loader.ImportResult.SpawnPosition, loader.ImportResult.SpawnRotation.Y);
         return (new Vector3(0f, 2f, 0f), 0f);
     }
 

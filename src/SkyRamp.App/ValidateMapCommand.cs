@@ -2,18 +2,17 @@ using System.Globalization;
 using System.Numerics;
 using SkyRamp.Content;
 using SkyRamp.Content.Maps;
-using SkyRamp.Engine;
-using SkyRamp.Engine.Diagnostics;
+using SkyRamp.Engine.Content;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Game.Racing;
-using SkyRamp.Game.Scenes;
 
 namespace SkyRamp.App;
 
 /// <summary>
-/// The map authors' check: imports a map headless into a freshly built race scene, as the race start would,
-/// and prints one summary line. Its output is read by people and scripts alike, so keep it stable:
+/// The map authors' check: parses a map as the race start would, without building the race scene, and prints
+/// one summary line. Its output is read by people and scripts alike, so keep it stable:
 /// <c>objects=N pickups=N arrows=N coronas=N skipped=N spawn=(x,y,z) spawnrot=(x,y,z) finish=(x,y,z) finishrot=(x,y,z)</c>.
+/// A map that cannot be raced (a malformed line, no spawn, no finish) gives <c>error: …</c> on standard error and exit 1.
 /// </summary>
 static class ValidateMapCommand
 {
@@ -23,26 +22,40 @@ static class ValidateMapCommand
     /// <summary>Beside each map, the course centre line (not a map).</summary>
     const string PathSuffix = ".path";
 
-    /// <summary>Validates one map file or shipped map; 0 when it imports, 1 otherwise.</summary>
+    /// <summary>Validates one map file or shipped map; 0 when it can be raced, 1 otherwise.</summary>
     public static int Run(string fileOrName)
     {
-        var context = NewContext();
-        string? text = File.Exists(fileOrName) ? File.ReadAllText(fileOrName) : context.Resources.LoadText(fileOrName);
-        if (text == null)
+        var resources = Resources();
+        string? text;
+        if (MapArgument.IsPath(fileOrName))
         {
-            Console.Error.WriteLine($"error: no map named {fileOrName}");
-            return 1;
+            text = MapFile.TryRead(fileOrName, out string reason);
+            if (text == null)
+            {
+                Console.Error.WriteLine($"error: {fileOrName}: {reason}");
+                return 1;
+            }
         }
-        bool ok = Import(context, text, out string line);
+        else
+        {
+            text = resources.LoadText(MapsFolder + fileOrName) ?? resources.LoadText(fileOrName);
+            if (text == null)
+            {
+                Console.Error.WriteLine($"error: no map named {fileOrName}");
+                return 1;
+            }
+        }
+        bool ok = Check(text, out string line);
         if (ok) Console.WriteLine(line);
         else Console.Error.WriteLine(line);
         return ok ? 0 : 1;
     }
 
-    /// <summary>Validates every shipped map, the tutorial first; 0 when all import.</summary>
+    /// <summary>Validates every shipped map, the tutorial first; 0 when all can be raced.</summary>
     public static int RunAll()
     {
-        var names = ShippedMaps(NewContext());
+        var resources = Resources();
+        var names = ShippedMaps(resources);
         if (names.Count == 0)
         {
             Console.Error.WriteLine("error: no maps are shipped");
@@ -51,8 +64,7 @@ static class ValidateMapCommand
         bool allOk = true;
         foreach (string name in names)
         {
-            var context = NewContext(); // a fresh scene each: a loader takes one spawn and finish only
-            allOk &= Import(context, context.Resources.LoadText(MapsFolder + name)!, out string line);
+            allOk &= Check(resources.LoadText(MapsFolder + name)!, out string line);
             Console.WriteLine($"{name}: {line}");
         }
         return allOk ? 0 : 1;
@@ -62,51 +74,35 @@ static class ValidateMapCommand
     /// The shipped map files by name: those of the menu's map list in its play order, then any other map
     /// file the content carries, in name order (so that a file left out of the list is still checked).
     /// </summary>
-    public static List<string> ShippedMaps(EngineContext context) => context.Resources.Names
+    public static List<string> ShippedMaps(ResourceLibrary resources) => resources.Names
         .Where(n => n.StartsWith(MapsFolder, StringComparison.Ordinal) && !n.EndsWith(PathSuffix, StringComparison.Ordinal))
         .Select(n => n[MapsFolder.Length..])
         .OrderBy(n => MapList.IndexOf(n) is int i and >= 0 ? i : int.MaxValue)
         .ThenBy(n => n, StringComparer.Ordinal)
         .ToList();
 
-    static EngineContext NewContext()
+    static ResourceLibrary Resources()
     {
-        var context = new EngineContext();
-        ContentResources.AddTo(context.Resources);
-        return context;
+        var resources = new ResourceLibrary();
+        ContentResources.AddTo(resources);
+        return resources;
     }
 
-    /// <summary>Builds the race scene and imports <paramref name="text"/> with its loader; the summary or the error goes to <paramref name="line"/>.</summary>
-    static bool Import(EngineContext context, string text, out string line)
+    /// <summary>Parses <paramref name="text"/>; the summary or the error goes to <paramref name="line"/>.</summary>
+    static bool Check(string text, out string line)
     {
-        GameScenes.RegisterAll(context.SceneManager);
-        bool console = Log.ToConsole;
-        Log.ToConsole = false; // the loader's own log lines are not part of the summary
-        try
+        var result = MapImportResult.Of(MapParser.Parse(MapFile.Lines(text)));
+        if (result.Problem is { } problem)
         {
-            context.SceneManager.LoadSceneNow(SceneNames.MainGame);
-            var loader = context.FindObjectOfType<MapLoader>()
-                ?? throw new InvalidOperationException("the race scene has no map loader");
-            try
-            {
-                loader.ImportMap(text.Split('\n'), loader.MapRoot?.transform);
-            }
-            catch (MapFormatException e)
-            {
-                line = $"error: line {e.Line}: {e.Reason}";
-                return false;
-            }
-            line = Summary(loader.ImportReport);
-            return true;
+            line = $"error: {problem}";
+            return false;
         }
-        finally
-        {
-            Log.ToConsole = console;
-        }
+        line = Summary(result);
+        return true;
     }
 
     /// <summary>The summary line of a completed import.</summary>
-    public static string Summary(MapImportReport r) =>
+    public static string Summary(MapImportResult r) =>
         $"objects={r.Objects} pickups={r.Pickups} arrows={r.Arrows} coronas={r.Coronas} skipped={r.Skipped} " +
         $"spawn={Position(r.SpawnPosition)} spawnrot={Angles(r.SpawnRotation)} " +
         $"finish={Position(r.FinishPosition)} finishrot={Angles(Quat.ToEuler(r.FinishRotation))}";

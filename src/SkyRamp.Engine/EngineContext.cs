@@ -93,9 +93,17 @@ public sealed class EngineContext
     /// </summary>
     public SceneObject Instantiate(SceneObject original, Transform? parent = null)
     {
-        var copy = CloneInto(original, parent, out _);
+        // the original-to-copy map is only needed until the copy's lifecycle starts, so one serves every
+        // plain copy (a map import makes thousands); a copy made from an Awake meanwhile gets its own
+        var map = spareCloneMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareCloneMap = null;
+        var copy = CloneInto(original, parent, map);
+        map.Clear();
+        spareCloneMap = map;
         return copy;
     }
+
+    Dictionary<object, object>? spareCloneMap;
 
     /// <summary>Copies the object, then places the copy at a world pose.</summary>
     public SceneObject Instantiate(SceneObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
@@ -103,7 +111,7 @@ public sealed class EngineContext
         var scene = parent?.gameObject.scene ?? SceneManager.activeScene;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = ObjectCloner.Clone(original, scene, map);
-        copy.name = original.name + "(Clone)";
+        copy.name = CloneName(original.name);
         Place(copy, scene, parent, keepLocal: true);
         copy.transform.SetPositionAndRotation(position, rotation);
         Begin(copy);
@@ -113,23 +121,34 @@ public sealed class EngineContext
     /// <summary>Copies the hierarchy of <paramref name="original"/>'s object and returns the copy's matching component.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        CloneInto(original.gameObject, parent, out var map);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        CloneInto(original.gameObject, parent, map);
         return (T)map[original];
     }
 
-    SceneObject CloneInto(SceneObject original, Transform? parent, out Dictionary<object, object> map)
+    SceneObject CloneInto(SceneObject original, Transform? parent, Dictionary<object, object> map)
     {
         var scene = parent?.gameObject.scene ?? SceneManager.activeScene;
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var worldPosition = original.transform.position;
         var worldRotation = original.transform.rotation;
         var copy = ObjectCloner.Clone(original, scene, map);
-        copy.name = original.name + "(Clone)";
+        copy.name = CloneName(original.name);
         Place(copy, scene, parent, keepLocal: parent != null);
         if (parent == null) copy.transform.SetPositionAndRotation(worldPosition, worldRotation);
         Begin(copy);
         return copy;
     }
+
+    /// <summary>The name of a copy: the original's and "(Clone)", made once per name of the few templates copied again and again.</summary>
+    string CloneName(string name)
+    {
+        if (cloneNames.TryGetValue(name, out var known)) return known;
+        string made = name + "(Clone)";
+        if (cloneNames.Count < 256) cloneNames.Add(name, made);
+        return made;
+    }
+
+    readonly Dictionary<string, string> cloneNames = new(StringComparer.Ordinal);
 
     static void Place(SceneObject copy, Scene scene, Transform? parent, bool keepLocal)
     {
@@ -141,7 +160,27 @@ public sealed class EngineContext
     void Begin(SceneObject copy)
     {
         if (copy.scene.IsBuilding) return;
-        foreach (var obj in EnumerateSubtree(copy)) Behaviours.StartLifecycle(obj);
+        // the copy's objects are listed first (an Awake may add children, which start on their own); the
+        // lists are reused, one per level of copies made from inside an Awake
+        var list = spareSubtreeLists.Count > 0 ? spareSubtreeLists.Pop() : new List<SceneObject>();
+        AddSubtree(copy, list);
+        try
+        {
+            foreach (var obj in list) Behaviours.StartLifecycle(obj);
+        }
+        finally
+        {
+            list.Clear();
+            spareSubtreeLists.Push(list);
+        }
+    }
+
+    readonly Stack<List<SceneObject>> spareSubtreeLists = new();
+
+    static void AddSubtree(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var c in obj.transform.children) AddSubtree(c.gameObject, into);
     }
 
     static List<SceneObject> EnumerateSubtree(SceneObject root)

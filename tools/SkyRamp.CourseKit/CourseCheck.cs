@@ -1,14 +1,27 @@
 using System.Numerics;
+using SkyRamp.Content.Maps;
 using SkyRamp.Content.Models;
 
 namespace SkyRamp.CourseKit;
 
 /// <summary>
 /// Checks a laid course for mistakes a description can make: crossing itself, dipping to the sea, a jump
-/// meant for rolls whose flight is too short for them.
+/// meant for rolls whose flight is too short for them, and a map text the game's loader would refuse or
+/// partly ignore.
 /// </summary>
 public static class CourseCheck
 {
+    /// <summary>
+    /// What the game's map parser makes of <paramref name="mapText"/> that a shipped map must not have: a
+    /// malformed line, no spawn or finish, lines that build nothing.
+    /// </summary>
+    public static IEnumerable<string> MapProblems(string mapText)
+    {
+        var map = MapParser.Parse(MapFile.Lines(mapText));
+        if (map.Problem is { } problem) yield return $"the loader refuses the map: {problem}";
+        if (map.Skipped > 0) yield return $"{map.Skipped} line(s) build nothing (a model number or type the loader does not know)";
+    }
+
     /// <summary>Two parts of the course closer than this in plan must be this far apart in height.</summary>
     const float PlanClearance = ModelCatalogue.RoadWidth + 6f;
     const float HeightClearance = ModelCatalogue.LoopHeight + 4f;

@@ -19,12 +19,13 @@ int failures = 0;
 foreach (var (build, source) in ShippedCourses.All)
 {
     var course = build();
-    foreach (var problem in CourseCheck.Problems(course))
+    string mapText = course.MapText(source);
+    foreach (var problem in CourseCheck.Problems(course).Concat(CourseCheck.MapProblems(mapText)))
     {
         Console.Error.WriteLine($"{course.Name}: {problem}");
         failures++;
     }
-    File.WriteAllText(Path.Combine(outDir, course.Name + ".txt"), course.MapText(source));
+    File.WriteAllText(Path.Combine(outDir, course.Name + ".txt"), mapText);
     File.WriteAllText(Path.Combine(outDir, course.Name + ".path.txt"), course.PathText());
     Console.WriteLine($"{course.Name}: {course.Lines.Count} elements, centre line {course.PathLength:0} m (about {course.PathLength / 25f:0} s at 90 km/h), lighting preset {course.Preset}");
     foreach (var f in course.Flights)

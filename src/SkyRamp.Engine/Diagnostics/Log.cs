@@ -19,16 +19,19 @@ public static class Log
     public static string? FilePath { get; private set; }
 
     /// <summary>Appends every later line to <paramref name="path"/>; null closes the current file.</summary>
+    /// <exception cref="IOException">The file cannot be opened for appending (a folder of that name, a full device); lines then go to the console only.</exception>
+    /// <exception cref="UnauthorizedAccessException">No permission to write the file.</exception>
     public static void SetFile(string? path)
     {
         lock (Gate)
         {
             file?.Dispose();
             file = null;
-            FilePath = path;
+            FilePath = null;
             if (path == null) return;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            FilePath = path;
         }
     }
 
@@ -41,8 +44,29 @@ public static class Log
         lock (Gate)
         {
             if (ToConsole) Console.Out.WriteLine(line);
-            file?.WriteLine(line);
+            WriteToFile(line);
         }
         LineWritten?.Invoke(line);
+    }
+
+    /// <summary>
+    /// Appends the line to the file; a file that can no longer be written (a full device, a vanished disk) is
+    /// dropped with one warning on standard error, so that logging never stops the game.
+    /// </summary>
+    static void WriteToFile(string line)
+    {
+        if (file == null) return;
+        try
+        {
+            file.WriteLine(line);
+        }
+        catch (IOException e)
+        {
+            string? path = FilePath;
+            try { file.Dispose(); } catch (IOException) { } // its buffer cannot be written either
+            file = null;
+            FilePath = null;
+            Console.Error.WriteLine($"warning: the log {path} cannot be written any more ({e.Message.ReplaceLineEndings(" ")}); log lines go to the console only");
+        }
     }
 }

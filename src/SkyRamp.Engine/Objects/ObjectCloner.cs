@@ -91,9 +91,48 @@ static class ObjectCloner
         return copy;
     }
 
-    static void CopyFields(Component source, Component target, Dictionary<object, object> map)
+    static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<object, object>>> CopiersByType = new();
+
+    static void CopyFields(Component source, Component target, Dictionary<object, object> map) =>
+        CopiersByType.GetOrAdd(source.GetType(), CompileCopier)(source, target, map);
+
+    static readonly MethodInfo CopyMethod = typeof(ObjectCloner).GetMethod(nameof(Copy), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    /// <summary>
+    /// <see cref="CopyInto"/> for one component type, compiled: a map import copies thousands of components, and
+    /// reflection's get and set box every value and cost far more than the copy itself. A field taken as it is
+    /// is moved straight across; any other goes through <see cref="Copy"/> as <see cref="CopyInto"/> does.
+    /// </summary>
+    static Action<Component, Component, Dictionary<object, object>> CompileCopier(Type type)
     {
-        CopyInto(FieldsOf(source.GetType()), source, target, map);
+        var method = new System.Reflection.Emit.DynamicMethod(
+            "CopyFields_" + type.Name, null, [typeof(Component), typeof(Component), typeof(Dictionary<object, object>)],
+            typeof(ObjectCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var source = il.DeclareLocal(type);
+        var target = il.DeclareLocal(type);
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, type);
+        il.Emit(System.Reflection.Emit.OpCodes.Stloc, source);
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, type);
+        il.Emit(System.Reflection.Emit.OpCodes.Stloc, target);
+        foreach (var (f, asIs) in FieldsOf(type))
+        {
+            il.Emit(System.Reflection.Emit.OpCodes.Ldloc, target);
+            il.Emit(System.Reflection.Emit.OpCodes.Ldloc, source);
+            il.Emit(System.Reflection.Emit.OpCodes.Ldfld, f);
+            if (!asIs)
+            {
+                if (f.FieldType.IsValueType) il.Emit(System.Reflection.Emit.OpCodes.Box, f.FieldType);
+                il.Emit(System.Reflection.Emit.OpCodes.Ldarg_2);
+                il.Emit(System.Reflection.Emit.OpCodes.Call, CopyMethod);
+                il.Emit(f.FieldType.IsValueType ? System.Reflection.Emit.OpCodes.Unbox_Any : System.Reflection.Emit.OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(System.Reflection.Emit.OpCodes.Stfld, f);
+        }
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component, Dictionary<object, object>>>();
     }
 
     static void CopyInto(CopiedField[] fields, object source, object target, Dictionary<object, object> map)

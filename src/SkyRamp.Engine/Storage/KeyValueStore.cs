@@ -73,10 +73,35 @@ public sealed class KeyValueStore : IDisposable
         {
             return Recover(path, damage.Message, busyTimeoutSeconds);
         }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteReadOnly)
+        {
+            // the progress can be read but not written: play on with it, saying that nothing will be kept
+            Log.Write($"store: {path} is read-only ({e.Message}); progress is kept in memory only this session");
+            return WithValues(new KeyValueStore(null, ReadOnlyMessage), loaded);
+        }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             return InMemoryFallback(path, e.Message);
         }
+    }
+
+    /// <summary>SQLite's result code for a write to a file it could only open for reading.</summary>
+    const int SqliteReadOnly = 8;
+
+    /// <summary>The player's message when the saved progress can be read but not written.</summary>
+    public const string ReadOnlyMessage = "Saved progress is read-only; progress will not be saved this session.";
+
+    /// <summary>The player's message when the store lives in memory because its file or folder cannot be used.</summary>
+    public const string NotSavedMessage = "Saved progress could not be opened; progress will not be saved this session.";
+
+    /// <summary>
+    /// A store in memory only because the data folder cannot be used (<paramref name="reason"/>, logged): its
+    /// <see cref="RecoveryMessage"/> tells the player that progress will not be saved.
+    /// </summary>
+    public static KeyValueStore Unsaved(string reason)
+    {
+        Log.Write($"store: {reason}; progress is kept in memory only this session");
+        return new KeyValueStore(null, NotSavedMessage);
     }
 
     /// <summary>
@@ -196,7 +221,7 @@ public sealed class KeyValueStore : IDisposable
     static KeyValueStore InMemoryFallback(string path, string reason)
     {
         Log.Write($"store: {path} could not be opened ({reason}); progress is kept in memory only this session");
-        return new KeyValueStore(null, "Saved progress could not be opened; progress made now will not be kept.");
+        return new KeyValueStore(null, NotSavedMessage);
     }
 
     void Set(string key, StoredValue value)

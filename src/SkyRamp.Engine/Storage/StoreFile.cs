@@ -68,7 +68,12 @@ internal sealed class StoreFile : IDisposable
                 // macOS only: there a plain fsync may leave the data in the drive's cache.
                 file.Execute("PRAGMA fullfsync = ON");
                 if (empty) file.CreateSchema();
-                else file.Load(into);
+                else
+                {
+                    file.Load(into);
+                    // a file SQLite could only open for reading fails this write now, not at the player's first save
+                    file.Execute($"PRAGMA user_version = {SchemaVersion}");
+                }
             }
             catch (SqliteException e) when (IsContentError(e))
             {

@@ -38,6 +38,12 @@ public sealed class Toasts
     /// <summary>Height (canvas units) of a message's bottom edge above the screen's when it appears.</summary>
     public float baseline { get; set; } = 96f;
 
+    /// <summary>Widest a message's text runs (canvas units) before it wraps onto more lines: well inside a 1280-unit-wide screen.</summary>
+    public float maxTextWidth { get; set; } = 760f;
+
+    /// <summary>Space (canvas units) between the text and the panel's edges, left and right; half of it above and below.</summary>
+    const float Padding = 24f;
+
     /// <summary>The message showing now, or null.</summary>
     public string? current { get; private set; }
 
@@ -108,8 +114,9 @@ public sealed class Toasts
 
         var textObject = scene.CreateObject("Text", panelObject.transform);
         textObject.layer = Layers.UI;
-        textObject.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        textObject.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-2 * Padding, -Padding));
         label = textObject.AddComponent<Text>();
+        label.wrap = true;
         label.fontSize = 24;
         label.alignment = TextAnchor.MiddleCenter;
         label.color = Color.white;
@@ -124,7 +131,8 @@ public sealed class Toasts
         if (!showing) return;
         label.text = current!;
         group.alpha = alpha;
-        panel.sizeDelta = new Vector2(label.preferredWidth + 48f, label.preferredHeight + 24f);
+        float width = MathF.Min(label.preferredWidth, maxTextWidth);
+        panel.sizeDelta = new Vector2(width + 2 * Padding, label.PreferredHeightFor(width) + Padding);
         panel.anchoredPosition = new Vector2(0f, baseline + offset);
     }
 }

@@ -21,7 +21,7 @@ public static class DesktopPlatform
         {
             Ads = new HouseAds(context) { FailToLoad = adsOffline },
             GameServices = new LocalGameServices(context, new LeaderboardStore(Path.Combine(dataDir, LeaderboardStore.FileName)),
-                ProfileName(context.Store), LeaderboardIds.MapName),
+                ProfileName(context.Store), LeaderboardIds.Title),
             Toasts = new EngineToasts(context.UI.Toasts),
         };
         PlatformServices.Install(context, services);

@@ -42,6 +42,7 @@ public sealed class MapLoadErrorPanel : Behaviour
         label.AddComponent<UiRect>().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var text = label.AddComponent<Text>();
         text.fontSize = 52;
+        text.wrap = true;
         text.fontStyle = FontStyle.Bold;
         text.alignment = TextAnchor.MiddleCenter;
         text.color = Color.white;

@@ -87,7 +87,9 @@ public static class MainGameScene
         loader.Vehicle = car.transform;
         loader.MapRoot = mapRoot;
         loader.TutorialRoot = tutorialRoot;
-        UseTemplates(loader, course);
+        // the loader finds each template by its slot name
+        loader.Templates = course.BySlot;
+        loader.RoadTemplateMaterials = course.RoadTemplateMaterials;
         MapLoadErrorPanel.Create(scene, loader);
     }
 
@@ -360,50 +362,5 @@ public static class MainGameScene
             child.SetParent(null, worldPositionStays: false);
         scene.Context.DestroyImmediate(holder);
         return model;
-    }
-
-    /// <summary>Wires the course models into the loader's template slots, by the slot names they share.</summary>
-    public static void UseTemplates(MapLoader loader, CourseTemplates t)
-    {
-        loader.RoadTemplateMaterials = t.RoadTemplateMaterials;
-        loader.Palma1Template = t.Palma1Template;
-        loader.Albero4Template = t.Albero4Template;
-        loader.Albero5Template = t.Albero5Template;
-        loader.Albero1Template = t.Albero1Template;
-        loader.PiniTemplate = t.PiniTemplate;
-        loader.Albero2Template = t.Albero2Template;
-        loader.Albero3Template = t.Albero3Template;
-        loader.guardrailTemplate = t.guardrailTemplate;
-        loader.Fenceshit1Template = t.Fenceshit1Template;
-        loader.Fenceshit3Template = t.Fenceshit3Template;
-        loader.Fenceshit2Template = t.Fenceshit2Template;
-        loader.Lampx1Template = t.Lampx1Template;
-        loader.Lampx2Template = t.Lampx2Template;
-        loader.WJumpx2Template = t.WJumpx2Template;
-        loader.CubePillarTemplate = t.CubePillarTemplate;
-        loader.JetdoorTemplate = t.JetdoorTemplate;
-        loader.woodjettyTemplate = t.woodjettyTemplate;
-        loader.BluePillarTemplate = t.BluePillarTemplate;
-        loader.RoadTemplate = t.RoadTemplate;
-        loader.Tube1Template = t.Tube1Template;
-        loader.SmallLampTemplate = t.SmallLampTemplate;
-        loader.Plane1Template = t.Plane1Template;
-        loader.Plasticgate1Template = t.Plasticgate1Template;
-        loader.Plane2Template = t.Plane2Template;
-        loader.RoadShortTemplate = t.RoadShortTemplate;
-        loader.vgElkupTemplate = t.vgElkupTemplate;
-        loader.tollSFWTemplate = t.tollSFWTemplate;
-        loader.cebridge02Template = t.cebridge02Template;
-        loader.Loop1Template = t.Loop1Template;
-        loader.Rockgp2_13Template = t.Rockgp2_13Template;
-        loader.Rockgp2_15Template = t.Rockgp2_15Template;
-        loader.Rockgp2_21Template = t.Rockgp2_21Template;
-        loader.Roadbridge04Template = t.Roadbridge04Template;
-        loader.LighthouseTemplate = t.LighthouseTemplate;
-        loader.BoatTemplate = t.BoatTemplate;
-        loader.MarkerTemplate = t.MarkerTemplate;
-        loader.HaloTemplate = t.HaloTemplate;
-        if (t.HaloTemplate.GetComponent<Corona>() == null) t.HaloTemplate.AddComponent<Corona>();
-        loader.NitroTemplate = t.NitroTemplate;
     }
 }

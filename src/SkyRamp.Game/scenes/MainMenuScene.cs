@@ -107,7 +107,7 @@ public static class MainMenuScene
         {
             MapFileName = m.FileName,
             MapWeatherID = m.WeatherID,
-            LeaderboardID = LeaderboardIds.ForMap(m.FileName),
+            LeaderboardID = m.LeaderboardID,
             Completed = m.DefaultCompleted,
             Time = m.DefaultTime,
             MapPreview = MapPreviews.Preview(m.FileName, resources.LoadText(m.FileName + ".path")),

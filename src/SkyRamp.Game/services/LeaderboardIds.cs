@@ -1,41 +1,41 @@
+using SkyRamp.Content.Maps;
+
 namespace SkyRamp.Game.Services;
 
 /// <summary>
-/// The leaderboard id of each map, by the map's name: a setting of the build. The shipped maps are listed;
-/// any other map (a new one, or the player's own) gets "skyramp." and its name by the same rule.
+/// The leaderboard id of a map by the map's name: a shipped map's is the one its entry in the map list
+/// carries; any other map (the player's own, a map file given on the command line) gets "skyramp." and its
+/// name.
 /// </summary>
 public static class LeaderboardIds
 {
     const string Prefix = "skyramp.";
 
-    static readonly Dictionary<string, string> ByMap = new(StringComparer.Ordinal)
-    {
-        ["maptutorial"] = "skyramp.maptutorial",
-        ["map1"] = "skyramp.map1",
-        ["map2"] = "skyramp.map2",
-        ["map3"] = "skyramp.map3",
-        ["map4"] = "skyramp.map4",
-        ["map5"] = "skyramp.map5",
-        ["map6"] = "skyramp.map6",
-        ["map7"] = "skyramp.map7",
-        ["map8"] = "skyramp.map8",
-        ["map9"] = "skyramp.map9",
-        ["map10"] = "skyramp.map10",
-        ["map11"] = "skyramp.map11",
-    };
-
-    /// <summary>The leaderboard id of map <paramref name="mapName"/> (a name or a resource path such as "Maps/map1").</summary>
+    /// <summary>The leaderboard id of map <paramref name="mapName"/> (a name, a resource path such as "Maps/map1", or a file path).</summary>
     public static string ForMap(string mapName)
     {
         string name = Path.GetFileNameWithoutExtension(mapName.Replace('\\', '/').Split('/')[^1]);
-        return ByMap.TryGetValue(name, out var id) ? id : Prefix + name;
+        int listed = MapList.IndexOf(name);
+        return listed >= 0 ? MapList.All[listed].LeaderboardID : Prefix + name;
     }
 
-    /// <summary>The map a leaderboard id belongs to, for showing it; an id of no map's form is shown as it is.</summary>
+    /// <summary>
+    /// The heading of a leaderboard on its screen: a shipped map as the map selector numbers it ("Tutorial",
+    /// "Map 1", ...), any other by its map's name.
+    /// </summary>
+    public static string Title(string leaderboardId)
+    {
+        for (int i = 0; i < MapList.All.Count; i++)
+            if (MapList.All[i].LeaderboardID == leaderboardId)
+                return i == 0 ? "Tutorial" : "Map " + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return MapName(leaderboardId);
+    }
+
+    /// <summary>The map a leaderboard id belongs to, by its file name as <c>--map</c> takes it; an id of no map's form is shown as it is.</summary>
     public static string MapName(string leaderboardId)
     {
-        foreach (var (map, id) in ByMap)
-            if (id == leaderboardId) return map;
+        foreach (var map in MapList.All)
+            if (map.LeaderboardID == leaderboardId) return map.FileName;
         return leaderboardId.StartsWith(Prefix, StringComparison.Ordinal) && leaderboardId.Length > Prefix.Length
             ? leaderboardId[Prefix.Length..]
             : leaderboardId;

@@ -12,6 +12,46 @@ public sealed class StoreRecoveryTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
+    [Fact]
+    public void A_read_only_file_keeps_its_values_says_it_will_not_save_and_stays_as_it_was()
+    {
+        using (var store = KeyValueStore.Open(path)) store.SetInt("UserMoney", 250);
+        byte[] before = File.ReadAllBytes(path);
+        MakeReadOnly(path, true);
+        try
+        {
+            using var store = KeyValueStore.Open(path);
+            Assert.Equal(KeyValueStore.ReadOnlyMessage, store.RecoveryMessage);
+            Assert.Null(store.FilePath);
+            Assert.Equal(250, store.GetInt("UserMoney")); // the player still sees the progress
+            store.SetInt("UserMoney", 300);                // and plays on; nothing reaches the file
+            Assert.Equal(300, store.GetInt("UserMoney"));
+        }
+        finally
+        {
+            MakeReadOnly(path, false);
+        }
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    /// <summary>Read-only even for root: permissions for a user, the immutable attribute for root (who ignores permissions).</summary>
+    static void MakeReadOnly(string file, bool readOnly)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            File.SetAttributes(file, readOnly ? FileAttributes.ReadOnly : FileAttributes.Normal);
+            return;
+        }
+        if (Environment.UserName != "root")
+        {
+            File.SetUnixFileMode(file, readOnly ? UnixFileMode.UserRead : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            return;
+        }
+        var chattr = System.Diagnostics.Process.Start("chattr", [readOnly ? "+i" : "-i", file])!;
+        chattr.WaitForExit();
+        Assert.True(chattr.ExitCode == 0, "chattr could not change the file's immutable attribute");
+    }
+
     public static TheoryData<string> Damages =>
     [
         "random bytes",

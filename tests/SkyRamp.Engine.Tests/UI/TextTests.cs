@@ -36,6 +36,24 @@ public class TextTests
         Assert.Equal(40, t.preferredHeight);
     }
 
+    [Theory]
+    [InlineData("roll the car by 360 degrees", 12, new[] { "roll the car", "by 360", "degrees" })]       // at the last space that fits
+    [InlineData("roll  the car", 5, new[] { "roll", "the", "car" })]                                        // the break's spaces start no line
+    [InlineData("unbreakable-word", 6, new[] { "unbrea", "kable-", "word" })]                              // a word wider than a line is cut
+    [InlineData("two\nhard lines here", 10, new[] { "two", "hard lines", "here" })]
+    [InlineData("exactly ten", 11, new[] { "exactly ten" })]                                               // a line as wide as the space stays whole
+    public void Wrapped_lines_stay_within_the_width(string text, int widthInEms, string[] expected)
+    {
+        var ui = new UiFixture();
+        var t = Label(ui, text, TextAnchor.UpperLeft);
+        t.wrap = true;
+        t.rectTransform.sizeDelta = new Vector2(widthInEms * 20, 200);
+
+        Assert.Equal(expected, t.lines.Select(l => l.text));
+        Assert.All(t.lines, l => Assert.True(l.rect.width <= widthInEms * 20));
+        Assert.Equal(expected.Length * 20, t.PreferredHeightFor(widthInEms * 20));
+    }
+
     [Fact]
     public void Text_set_from_characters_reads_and_lays_out_like_a_string_and_a_string_set_later_wins()
     {

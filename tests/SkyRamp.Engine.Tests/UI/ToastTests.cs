@@ -69,4 +69,23 @@ public class ToastTests
         ctx.UI.CollectGraphics(drawn);
         Assert.Empty(drawn);
     }
+
+    [Fact]
+    public void A_long_toast_wraps_within_the_screen()
+    {
+        var ctx = Engines.New();
+        var toasts = ctx.UI.Toasts;
+        toasts.Show("Saved progress could not be opened; progress will not be saved this session. " +
+            "The old file was kept as profile.db.damaged-20261225-2201 in the data folder, where it can be looked at.");
+        ctx.RunFrame(Frame);
+        var drawn = new List<Graphic>();
+        ctx.UI.CollectGraphics(drawn);
+
+        var panel = drawn.OfType<Image>().Single().screenRect;
+        var lines = drawn.OfType<Text>().Single().lines;
+        Assert.True(lines.Count >= 2, "the message is wrapped");
+        Assert.True(panel.xMin >= 0 && panel.xMax <= 1280, $"the panel {panel} stays on a 1280-wide screen");
+        Assert.All(lines, l => Assert.True(l.rect.xMin >= panel.xMin && l.rect.xMax <= panel.xMax, $"{l.text} stays inside the panel"));
+        Assert.True(lines[^1].rect.yMin >= panel.yMin, "the last line stays inside the panel");
+    }
 }

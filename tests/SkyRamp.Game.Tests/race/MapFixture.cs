@@ -1,4 +1,4 @@
-using System.Reflection;
+using SkyRamp.Content.Models;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Objects;
@@ -22,9 +22,10 @@ sealed class MapFixture
 
     public static readonly string[] RoadParts = ["Cube", "Mesh1", "Mesh2", "Mesh3"];
 
-    /// <summary>The template slots of the loader: every public SceneObject field whose name ends in "Template".</summary>
-    public static readonly FieldInfo[] Slots = typeof(MapLoader).GetFields()
-        .Where(f => f.FieldType == typeof(SceneObject) && f.Name.EndsWith("Template", StringComparison.Ordinal))
+    /// <summary>The template slots of the loader: every slot of the model table, the two markers and the pickup.</summary>
+    public static readonly string[] Slots = ModelTable.Rows
+        .SelectMany(r => r.pairSlot == null ? [r.slot] : new[] { r.slot, r.pairSlot })
+        .Concat([ModelTable.MarkerSlot, ModelTable.HaloSlot, ModelTable.NitroSlot])
         .ToArray();
 
     public MapFixture()
@@ -35,23 +36,25 @@ sealed class MapFixture
         Loader = Ctx.CreateObject("MapLoader").AddComponent<MapLoader>();
         Loader.MapRoot = Root;
         Loader.RoadTemplateMaterials = RoadMaterials;
+        var bySlot = new Dictionary<string, SceneObject>();
         foreach (var slot in Slots)
         {
-            var template = Ctx.CreateObject(slot.Name, templates.transform);
+            var template = Ctx.CreateObject(slot, templates.transform);
             template.AddComponent<MeshRenderer>();
             template.AddComponent<BoxCollider>();
-            if (slot.Name == nameof(MapLoader.RoadTemplate))
+            if (slot == ModelTable.RoadSlot)
                 foreach (var part in RoadParts)
                 {
                     var child = Ctx.CreateObject(part, template.transform);
                     child.AddComponent<MeshRenderer>().sharedMaterial = TemplateRoadMaterial;
                     child.AddComponent<MeshCollider>();
                 }
-            slot.SetValue(Loader, template);
+            bySlot.Add(slot, template);
         }
+        Loader.Templates = bySlot;
     }
 
-    public (System.Numerics.Vector3 spawnPosition, System.Numerics.Vector3 spawnRotation, System.Numerics.Vector3 finishPosition, System.Numerics.Quaternion finishRotation) Import(params string[] lines) =>
+    public MapImportResult Import(params string[] lines) =>
         Loader.ImportMap(lines, Root.transform);
 
     public SceneObject[] Created => Enumerable.Range(0, Root.transform.childCount).Select(i => Root.transform.GetChild(i).gameObject).ToArray();

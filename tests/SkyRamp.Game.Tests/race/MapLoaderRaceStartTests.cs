@@ -101,14 +101,18 @@ public class MapLoaderRaceStartTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
-    [Fact]
-    public void A_malformed_map_keeps_what_it_built_says_so_and_does_not_start_the_race()
+    [Theory]
+    [InlineData("posZ=\"200\"", "posZ=\"2OO\"", "line 4: posZ is not a number: \"2OO\"")]
+    [InlineData("posZ=\"200\"", "posZ=\"Infinity\"", "line 4: posZ is not a finite number: \"Infinity\"")]
+    [InlineData("finishpoint id", "finish id", "no finish")] // the race would end at the origin during the countdown
+    [InlineData("spawnpoint id", "spawn id", "no spawn")]
+    public void A_map_that_cannot_be_raced_keeps_what_it_built_says_so_and_does_not_start_the_race(string from, string to, string problem)
     {
         using var log = new LogCapture();
-        RaceStart("broken", Course.Replace("posZ=\"200\"", "posZ=\"2OO\""));
+        RaceStart("broken", Course.Replace(from, to));
 
         Assert.Equal(MapLoader.LoadErrorText, map.Loader.LoadErrorMessage);
-        Assert.Equal(["Map could not be loaded: broken: line 4: posZ is not a number: \"2OO\""], log.Lines);
+        Assert.Equal([$"Map could not be loaded: broken: {problem}"], log.Lines.Where(l => l != "Map loaded."));
         Assert.Equal("RoadTemplate(Clone)", map.Single.name);
         NearAssert.Near(new Vector3(-1, -1, -1), car.transform.position);
         Assert.Equal(Vector3.Zero, finishGroup.transform.position);

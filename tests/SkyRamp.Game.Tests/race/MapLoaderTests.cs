@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkyRamp.Content.Maps;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Rendering;
@@ -56,7 +57,7 @@ public class MapLoaderTests
 
         var created = map.Created;
         Assert.Equal(models.Length, created.Length);
-        Assert.Equal(models.Length, map.Loader.ImportReport.Objects);
+        Assert.Equal(models.Length, map.Loader.ImportResult.Objects);
         Assert.All(created, o =>
         {
             Assert.Contains(o.name, expected);
@@ -90,7 +91,7 @@ public class MapLoaderTests
         map.Import(line, Obj(3458));
 
         Assert.Equal("RoadTemplate(Clone)", map.Single.name);
-        Assert.Equal(1, map.Loader.ImportReport.Skipped);
+        Assert.Equal(1, map.Loader.ImportResult.Skipped);
         Assert.Contains("Map loaded.", log.Lines);
     }
 
@@ -100,7 +101,7 @@ public class MapLoaderTests
         map.Import("<map name=\"x\">", "", "\r", "<object model=\"3458\" posX=\"1\" />", "</map>");
 
         Assert.Empty(map.Created);
-        Assert.Equal(0, map.Loader.ImportReport.Skipped);
+        Assert.Equal(0, map.Loader.ImportResult.Skipped);
     }
 
     [Fact]
@@ -112,19 +113,17 @@ public class MapLoaderTests
             "<spawnpoint id=\"b\" posX=\"7\" posY=\"8\" posZ=\"9\" rotX=\"0\" rotY=\"30\" rotZ=\"0\" />",
             "<finishpoint id=\"b\" posX=\"bad\" />"); // not even read
 
-        NearAssert.Near(new Vector3(1, 2, 3), result.spawnPosition);
-        NearAssert.Near(new Vector3(0, 10, 0), result.spawnRotation, 1e-3f);
-        NearAssert.Near(new Vector3(4, 5, 6), result.finishPosition);
-        NearAssert.Near(new Vector3(0, 20, 0), Quat.ToEuler(result.finishRotation), 1e-3f);
+        NearAssert.Near(new Vector3(1, 2, 3), result.SpawnPosition);
+        NearAssert.Near(new Vector3(0, 10, 0), result.SpawnRotation, 1e-3f);
+        NearAssert.Near(new Vector3(4, 5, 6), result.FinishPosition);
+        NearAssert.Near(new Vector3(0, 20, 0), Quat.ToEuler(result.FinishRotation), 1e-3f);
         Assert.True(map.Loader.SpawnPointPositionFound);
         Assert.True(map.Loader.FinishPointPositionFound);
-        // the helpers are gone: only the fixture's own roots are left
-        Assert.DoesNotContain(map.Ctx.SceneManager.activeScene.RootObjects, o => o.name == "Transform Helper");
 
         // the flags are never cleared, so a second import on this loader takes no poses at all
         var again = map.Import("<spawnpoint id=\"c\" posX=\"5\" posY=\"5\" posZ=\"5\" rotX=\"0\" rotY=\"0\" rotZ=\"0\" />");
-        Assert.Equal(Vector3.Zero, again.spawnPosition);
-        Assert.Equal(Quaternion.Identity, again.finishRotation);
+        Assert.Equal(Vector3.Zero, again.SpawnPosition);
+        Assert.Equal(Quaternion.Identity, again.FinishRotation);
     }
 
     [Fact]
@@ -132,7 +131,7 @@ public class MapLoaderTests
     {
         var result = map.Import(Obj(3458));
 
-        Assert.Equal((Vector3.Zero, Vector3.Zero, Vector3.Zero, Quaternion.Identity), result);
+        Assert.Equal((Vector3.Zero, Vector3.Zero, Vector3.Zero, Quaternion.Identity), (result.SpawnPosition, result.SpawnRotation, result.FinishPosition, result.FinishRotation));
         Assert.False(map.Loader.SpawnPointPositionFound);
     }
 
@@ -144,8 +143,8 @@ public class MapLoaderTests
     {
         var result = map.Import($"<spawnpoint id=\"s\" posX=\"0\" posY=\"0\" posZ=\"0\" rotX=\"0\" rotY=\"{rotY}\" rotZ=\"0\" />");
 
-        NearAssert.Near(expected, result.spawnRotation.Y, 1e-3f);
-        Assert.InRange(result.spawnRotation.Y, 0f, 359.9999f);
+        NearAssert.Near(expected, result.SpawnRotation.Y, 1e-3f);
+        Assert.InRange(result.SpawnRotation.Y, 0f, 359.9999f);
     }
 
     [Theory]
@@ -191,7 +190,7 @@ public class MapLoaderTests
     [Fact]
     public void ChangeAllObjectsMaterialWithName_skips_inactive_parts_and_other_names()
     {
-        var road = map.Ctx.Instantiate(map.Loader.RoadTemplate!, map.Root.transform);
+        var road = map.Ctx.Instantiate(map.Loader.Templates["RoadTemplate"], map.Root.transform);
         road.transform.Find("Mesh2")!.gameObject.SetActive(false);
         var paint = new Material("Lit");
 
@@ -214,7 +213,7 @@ public class MapLoaderTests
         Assert.Equal(Pickup.pickupTypeEnum.Nitro, pickup.GetComponent<Pickup>()!.PickupType);
         NearAssert.Near(new Vector3(4, 5, 6), pickup.transform.position);
         NearAssert.Near(new Vector3(270, 0, 0), pickup.transform.eulerAngles, 1e-3f); // the line's rotation is ignored
-        Assert.Equal(1, map.Loader.ImportReport.Pickups);
+        Assert.Equal(1, map.Loader.ImportResult.Pickups);
     }
 
     [Theory]
@@ -233,7 +232,7 @@ public class MapLoaderTests
         NearAssert.Near(new Vector3(270, 0, 0), marker.transform.eulerAngles, 1e-3f);
         NearAssert.Near(new Vector3(scale), marker.transform.localScale);
         Assert.Null(marker.GetComponent<MeshRenderer>()!.sharedMaterial); // the colour attribute changes nothing
-        var report = map.Loader.ImportReport;
+        var report = map.Loader.ImportResult;
         Assert.Equal((type == "arrow" ? 1 : 0, type == "corona" ? 1 : 0), (report.Arrows, report.Coronas));
     }
 
@@ -275,15 +274,13 @@ public class MapLoaderTests
     public void A_malformed_line_ends_the_import_at_its_line_number(string bad, string reason)
     {
         using var log = new LogCapture();
-        var e = Assert.Throws<MapFormatException>(() => map.Import(Obj(3458), "<!-- a comment -->", bad, Obj(8838)));
+        var result = map.Import(Obj(3458), "<!-- a comment -->", bad, Obj(8838));
 
-        Assert.Equal(3, e.Line);
-        Assert.Equal(reason, e.Reason);
-        Assert.Equal((3, reason), (map.Loader.ImportReport.ErrorLine, map.Loader.ImportReport.ErrorReason));
+        Assert.Equal(new MapError(3, reason), result.Error);
+        Assert.Same(result, map.Loader.ImportResult);
         Assert.DoesNotContain(map.Created, o => o.name == "RoadShortTemplate(Clone)"); // later lines are not read
         Assert.Contains(map.Created, o => o.name == "RoadTemplate(Clone)");           // earlier objects stay
         Assert.DoesNotContain("Map loaded.", log.Lines);
-        Assert.DoesNotContain(map.Ctx.SceneManager.activeScene.RootObjects, o => o.name == "Transform Helper");
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SkyRamp.Content;
+using SkyRamp.Content.Models;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Timing;
@@ -62,10 +63,10 @@ public class RaceSceneMapTests : IDisposable
         Assert.Null(loader.LoadErrorMessage);
         Assert.True(loader.MapRoot!.transform.childCount > 100);
         var car = ctx.FindObjectOfType<CarController>()!;
-        Assert.Equal(loader.ImportReport.SpawnPosition, car.transform.position);
+        Assert.Equal(loader.ImportResult.SpawnPosition, car.transform.position);
         Assert.Equal(tutorial, loader.TutorialRoot!.activeSelf);
         // the finish group stands where the map says
-        Assert.Equal(loader.ImportReport.FinishPosition, car.helicopter!.transform.root.position);
+        Assert.Equal(loader.ImportResult.FinishPosition, car.helicopter!.transform.root.position);
         Assert.Equal(0, ctx.BehaviourExceptionCount);
     }
 
@@ -90,24 +91,23 @@ public class RaceSceneMapTests : IDisposable
     [Fact]
     public void Every_model_kind_of_the_loader_stands_on_some_shipped_map()
     {
-        // the loader's model slots (the markers and the pickup come from their own lines, not from model numbers)
-        string[] notModels = [nameof(MapLoader.MarkerTemplate), nameof(MapLoader.HaloTemplate), nameof(MapLoader.NitroTemplate)];
-        var slots = typeof(MapLoader).GetFields()
-            .Where(f => f.FieldType == typeof(Engine.Objects.SceneObject) && f.Name.EndsWith("Template", StringComparison.Ordinal) && !notModels.Contains(f.Name))
-            .ToArray();
-        Assert.True(slots.Length >= 30, $"only {slots.Length} model slots found");
-
+        // every slot of the model table, both of a random pair; a pair's draw is made anew per line, and each
+        // pair stands dozens of times in the shipped set, so both of its templates come up
+        var slots = ModelTable.Rows.SelectMany(r => r.pairSlot == null ? [r.slot] : new[] { r.slot, r.pairSlot }).ToHashSet();
         var maps = ShippedMaps().ToList();
         Assert.True(maps.Count >= 12, string.Join(", ", maps));
-        var unplaced = slots.Select(f => f.Name).ToHashSet();
+
+        var unplaced = new HashSet<string>(slots);
         foreach (string map in maps)
         {
             var (_, loader) = StartRace(map);
             var root = loader.MapRoot!.transform;
-            var placed = Enumerable.Range(0, root.childCount).Select(i => root.GetChild(i).gameObject.name).ToHashSet();
-            foreach (var slot in slots)
-                if (slot.GetValue(loader) is Engine.Objects.SceneObject template && placed.Contains(template.name + "(Clone)"))
-                    unplaced.Remove(slot.Name);
+            for (int i = 0; i < root.childCount; i++)
+            {
+                string name = root.GetChild(i).gameObject.name;
+                foreach (var (slot, template) in loader.Templates)
+                    if (name == template.name + "(Clone)") unplaced.Remove(slot);
+            }
         }
         Assert.Empty(unplaced);
     }

@@ -20,4 +20,13 @@ public class LeaderboardIdsTests
     [InlineData("CgkI-someone-elses")]
     [InlineData("skyramp.")]
     public void An_id_of_no_map_is_shown_as_it_is(string id) => Assert.Equal(id, LeaderboardIds.MapName(id));
+
+    [Fact]
+    public void Every_shipped_map_has_a_leaderboard_of_its_own()
+    {
+        var ids = Content.Maps.MapList.All.Select(m => LeaderboardIds.ForMap(m.FileName)).ToList();
+        Assert.Equal(Content.Maps.MapList.All.Select(m => m.LeaderboardID), ids);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.All(Content.Maps.MapList.All, m => Assert.Equal(m.FileName, LeaderboardIds.MapName(m.LeaderboardID)));
+    }
 }

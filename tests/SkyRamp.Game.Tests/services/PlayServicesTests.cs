@@ -31,7 +31,7 @@ public class PlayServicesTests
         services.ShowLeaderboard("skyramp.map1");
         var panel = Panel(s);
         Assert.True(services.LeaderboardShowing);
-        Assert.Equal("map1", panel.Title);
+        Assert.Equal("Map 1", panel.Title);
         var rows = panel.ShownRows;
         Assert.Equal(11, rows.Count); // the best ten, then the player's own at its rank
         Assert.Equal(["1", "rival0", "1:0\"0"], rows[0][..3]);
@@ -60,7 +60,7 @@ public class PlayServicesTests
         s.games.Store.Add("skyramp.maptutorial", "ann", 80_000, DateTimeOffset.Now);
 
         services.ShowLeaderboard("");
-        Assert.Equal([["", "map2", "0:40\"0", "ann"], ["", "maptutorial", "1:20\"0", "ann"]], Panel(s).ShownRows);
+        Assert.Equal([["", "Map 2", "0:40\"0", "ann"], ["", "Tutorial", "1:20\"0", "ann"]], Panel(s).ShownRows);
         s.race.Frames(1);
         s.race.device.HasGamepad = true;
         s.race.device.SetGamepadButton(GamepadButton.B, true);

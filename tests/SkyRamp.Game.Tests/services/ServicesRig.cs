@@ -19,7 +19,7 @@ sealed class ServicesRig : IDisposable
         MyAds.ResetForTests();
         PlayServices.ResetForTests();
         ads = new HouseAds(race.ctx) { LoadSeconds = 0.25f, FailToLoad = adsOffline };
-        games = new LocalGameServices(race.ctx, new LeaderboardStore(Path.Combine(folder, LeaderboardStore.FileName)), profile, LeaderboardIds.MapName);
+        games = new LocalGameServices(race.ctx, new LeaderboardStore(Path.Combine(folder, LeaderboardStore.FileName)), profile, LeaderboardIds.Title);
         PlatformServices.Install(race.ctx, new PlatformServices { Ads = adsSdk ?? ads, GameServices = gamesSdk ?? games, Toasts = toasts });
     }
 
