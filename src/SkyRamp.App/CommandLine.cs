@@ -138,7 +138,7 @@ static class CommandLine
         return command;
     }
 
-    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--frames N] [--finish] [--state S]</c>; needs a display.</summary>
+    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--weather ID] [--frames N] [--finish] [--state S] [--bare] [--benchmark]</c>; needs a display.</summary>
     static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt); with --scene MainMenu, the map the selector shows" };
@@ -149,7 +149,10 @@ static class CommandLine
         var height = OptionValues.Int("--height", "Image height in pixels", 720, 16, 8192);
         var quality = OptionValues.OptionalInt("--quality", "Graphics quality level: -1 Ultra low, 0 Low, 1 Medium, 2 High", -1, 2);
         var frames = OptionValues.Int("--frames", "Frames to run before the picture is taken", 10, 1, MaxFrames);
+        var weather = OptionValues.OptionalInt("--weather", "Lighting preset: 0 clear day, 1 late afternoon, 2 overcast, 3 sunset, 4 night, -1 a random one", -1, Game.Render.LightingPresets.Count - 1);
         var finish = new Option<bool>("--finish") { Description = "Start the finish flight once the map is built; --frames then counts its frames" };
+        var benchmark = new Option<bool>("--benchmark") { Description = "Run the graphics benchmark on a stage of its own until its result shows (no map is built)" };
+        var bare = new Option<bool>("--bare") { Description = "Build no scene: time frames that only clear and present, to set beside a map's" };
         var preview = new Option<bool>("--preview") { Description = "The map's preview for the menu: the whole course from high above, without the race screen" };
         var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
         var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
@@ -157,12 +160,13 @@ static class CommandLine
         {
             if (r.GetValueOrDefault<string?>() is { } text && ScreenshotCommand.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
         });
-        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, frames, finish, preview, state, at };
+        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, weather, frames, finish, preview, state, at, bare, benchmark };
         command.Validators.Add(r =>
         {
             bool menu = r.GetValue(scene) != null;
             string? s = r.GetValue(state);
-            if (!menu && r.GetValue(map) == null) r.AddError("give --map NAME, or --scene MainMenu");
+            bool stage = r.GetValue(bare) || r.GetValue(benchmark);
+            if (!menu && !stage && r.GetValue(map) == null) r.AddError("give --map NAME, or --scene MainMenu");
             if (s != null && !(menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States).Contains(s))
                 r.AddError($"--state must be one of {string.Join(", ", menu ? ScreenshotCommand.MenuStates : ScreenshotCommand.States)}");
             if (menu && (r.GetValue(finish) || r.GetValue(preview))) r.AddError("--finish and --preview are for a race, not the menu");
@@ -182,7 +186,10 @@ static class CommandLine
             Finish: result.GetValue(finish),
             Preview: result.GetValue(preview),
             State: result.GetValue(state),
-            At: ScreenshotCommand.ParseAt(result.GetValue(at)))));
+            At: ScreenshotCommand.ParseAt(result.GetValue(at)),
+            Weather: result.GetValue(weather),
+            Bare: result.GetValue(bare),
+            Benchmark: result.GetValue(benchmark))));
         return command;
     }
 

@@ -21,13 +21,16 @@ namespace SkyRamp.App;
 /// few frames so the race camera settles at the spawn, and writes what the camera and the UI show to a PNG.
 /// A scene that lacks a camera, a sun, a sky or a sea gets a stand-in of each, so the picture always shows
 /// the setting. Prints one line:
-/// <c>screenshot: FILE W×H frames=N frame-ms=M draw-calls=D</c>. With <c>--finish</c> the finish flight starts
+/// <c>screenshot: FILE W×H frames=N frame-ms=M wall-ms=T draw-calls=D daytime=true|false</c> (frame-ms: the CPU's
+/// part of a frame; wall-ms: start to start, the swap and the GPU's work included). With <c>--bare</c> no scene
+/// is built, for the cost of a frame that only clears and presents; <c>--weather ID</c> picks the lighting preset;
+/// <c>--benchmark</c> runs the graphics benchmark and pictures its result. With <c>--finish</c> the finish flight starts
 /// once the map is built, so the frames show the helicopter carrying the car away. With <c>--at X,Y,Z[,HEADING]</c>
 /// the car is put there (heading in degrees) instead of at the spawn, to look at a place of the course.
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null, bool Preview = false, (Vector3 position, float heading)? At = null);
+    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null, bool Preview = false, (Vector3 position, float heading)? At = null, int? Weather = null, bool Bare = false, bool Benchmark = false);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish", "interstitial", "rewarded", "leaderboard"];
@@ -46,6 +49,7 @@ static class ScreenshotCommand
         Preflight.OutputFile("--out", o.Output);
         Preflight.Display("screenshot draws in a window and needs one (run it under xvfb-run)");
         if (o.Scene == SceneNames.MainMenu) return RunMenu(o);
+        if (o.Benchmark || o.Bare) return RunStage(o);
         string? dataDir = GameStartup.OpenDataFolder(o.DataDir);
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
@@ -61,6 +65,7 @@ static class ScreenshotCommand
         using var scratch = o.State != null && PlatformStates.Contains(o.State) ? new ScratchLeaderboards(dataDir ?? GameStartup.ScratchFolder()) : null;
         if (scratch != null) DesktopPlatform.Install(context, scratch.Folder, adsOffline: false);
         if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+        if (o.Weather is int w) PlayerStats.SelectedMapWeatherID = w;
 
         if (OpenWindow(context, o) is not { } window) return 1;
         using (window)
@@ -127,7 +132,50 @@ static class ScreenshotCommand
         window.TakeScreenshot(o.Output);
         var times = window.FrameTimes;
         Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
-            $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} draw-calls={times.LastDrawCalls}");
+            $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} " +
+            $"wall-ms={times.MedianIntervalMilliseconds(Math.Min(WarmUpFrames, Math.Max(0, times.Count - 2))):0.00} draw-calls={times.LastDrawCalls} " +
+            $"daytime={(DayTime(window.Context) ? "true" : "false")}");
+    }
+
+    /// <summary>Daylight under the scene's lighting preset (a scene without presets keeps its daylight).</summary>
+    static bool DayTime(EngineContext context) => context.FindObjectOfType<Game.Render.EnvironmentLightingManager>()?.DayTime ?? true;
+
+    /// <summary>
+    /// A run without a map: <c>--bare</c> times frames that only clear and present; <c>--benchmark</c> runs the
+    /// graphics benchmark on a stage of its own at the window's pace (no frame cap) until its result shows, and
+    /// pictures the result, printing <c>benchmark: FILE level=Q flights=N wall-ms=T</c>.
+    /// </summary>
+    static int RunStage(Options o)
+    {
+        string? dataDir = GameStartup.OpenDataFolder(o.DataDir);
+        using var store = GameStartup.OpenStore(dataDir);
+        var context = GameStartup.CreateContext(store, o.Seed, startsInRace: true);
+        if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+        if (OpenWindow(context, o) is not { } window) return 1;
+        using (window)
+        {
+            if (o.Bare)
+            {
+                for (int i = 0; i < Math.Max(1, o.Frames); i++) window.Frame();
+                Save(window, o);
+                Log.SetFile(null);
+                return 0;
+            }
+            const string stage = "BenchmarkStage";
+            Game.Render.BenchmarkSettingsFinder? finder = null;
+            context.SceneManager.Register(stage, scene => { finder = Game.Render.BenchmarkSetup.BuildStage(scene); });
+            context.SceneManager.LoadSceneNow(stage);
+            context.Time.targetFrameRate = -1;
+            window.Frame();
+            finder!.RunBenchmark();
+            for (int i = 0; i < 5000 && finder.Result == null; i++) window.Frame();
+            for (int i = 0; i < 5; i++) window.Frame();
+            window.TakeScreenshot(o.Output);
+            Console.WriteLine($"benchmark: {o.Output} level={finder.Result?.ToString() ?? "none"} flights={finder.Flights} " +
+                $"wall-ms={window.FrameTimes.MedianIntervalMilliseconds(2):0.00}");
+            Log.SetFile(null);
+            return finder.Result == null ? 1 : 0;
+        }
     }
 
     /// <summary>A window of the picture's size that stays that size; null (and the error printed) when none opens.</summary>

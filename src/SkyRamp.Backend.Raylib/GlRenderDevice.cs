@@ -89,12 +89,14 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.EnableDepthMask();
         DrawList(view, state, view.opaque);
 
+        // the depth first: effects run after the opaque items read it
+        if (view.depthTexture != null && view.target != null) CopyDepth(view.target, view.depthTexture);
         if (view.afterOpaque != null)
         {
             view.afterOpaque();
             BindTarget(view);
+            Rlgl.EnableDepthTest();
         }
-        if (view.depthTexture != null && view.target != null) CopyDepth(view.target, view.depthTexture);
 
         DrawList(view, state, view.transparent);
         if (view.emitters.Count > 0) DrawParticles(view, state);
@@ -144,6 +146,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         LastScreen = screen;
+        DrawLensFlare(screen, state);
         Ui?.Draw(textures, textures.Of(screen), state);
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -151,6 +154,41 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         FullScreen(library.GetBlit(ShaderNames.BlitCopy, 0)!, screen, null, state);
+        RestoreDefaults();
+    }
+
+    /// <summary>
+    /// The sun's lens flare over the screen image, under the UI: drawn while the sun has an enabled flare of
+    /// some brightness and stands in front of the main camera, near enough the screen for its glow to show.
+    /// </summary>
+    void DrawLensFlare(RenderTexture screen, RenderState state)
+    {
+        var sun = state.Sun;
+        var camera = state.mainCamera;
+        if (sun == null || camera == null || camera.targetTexture != null) return;
+        var flare = sun.GetComponent<LensFlare>();
+        if (flare == null || !flare.isActiveAndEnabled || flare.brightness <= 0f) return;
+        var eye = camera.transform.position;
+        var at = camera.WorldToViewportPoint(eye - sun.transform.forward * 10000f);
+        if (at.Z <= 0f || at.X < -0.3f || at.X > 1.3f || at.Y < -0.3f || at.Y > 1.3f) return;
+        var entry = library.LensFlare;
+        var target = textures.Of(screen);
+        Rlgl.EnableFramebuffer(target.fbo);
+        Rlgl.Viewport(0, 0, screen.width, screen.height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        var program = entry.Program;
+        Rlgl.EnableShader(program.Id);
+        configured = null;
+        program.Set("_SunScreen", new Vector4(at.X, at.Y, (float)screen.width / screen.height, 0f));
+        var c = flare.color * (sun.color * flare.brightness);
+        program.Set("_FlareColor", new Vector4(c.r, c.g, c.b, 1f));
+        Rlgl.EnableVertexArray(emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        state.Stats.blits++;
         RestoreDefaults();
     }
 
@@ -297,6 +335,62 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         program.Set("u_Time", state.Globals.GetGlobalFloat("_Time"));
         program.Set("u_ScreenSize", new Vector2(view.width, view.height));
         program.Set("u_ClipPlanes", new Vector2(view.camera.nearClipPlane, view.camera.farClipPlane));
+        SetLocalLights(program, view, state);
+    }
+
+    /// <summary>The point and spot lights nearest the eye, at most <see cref="MaxLocalLights"/>, for the lit shaders.</summary>
+    void SetLocalLights(GlProgram program, CameraView view, RenderState state)
+    {
+        int n = 0;
+        if (state.quality.pixelLightCount > 0)
+        {
+            int wanted = Math.Min(MaxLocalLights, state.quality.pixelLightCount);
+            foreach (var light in state.Lights)
+            {
+                if (light.type == LightType.Directional || light.intensity <= 0f || !light.isActiveAndEnabled) continue;
+                var p = light.transform.position;
+                float d = Vector3.DistanceSquared(p, view.position);
+                if (d > (light.range + 400f) * (light.range + 400f)) continue;
+                int slot = n < wanted ? n++ : -1;
+                if (slot < 0)
+                {
+                    // replace the farthest chosen light if this one is nearer
+                    int far = 0;
+                    for (int i = 1; i < n; i++) if (lightDistance[i] > lightDistance[far]) far = i;
+                    if (lightDistance[far] <= d) continue;
+                    slot = far;
+                }
+                lightDistance[slot] = d;
+                chosenLights[slot] = light;
+            }
+        }
+        program.Set("u_LightCount", n);
+        for (int i = 0; i < n; i++)
+        {
+            var l = chosenLights[i]!;
+            var c = l.color * l.intensity;
+            float cosCut = l.type == LightType.Spot ? MathF.Cos(l.spotAngle * 0.5f * MathF.PI / 180f) : -2f;
+            program.Set(LightUniforms[i, 0], new Vector4(l.transform.position, l.range));
+            program.Set(LightUniforms[i, 1], new Vector4(c.r, c.g, c.b, 0f));
+            program.Set(LightUniforms[i, 2], new Vector4(l.transform.forward, cosCut));
+        }
+    }
+
+    const int MaxLocalLights = 4;
+    readonly Light?[] chosenLights = new Light?[MaxLocalLights];
+    readonly float[] lightDistance = new float[MaxLocalLights];
+    static readonly string[,] LightUniforms = MakeLightUniforms();
+
+    static string[,] MakeLightUniforms()
+    {
+        var u = new string[MaxLocalLights, 3];
+        for (int i = 0; i < MaxLocalLights; i++)
+        {
+            u[i, 0] = $"u_LightPos[{i}]";
+            u[i, 1] = $"u_LightColor[{i}]";
+            u[i, 2] = $"u_LightDir[{i}]";
+        }
+        return u;
     }
 
     /// <summary>Defaults, then globals, then the material's own values; keywords as 0/1 ints; the four samplers on fixed units.</summary>
@@ -319,17 +413,40 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         foreach (var k in (HashSet<string>)globals.Keywords) keywordsSeen.Add(k);
         foreach (var k in keywordsSeen) program.Set(k, material.IsKeywordEnabled(k) || globals.IsKeywordEnabled(k) ? 1 : 0);
 
+        foreach (var (name, v) in (Dictionary<string, Mat4>)material.Matrices) program.Set(name, v);
+
         // resolve (and make, on first use) every texture before binding any, so making one disturbs no binding
         uint main = textures.Sampled(material.GetTexture("_MainTex"), out _);
         uint cube = textures.Sampled(material.GetTexture("_Cube") ?? state.settings.customReflection, out bool isCube);
         uint depth = textures.Sampled(globals.GetGlobalTexture("_CameraDepthTexture"), out _);
         uint tex = textures.Sampled(material.GetTexture("_Tex"), out bool texIsCube);
+        int extra = 0;
+        foreach (var (name, t) in (Dictionary<string, Texture?>)globals.Textures) Extra(name, t, material);
+        foreach (var (name, t) in (Dictionary<string, Texture?>)material.Textures) Extra(name, t, null);
         program.BindTexture("_MainTex", 0, main != 0 ? main : textures.White);
         program.BindTexture("_Cube", 1, isCube && cube != 0 ? cube : textures.DefaultCube, cube: true);
         program.BindTexture("_CameraDepthTexture", 2, depth != 0 ? depth : textures.White);
         program.BindTexture("_Tex", 3, texIsCube && tex != 0 ? tex : textures.DefaultCube, cube: true);
+        for (int i = 0; i < extra; i++) program.BindTexture(extraNames[i], 4 + i, extraIds[i], extraCube[i]);
         Rlgl.ActiveTextureSlot(0);
+
+        // every other named texture the program samples, on the units after the fixed four; a material's own wins over a global
+        void Extra(string name, Texture? t, Material? overriddenBy)
+        {
+            if (extra >= extraNames.Length || name is "_MainTex" or "_Cube" or "_CameraDepthTexture" or "_Tex") return;
+            if (overriddenBy != null && overriddenBy.HasTexture(name)) return;
+            if (program.Location(name) < 0) return;
+            uint id = textures.Sampled(t, out bool c);
+            extraNames[extra] = name;
+            extraIds[extra] = id != 0 ? id : (c ? textures.DefaultCube : textures.White);
+            extraCube[extra] = c;
+            extra++;
+        }
     }
+
+    readonly string[] extraNames = new string[8];
+    readonly uint[] extraIds = new uint[8];
+    readonly bool[] extraCube = new bool[8];
 
     static void ApplyBlend(ShaderLibrary.Entry entry, CameraView view)
     {

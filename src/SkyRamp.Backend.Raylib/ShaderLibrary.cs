@@ -45,18 +45,36 @@ sealed class ShaderLibrary
     {
         string key = pass > 0 ? $"{name}#{pass}" : name;
         if (entries.TryGetValue(key, out var e)) return e;
-        if (name != ShaderNames.BlitCopy)
-        {
-            if (reportedUnknown.Add(key)) Engine.Diagnostics.Log.Write($"Renderer: no screen-effect shader \"{key}\"; copying instead");
-            return null;
-        }
-        return entries[key] = new Entry(key, Fullscreen("blitcopy.frag.glsl"), BlendKind.Opaque, new());
+        if (name == ShaderNames.BlitCopy) return entries[key] = new Entry(key, Fullscreen("blitcopy.frag.glsl"), BlendKind.Opaque, new());
+        if (EffectPasses.TryGetValue(name, out var passes))
+            return pass < passes.Length ? entries[key] = new Entry(key, Fullscreen(passes[pass], effect: true), BlendKind.Opaque, new()) : null;
+        if (reportedUnknown.Add(key)) Engine.Diagnostics.Log.Write($"Renderer: no screen-effect shader \"{key}\"; copying instead");
+        return null;
     }
+
+    /// <summary>The screen-effect shaders: the fragment file of each pass, by material shader name.</summary>
+    static readonly Dictionary<string, string[]> EffectPasses = new(StringComparer.Ordinal)
+    {
+        ["MobileAmbientOcclusion"] = ["ao.frag.glsl"],
+        ["CustomBloom"] = ["bloom0.frag.glsl", "bloom1.frag.glsl"],
+        ["MobileSSSpecular"] = ["ssspecular.frag.glsl"],
+        ["MobileSunShaft"] = ["sunshaft0.frag.glsl", "sunshaft1.frag.glsl"],
+        ["MobileTonemapping"] = ["tonemapping.frag.glsl"],
+        ["Vignette"] = ["vignette.frag.glsl"],
+        ["MobileWetEffect"] = ["wet.frag.glsl"],
+        ["SunFlareGPURay"] = ["sunvisibility.frag.glsl"],
+        ["FogAutoColor"] = ["skyfog.frag.glsl"],
+    };
 
     /// <summary>The depth-to-colour copy.</summary>
     public Entry DepthCopy => depthCopy ??= new Entry("DepthCopy", Fullscreen("depthcopy.frag.glsl"), BlendKind.Opaque, new());
 
     Entry? depthCopy;
+
+    /// <summary>The sun's lens flare, added over the screen image.</summary>
+    public Entry LensFlare => lensFlare ??= new Entry("LensFlare", Fullscreen("lensflare.frag.glsl"), BlendKind.Additive, new());
+
+    Entry? lensFlare;
 
     /// <summary>The billboards' program.</summary>
     public Entry Particles => Get(ShaderNames.Particles);
@@ -64,9 +82,13 @@ sealed class ShaderLibrary
     static Entry? Make(string name) => name switch
     {
         ShaderNames.Lit => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f }),
+        ShaderNames.LitMirror => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["MIRROR"], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f, ["_MirrorStrength"] = 0.22f }),
         ShaderNames.Cutout => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["CUTOUT"], new() { ["_Color"] = White, ["_Glossiness"] = 0.1f, ["_Reflectivity"] = 0f, ["_Cutoff"] = 0.5f }, cull: false),
         ShaderNames.Paint => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
         ShaderNames.Glass => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
+        ShaderNames.GlassLow => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, ["NO_REFLECTION"], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
+        ShaderNames.PaintLow => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, ["NO_REFLECTION"], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
+        ShaderNames.SeaLow => Mesh(name, "sealow.frag.glsl", BlendKind.Alpha, [], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f) }),
         ShaderNames.Unlit => Mesh(name, "unlit.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Emission"] = 0f }),
         ShaderNames.Additive => Mesh(name, "additive.frag.glsl", BlendKind.Additive, [], new() { ["_Color"] = White, ["_NearFade"] = 0f }, cull: false),
         ShaderNames.SkidMarks => Mesh(name, "skidmarks.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.05f, 0.05f, 0.05f, 1f) }, cull: false),
@@ -88,8 +110,8 @@ sealed class ShaderLibrary
     static Entry Sky(string name, string fragment, Dictionary<string, object> defaults) =>
         new(name, new GlProgram(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose([], "common.glsl", fragment)), BlendKind.Opaque, defaults);
 
-    static GlProgram Fullscreen(string fragment) =>
-        new(fragment, ShaderSource.Compose([], "fullscreen.vert.glsl"), ShaderSource.Compose([], fragment));
+    static GlProgram Fullscreen(string fragment, bool effect = false) =>
+        new(fragment, ShaderSource.Compose([], "fullscreen.vert.glsl"), effect ? ShaderSource.Compose([], "effects.glsl", fragment) : ShaderSource.Compose([], fragment));
 
     /// <summary>Sets a default value of whatever kind it is.</summary>
     public static void SetValue(GlProgram program, string uniform, object value)

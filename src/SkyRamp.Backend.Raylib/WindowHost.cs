@@ -75,6 +75,7 @@ public sealed class WindowHost : IDisposable
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
         float delta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 0f;
+        if (clock.IsRunning) frameTimes.AddInterval(delta * 1000.0);
         clock.Restart();
         var work = Stopwatch.StartNew();
         Raylib_cs.Raylib.BeginDrawing();

@@ -16,12 +16,16 @@ public class MapLoadErrorScreenshotTests
         "</map>\n";
 
     /// <summary>Shares of near-white and of near-black pixels in the band across the middle of the screen, where the message sits.</summary>
-    static (double light, double dark) CentreBand(string mapText, string name)
+    /// <remarks>
+    /// The good map is taken on its first frame, before the countdown's white digit fades in over the same band
+    /// (how soon it shows depends on how long the frames take).
+    /// </remarks>
+    static (double light, double dark) CentreBand(string mapText, string name, int frames = 10)
     {
         string data = AppProcess.TempDataDir();
         string map = Path.Combine(data, name + ".txt"), shot = Path.Combine(data, name + ".png");
         File.WriteAllText(map, mapText);
-        var run = Xvfb.Run(Timeout, "screenshot", "--map", map, "--out", shot, "--width", "640", "--height", "360", "--data-dir", data);
+        var run = Xvfb.Run(Timeout, "screenshot", "--map", map, "--out", shot, "--width", "640", "--height", "360", "--frames", $"{frames}", "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}\n{run.StdOut}");
 
         var (w, h, rgba) = PngReader.Read(shot);
@@ -41,7 +45,7 @@ public class MapLoadErrorScreenshotTests
     public void A_malformed_map_puts_light_text_on_a_dark_panel_in_the_middle_of_the_screen()
     {
         var broken = CentreBand(GoodMap.Replace("posZ=\"30\"", "posZ=\"3O\""), "broken");
-        var good = CentreBand(GoodMap, "good");
+        var good = CentreBand(GoodMap, "good", frames: 1);
 
         // the letters: light strokes that the race view on a good map does not have there
         Assert.True(broken.light > 0.05, $"{broken.light:P1} of the band is light on the broken map");

@@ -19,7 +19,11 @@ void main()
     vec3 n = normalize(v_Normal);
     vec3 color = shade(albedo.rgb, n, v_WorldPos, 0.85);
     vec3 r = reflect(normalize(v_WorldPos - u_CameraPos), n);
+#ifndef NO_REFLECTION
     color = mix(color, texture(_Cube, r).rgb, fresnel(n, v_WorldPos, 0.04) * _Reflectivity * 1.5);
+#else
+    color = mix(color, ambientLight(r) * 1.2, fresnel(n, v_WorldPos, 0.04) * _Reflectivity);
+#endif
     color *= 1.0 - clamp(_OcclusionStrength2, 0.0, 1.0) * 0.85;
     color += _EmissionColor.rgb * _Emission;
     fragColor = vec4(applyFog(color, v_WorldPos), 1.0);

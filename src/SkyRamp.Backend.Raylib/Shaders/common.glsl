@@ -10,6 +10,28 @@ uniform vec4 u_FogColor;
 uniform float u_Time;
 uniform vec2 u_ScreenSize;
 uniform vec2 u_ClipPlanes;   // near, far
+uniform int u_LightCount;    // point and spot lights near the eye (head lights at night)
+uniform vec4 u_LightPos[4];  // xyz position, w range
+uniform vec4 u_LightColor[4];
+uniform vec4 u_LightDir[4];  // xyz direction the light points, w cosine of the cone's half angle (-2: a point light)
+
+// the point and spot lights: a smooth fall-off to the range, a soft cone edge
+vec3 localLights(vec3 albedo, vec3 n, vec3 worldPos)
+{
+    vec3 sum = vec3(0.0);
+    for (int i = 0; i < u_LightCount; i++)
+    {
+        vec3 d = u_LightPos[i].xyz - worldPos;
+        float dist = length(d);
+        vec3 l = d / max(dist, 1e-4);
+        float range = max(u_LightPos[i].w, 1e-3);
+        float fall = clamp(1.0 - dist / range, 0.0, 1.0);
+        fall *= fall;
+        float cone = u_LightDir[i].w < -1.0 ? 1.0 : smoothstep(u_LightDir[i].w, mix(u_LightDir[i].w, 1.0, 0.35), dot(-l, u_LightDir[i].xyz));
+        sum += u_LightColor[i].rgb * max(dot(n, l), 0.0) * fall * cone;
+    }
+    return albedo * sum;
+}
 
 vec3 ambientLight(vec3 n)
 {
@@ -37,7 +59,7 @@ vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss)
     float ndl = max(dot(n, l), 0.0);
     vec3 h = normalize(l + v);
     float spec = pow(max(dot(n, h), 0.0), mix(8.0, 160.0, gloss)) * gloss * step(0.0, ndl);
-    return albedo * (ambientLight(n) + u_SunColor * ndl) + u_SunColor * spec;
+    return albedo * (ambientLight(n) + u_SunColor * ndl) + u_SunColor * spec + localLights(albedo, n, worldPos);
 }
 
 float fresnel(vec3 n, vec3 worldPos, float base)

@@ -17,7 +17,11 @@ void main()
     vec3 base = shade(_Color.rgb * v_Color.rgb, n, v_WorldPos, 1.0);
     vec3 r = reflect(normalize(v_WorldPos - u_CameraPos), n);
     float f = fresnel(n, v_WorldPos, _Reflectivity * 0.3);
+#ifndef NO_REFLECTION
     vec3 color = mix(base, texture(_Cube, r).rgb, f);
+#else
+    vec3 color = mix(base, ambientLight(r) * 1.2, f);
+#endif
     float alpha = clamp(_Color.a * v_Color.a + f * 0.5, 0.0, 1.0);
     fragColor = vec4(applyFog(color, v_WorldPos), alpha);
 }

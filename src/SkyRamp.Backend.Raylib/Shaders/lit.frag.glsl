@@ -11,6 +11,10 @@ uniform samplerCube _Cube;
 uniform float _Glossiness;
 uniform float _Reflectivity;
 uniform float _Cutoff;
+#ifdef MIRROR
+uniform sampler2D _ReflectionTex;   // the planar mirror's image, looked up at the fragment's screen position
+uniform float _MirrorStrength;
+#endif
 
 void main()
 {
@@ -27,5 +31,9 @@ void main()
         vec3 r = reflect(normalize(v_WorldPos - u_CameraPos), n);
         color = mix(color, texture(_Cube, r).rgb, fresnel(n, v_WorldPos, _Reflectivity) * _Reflectivity);
     }
+#ifdef MIRROR
+    vec3 mirrored = texture(_ReflectionTex, gl_FragCoord.xy / u_ScreenSize).rgb;
+    color = mix(color, mirrored, clamp(_MirrorStrength * (0.4 + 0.6 * fresnel(n, v_WorldPos, 0.1)), 0.0, 1.0));
+#endif
     fragColor = vec4(applyFog(color, v_WorldPos), 1.0);
 }

@@ -1,13 +1,24 @@
 namespace SkyRamp.Engine.Rendering;
 
 /// <summary>What a command list sees while it runs: the camera's image and its named temporary targets.</summary>
-internal sealed class CommandContext(RenderState rendering, RenderTexture cameraTarget)
+internal sealed class CommandContext(RenderState rendering)
 {
     readonly Dictionary<string, RenderTexture> temporaries = new(StringComparer.Ordinal);
 
     public RenderState Rendering { get; } = rendering;
 
-    public RenderTexture CameraTarget { get; } = cameraTarget;
+    /// <summary>The camera image of the frame being drawn; a context is kept per nesting level and reused.</summary>
+    public RenderTexture CameraTarget { get; private set; } = null!;
+
+    /// <summary>The camera whose lists run in this context.</summary>
+    public Camera Camera { get; private set; } = null!;
+
+    /// <summary>Starts a camera's frame.</summary>
+    public void Begin(Camera camera, RenderTexture cameraTarget)
+    {
+        Camera = camera;
+        CameraTarget = cameraTarget;
+    }
 
     public void GetTemporary(string id, int width, int height, int depth, FilterMode filter, RenderTextureFormat format)
     {

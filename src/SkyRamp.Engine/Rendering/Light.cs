@@ -18,6 +18,9 @@ public sealed class Light : Behaviour
     /// <summary>Reach of a point light.</summary>
     public float range = 10f;
 
+    /// <summary>Full opening angle of a spot light's cone, degrees.</summary>
+    public float spotAngle = 40f;
+
     /// <summary>Layers the light falls on.</summary>
     public int cullingMask = Layers.Everything;
 

@@ -7,4 +7,6 @@ public enum LightType
     Directional,
     /// <summary>Light from a point, fading to nothing at the range.</summary>
     Point,
+    /// <summary>A cone from a point along the light's forward axis (head lights), fading to nothing at the range.</summary>
+    Spot,
 }

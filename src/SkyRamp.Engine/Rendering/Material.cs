@@ -20,6 +20,7 @@ public sealed class Material
     readonly Dictionary<string, Color> colors;
     readonly Dictionary<string, Vector4> vectors;
     readonly Dictionary<string, Texture?> textures;
+    readonly Dictionary<string, Mat4> matrices;
     readonly HashSet<string> keywords;
 
     /// <summary>A material for the shader named <paramref name="shaderName"/>, with no properties set.</summary>
@@ -31,6 +32,7 @@ public sealed class Material
         colors = new(StringComparer.Ordinal);
         vectors = new(StringComparer.Ordinal);
         textures = new(StringComparer.Ordinal);
+        matrices = new(StringComparer.Ordinal);
         keywords = new(StringComparer.Ordinal);
     }
 
@@ -44,6 +46,7 @@ public sealed class Material
         colors = new(source.colors, StringComparer.Ordinal);
         vectors = new(source.vectors, StringComparer.Ordinal);
         textures = new(source.textures, StringComparer.Ordinal);
+        matrices = new(source.matrices, StringComparer.Ordinal);
         keywords = new(source.keywords, StringComparer.Ordinal);
     }
 
@@ -95,10 +98,15 @@ public sealed class Material
     /// <summary>True if the texture property is set.</summary>
     public bool HasTexture(string property) => textures.ContainsKey(property);
 
+    /// <summary>Sets a matrix property.</summary>
+    public void SetMatrix(string property, Mat4 value) => matrices[property] = value;
+    /// <summary>A matrix property; zero when it is not set.</summary>
+    public Mat4 GetMatrix(string property) => matrices.GetValueOrDefault(property);
+
     /// <summary>True if a property of any kind has this name.</summary>
     public bool HasProperty(string property) =>
         floats.ContainsKey(property) || ints.ContainsKey(property) || colors.ContainsKey(property)
-        || vectors.ContainsKey(property) || textures.ContainsKey(property);
+        || vectors.ContainsKey(property) || textures.ContainsKey(property) || matrices.ContainsKey(property);
 
     /// <summary>Turns a shader variant keyword on.</summary>
     public void EnableKeyword(string keyword) => keywords.Add(keyword);
@@ -119,6 +127,8 @@ public sealed class Material
     public IReadOnlyDictionary<string, Vector4> Vectors => vectors;
     /// <summary>The texture properties, for the backend to bind.</summary>
     public IReadOnlyDictionary<string, Texture?> Textures => textures;
+    /// <summary>The matrix properties, for the backend to upload.</summary>
+    public IReadOnlyDictionary<string, Mat4> Matrices => matrices;
     /// <summary>The enabled keywords.</summary>
     public IReadOnlySet<string> Keywords => keywords;
 

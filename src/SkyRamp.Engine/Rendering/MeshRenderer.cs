@@ -18,6 +18,12 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the mesh takes its ambient light from light probes rather than the scene's ambient colours.</summary>
     public bool useLightProbes = true;
 
+    /// <summary>The detail group the renderer belongs to, or null; set by the group.</summary>
+    [NonSerialized] internal LODGroup? lodGroup;
+
+    /// <summary>The renderer's level in <see cref="lodGroup"/>.</summary>
+    [NonSerialized] internal int lodLevel;
+
     // the renderer joins the camera views while it is enabled on an active object
     protected internal override void OnEnable() => Context.Rendering.AddRenderer(this);
 

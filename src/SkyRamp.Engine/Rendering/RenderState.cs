@@ -19,6 +19,7 @@ public sealed class RenderState
     readonly List<Light> lights = new();
     readonly List<MeshRenderer> renderers = new();
     readonly List<ParticleEmitter> emitters = new();
+    readonly List<LODGroup> lodGroups = new();
     readonly List<Camera> frameCameras = new();
     readonly CameraView[] views = new CameraView[MaxNesting];
     readonly List<Behaviour>[] effectLists = new List<Behaviour>[MaxNesting];
@@ -127,6 +128,8 @@ public sealed class RenderState
     internal void RemoveLight(Light l) => lights.Remove(l);
     internal void AddRenderer(MeshRenderer r) => renderers.Add(r); // OnEnable runs once per enable: no duplicates
     internal void RemoveRenderer(MeshRenderer r) => renderers.Remove(r);
+    internal void AddLodGroup(LODGroup g) => lodGroups.Add(g);
+    internal void RemoveLodGroup(LODGroup g) => lodGroups.Remove(g);
     internal void AddEmitter(ParticleEmitter e) => emitters.Add(e);
     internal void RemoveEmitter(ParticleEmitter e) => emitters.Remove(e);
 
@@ -194,8 +197,23 @@ public sealed class RenderState
     public void Blit(Texture? source, RenderTexture destination, Material? material = null, int pass = -1)
     {
         ArgumentNullException.ThrowIfNull(destination);
+        if (material == null && destination == chainDestination && source == chainSource && !chainCopySkipped)
+        {
+            chainCopySkipped = true;
+            return;
+        }
+        if (chainCopySkipped && destination == chainDestination)
+        {
+            // the effect goes on drawing into its destination: the copy it asked for must be there after all
+            Device.Blit(chainSource, chainDestination!, null, -1, this);
+            (chainSource, chainDestination, chainCopySkipped) = (null, null, false);
+        }
         Device.Blit(source, destination, material, pass, this);
     }
+
+    // the screen effect running now, between two others: its source and destination, and whether it only copied
+    RenderTexture? chainSource, chainDestination;
+    bool chainCopySkipped;
 
     /// <summary>The pixel at (x, y) of a target, read back from the device (origin bottom left).</summary>
     public Color32 ReadPixel(RenderTexture source, int x, int y) => Device.ReadPixel(source, x, y);
@@ -249,8 +267,9 @@ public sealed class RenderState
             view.target = sceneTarget;
             if (camera.HasCommandBuffers)
             {
-                commands = new CommandContext(this, sceneTarget);
-                view.afterOpaque = AfterOpaque(camera, commands);
+                commands = commandContexts[nesting - 1] ??= new CommandContext(this);
+                commands.Begin(camera, sceneTarget);
+                view.afterOpaque = afterOpaque[nesting - 1] ??= AfterOpaque(commands);
             }
             if ((camera.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0 && Device.supportsDepthTexture)
             {
@@ -258,16 +277,20 @@ public sealed class RenderState
                 view.depthTexture = depthTarget;
                 Globals.SetTexture("_CameraDepthTexture", depthTarget);
             }
+            PublishCamera(view);
             Device.DrawView(view, this);
             Stats.views++;
             if (commands != null) camera.RunCommandBuffers(CameraEvent.BeforeImageEffects, commands);
 
             // each effect reads the previous one's output; the last writes the camera's target
             var source = sceneTarget;
+            var outerChain = (chainSource, chainDestination, chainCopySkipped);
             for (int i = 0; i < effects.Count; i++)
             {
                 var destination = i == effects.Count - 1 ? finalTarget : Temporaries.GetTemporary(w, h, 0);
                 var effect = effects[i];
+                // a plain copy into a chain target in between is skipped: the next effect reads the source itself
+                if (destination != finalTarget) (chainSource, chainDestination, chainCopySkipped) = (source, destination, false);
                 try
                 {
                     effect.OnRenderImage(source, destination);
@@ -276,9 +299,17 @@ public sealed class RenderState
                 {
                     effect.Context.ReportException(e, effect, nameof(Behaviour.OnRenderImage));
                 }
+                bool skipped = chainCopySkipped;
+                (chainSource, chainDestination, chainCopySkipped) = (null, null, false);
+                if (skipped)
+                {
+                    Temporaries.ReleaseTemporary(destination);
+                    continue;
+                }
                 if (source != finalTarget) Temporaries.ReleaseTemporary(source);
                 source = destination;
             }
+            (chainSource, chainDestination, chainCopySkipped) = outerChain;
         }
         finally
         {
@@ -290,8 +321,28 @@ public sealed class RenderState
         }
     }
 
-    // made here rather than inline: a lambda over RenderInto's parameters would cost every frame a closure, command lists or not
-    static Action AfterOpaque(Camera camera, CommandContext commands) => () => camera.RunCommandBuffers(CameraEvent.AfterForwardOpaque, commands);
+    /// <summary>
+    /// The camera of the view about to be drawn, for the screen effects and command lists that follow it:
+    /// clip planes, eye position, inverse view-projection, the sun and the fog colour.
+    /// </summary>
+    void PublishCamera(CameraView view)
+    {
+        Globals.SetGlobalVector("_CameraClipPlanes", new Vector4(view.camera.nearClipPlane, view.camera.farClipPlane, 0f, 0f));
+        Globals.SetGlobalVector("_CameraWorldPos", new Vector4(view.position, 1f));
+        Globals.SetGlobalMatrix("_CameraInvViewProj", (view.projection * view.view).Inverse);
+        var sun = Sun;
+        var dir = sun != null ? sun.transform.forward : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+        var c = sun != null ? sun.color * sun.intensity : Color.white;
+        Globals.SetGlobalVector("_SunDirection", new Vector4(dir, 0f));
+        Globals.SetGlobalVector("_SunLightColor", new Vector4(c.r, c.g, c.b, 1f));
+        Globals.SetGlobalColor("_FogColorG", settings.fogColor);
+    }
+
+    // one context and one callback per nesting level, made once: a camera with command lists costs no allocation a frame
+    readonly CommandContext?[] commandContexts = new CommandContext?[MaxNesting];
+    readonly Action?[] afterOpaque = new Action?[MaxNesting];
+
+    static Action AfterOpaque(CommandContext commands) => () => commands.Camera.RunCommandBuffers(CameraEvent.AfterForwardOpaque, commands);
 
     /// <summary>Fills a view: matrices, clearing, and the visible items culled by layer, distance and frustum.</summary>
     void Prepare(CameraView view, Camera camera, Mat4 viewMatrix, Mat4 projection, Vector3 eye, int width, int height)
@@ -315,6 +366,9 @@ public sealed class RenderState
         bool drawLists = Device.needsDrawLists;
         if (!drawLists && liveWillRenderHooks == 0) return;
 
+        float bias = quality.lodBias;
+        foreach (var g in lodGroups) g.currentLevel = g.LevelFor(eye, bias);
+
         Span<Vector4> planes = stackalloc Vector4[6];
         FrustumPlanes(projection * viewMatrix, planes);
         var cull = camera.LayerCullDistanceSpan;
@@ -326,6 +380,7 @@ public sealed class RenderState
             var obj = r.gameObject;
             if (!Layers.InMask(obj.layer, mask)) continue;
             if (!drawLists && !HasHook(obj, RenderHooks.Hooks.WillRenderObject)) continue;
+            if (r.lodGroup is { } group && group.isActiveAndEnabled && r.lodLevel != group.currentLevel) continue;
             var material = r.sharedMaterial;
             var mesh = obj.GetComponent<MeshFilter>()?.sharedMesh;
             if (material == null || mesh == null || mesh.vertexCount == 0) continue;
@@ -341,6 +396,8 @@ public sealed class RenderState
                 var nearest = Vector3.Clamp(eye, center - extents, center + extents);
                 if (Vector3.Distance(nearest, eye) > limit) continue;
             }
+            // an additive glow at zero strength adds nothing to the image: not worth a draw
+            if (material.shaderName == ShaderNames.Additive && material.HasColor(Material.MainColorProperty) && material.color.a <= 0f) continue;
             var item = new RenderItem { renderer = r, mesh = mesh, material = material, localToWorld = toWorld, distance = distance };
             if (ShaderNames.IsTransparent(material.shaderName)) view.transparent.Add(item);
             else view.opaque.Add(item);

@@ -21,6 +21,8 @@ namespace SkyRamp.Engine.Rendering;
 /// <item>Sky: the procedural atmosphere: "_SkyColor", "_GroundColor", "_anisotropicIntensity", "_multiScatterPhase",
 /// "_density", "_globalIntensity", "_CloudsSunColor", lit by the scene's sun.</item>
 /// <item>SkyCubemap: the cheap sky that only samples the cubemap "_Tex".</item>
+/// <item>SeaLow, PaintLow, GlassLow: the Ultra low sea, paint and glass: the same properties, no reflection lookups, no soft sea edge.</item>
+/// <item>LitMirror: as Lit, plus "_ReflectionTex" (a planar mirror's image, read at the screen position) and "_MirrorStrength" (0.22).</item>
 /// <item>BlitCopy: copies "_MainTex".</item>
 /// </list>
 /// Globals every shader may read: "_Time" (game seconds), "_UnscaledTime", "_QualityLevel", the matrices
@@ -40,6 +42,10 @@ public static class ShaderNames
     public const string Sky = "Sky";
     public const string SkyCubemap = "SkyCubemap";
     public const string BlitCopy = "BlitCopy";
+    public const string SeaLow = "SeaLow";
+    public const string LitMirror = "LitMirror";
+    public const string PaintLow = "PaintLow";
+    public const string GlassLow = "GlassLow";
 
     /// <summary>
     /// A UI image material: the picture multiplied by the mask texture "_AnimMask" (its red channel and
@@ -51,9 +57,9 @@ public static class ShaderNames
     public const string WaterEdgeBlendKeyword = "WATER_EDGEBLEND_ON";
 
     /// <summary>Every shader of the library.</summary>
-    public static readonly IReadOnlyList<string> All = [Lit, Paint, Glass, Unlit, Additive, Cutout, SkidMarks, Particles, Sea, Sky, SkyCubemap, BlitCopy];
+    public static readonly IReadOnlyList<string> All = [Lit, Paint, Glass, Unlit, Additive, Cutout, SkidMarks, Particles, Sea, Sky, SkyCubemap, BlitCopy, SeaLow, PaintLow, GlassLow, LitMirror];
 
     /// <summary>True for shaders drawn after the opaque geometry, back to front, blended.</summary>
     public static bool IsTransparent(string shaderName) =>
-        shaderName is Glass or Additive or SkidMarks or Particles or Sea;
+        shaderName is Glass or Additive or SkidMarks or Particles or Sea or SeaLow or GlassLow;
 }

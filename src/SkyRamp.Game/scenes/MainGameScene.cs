@@ -91,6 +91,7 @@ public static class MainGameScene
         loader.Templates = course.BySlot;
         loader.RoadTemplateMaterials = course.RoadTemplateMaterials;
         MapLoadErrorPanel.Create(scene, loader);
+        Render.RenderSetup.AddToRaceScene(scene, camera, car, finish, course, loader);
     }
 
     /// <summary>How high the race camera rides above the car: low enough that the road ahead and the horizon stay in view.</summary>

@@ -97,6 +97,9 @@ public static class MainMenuScene
     /// </summary>
     static void BuildRendering(Scene scene, Parts parts)
     {
+        var rendering = Render.RenderSetup.AddToMenuScene(scene, parts.Camera, parts.Settings, parts.Manager);
+        parts.Manager.environmentLightingManager = rendering.Lighting;
+        parts.Manager.benchmarkSettingsFinder = rendering.Benchmark;
     }
 
     /// <summary>One entry per shipped map, from the one map list, with its preview drawn from its centre line.</summary>

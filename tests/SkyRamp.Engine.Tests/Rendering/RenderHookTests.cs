@@ -102,6 +102,8 @@ public class RenderHookTests
         off.enabled = false;
         var second = Probe(camera.gameObject, "second");
         var third = Probe(camera.gameObject, "third");
+        // effects that draw their own image (a plain copy between two effects is skipped, see below)
+        first.copies = second.copies = false;
 
         f.Rendering.RenderFrame();
 
@@ -111,6 +113,26 @@ public class RenderHookTests
         Assert.Same(target, third.lastDestination);
         Assert.NotSame(target, first.lastSource);
         Assert.Equal(320, first.lastSource!.width);
+        Assert.Equal(0, f.Rendering.Temporaries.LentCount);
+    }
+
+    [Fact]
+    public void An_effect_that_only_copies_between_two_others_costs_no_copy()
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        var copier = Probe(camera.gameObject, "copier");
+        var next = Probe(camera.gameObject, "next");
+        var last = Probe(camera.gameObject, "last");
+        next.copies = false; // it draws an image of its own
+        var blits = new List<Texture?>();
+        f.Rendering.Device = new RecordingDevice(_ => { }, (source, _) => blits.Add(source));
+
+        f.Rendering.RenderFrame();
+
+        // the copier's copy was skipped: the next effect reads the scene image itself; the last copy is real
+        Assert.Same(copier.lastSource, next.lastSource);
+        Assert.Same(next.lastDestination, last.lastSource);
+        Assert.Same(next.lastDestination, Assert.Single(blits));
         Assert.Equal(0, f.Rendering.Temporaries.LentCount);
     }
 

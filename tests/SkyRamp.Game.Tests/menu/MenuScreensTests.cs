@@ -192,7 +192,8 @@ public class MenuScreensTests : IDisposable
     [Fact]
     public void The_keyboard_moves_a_visible_focus_presses_with_enter_and_goes_back_with_escape()
     {
-        using var rig = new MenuRig();
+        // the benchmark has run before: a first launch would open it over the home screen
+        using var rig = new MenuRig(before: s => s.SetInt("Benchmarked", 1));
         var m = rig.Menu;
         var nav = rig.Navigator;
         rig.Frames(1);
@@ -255,7 +256,8 @@ public class MenuScreensTests : IDisposable
     [Fact]
     public void The_gamepad_moves_with_the_stick_once_per_push_presses_with_a_and_backs_out_with_b()
     {
-        using var rig = new MenuRig();
+        // the benchmark has run before: a first launch would open it over the home screen
+        using var rig = new MenuRig(before: s => s.SetInt("Benchmarked", 1));
         var nav = rig.Navigator;
         rig.device.HasGamepad = true;
         rig.Frames(1);

@@ -1,0 +1,48 @@
+using SkyRamp.Engine.Content;
+using SkyRamp.Backend.Raylib;
+
+namespace SkyRamp.EndToEnd.Tests;
+
+/// <summary>The lighting presets and quality levels as the real renderer draws them under Xvfb.</summary>
+public class LightingScreenshotTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    /// <summary>The picture of the tutorial's spawn with the given extra options, as RGB bytes, and the report line.</summary>
+    static (byte[] rgb, string report) Shoot(params string[] options)
+    {
+        string data = AppProcess.TempDataDir();
+        string file = Path.Combine(data, "shot.png");
+        var run = Xvfb.Run(Timeout, ["screenshot", "--map", "maptutorial", "--out", file, "--width", "320", "--height", "180", "--frames", "20", "--data-dir", data, .. options]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}\n{run.StdOut}");
+        var (_, _, rgba) = PngReader.Read(file);
+        var rgb = new byte[rgba.Length / 4 * 3];
+        for (int i = 0, j = 0; i < rgba.Length; i += 4, j += 3) (rgb[j], rgb[j + 1], rgb[j + 2]) = (rgba[i], rgba[i + 1], rgba[i + 2]);
+        return (rgb, run.Lines.Single(l => l.StartsWith("screenshot: ")));
+    }
+
+    static double Mean(byte[] rgb) => rgb.Average(b => (double)b);
+
+    [XvfbFact]
+    public void A_night_is_darker_than_a_day_and_says_so_in_the_report()
+    {
+        var day = Shoot("--weather", "0", "--quality", "2");
+        var night = Shoot("--weather", "4", "--quality", "2");
+        Assert.Contains("daytime=true", day.report);
+        Assert.Contains("daytime=false", night.report);
+        Assert.True(Mean(night.rgb) < Mean(day.rgb) * 0.6, $"night {Mean(night.rgb):0} against day {Mean(day.rgb):0}");
+    }
+
+    [XvfbFact]
+    public void Ultra_low_draws_a_different_picture_from_high()
+    {
+        var high = Shoot("--weather", "0", "--quality", "2");
+        var low = Shoot("--weather", "0", "--quality", "-1");
+        // the share of the pixels that differ clearly (the UI is the same in both)
+        int differ = 0;
+        for (int i = 0; i < high.rgb.Length; i += 3)
+            if (Math.Abs(high.rgb[i] - low.rgb[i]) + Math.Abs(high.rgb[i + 1] - low.rgb[i + 1]) + Math.Abs(high.rgb[i + 2] - low.rgb[i + 2]) > 24) differ++;
+        double share = differ / (high.rgb.Length / 3.0);
+        Assert.True(share > 0.1, $"only {share:P1} of the pixels differ");
+    }
+}
