@@ -9,6 +9,7 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Timing;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
+using SkyRamp.Game.Platform;
 using SkyRamp.Game.Racing;
 using SkyRamp.Game.Scenes;
 
@@ -33,16 +34,23 @@ static class AutopilotCommand
     const string CourseSuffix = ".path";
 
     /// <summary>
-    /// The shipped map <paramref name="name"/> (its resource name in <paramref name="map"/>) and the centre line
-    /// the course kit wrote beside it; null when both are there, else the error line to print.
+    /// The map <paramref name="name"/> (a shipped map's name, or a map file, whose text is then added to the
+    /// resources; its resource name in <paramref name="map"/>) and the centre line the course kit wrote beside
+    /// it: the shipped map's ".path" resource, or for a file NAME.txt the file NAME.path.txt in the same folder.
+    /// Null when both are there, else the error line to print.
     /// </summary>
     internal static string? LoadCourse(EngineContext context, string name, out string map, out CentreLine course)
     {
-        map = GameStartup.ResolveMap(context, name, allowFile: false, out string error) ?? "";
         course = null!;
+        bool isFile = MapArgument.IsPath(name);
+        map = GameStartup.ResolveMap(context, name, allowFile: isFile, out string error) ?? "";
         if (map.Length == 0) return error;
-        string? courseText = context.Resources.LoadText(map + CourseSuffix);
-        if (courseText == null) return $"error: map {name} has no centre line ({map}{CourseSuffix})";
+        string courseName = isFile ? Path.ChangeExtension(Path.GetFullPath(name), null) + CourseSuffix + ".txt" : map + CourseSuffix;
+        string? courseText = isFile ? MapFile.TryRead(courseName, out _) : context.Resources.LoadText(courseName);
+        if (courseText == null)
+            return isFile
+                ? $"error: map {name} has no centre line: the course kit writes it beside the map as {Path.GetFileName(courseName)}"
+                : $"error: map {name} has no centre line ({courseName})";
         try
         {
             course = CentreLine.Parse(courseText);
@@ -50,7 +58,7 @@ static class AutopilotCommand
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
-            return $"error: {map}{CourseSuffix}: {e.Message}";
+            return $"error: {courseName}: {e.Message}";
         }
     }
 
@@ -67,6 +75,8 @@ static class AutopilotCommand
         // a map of the menu's list is raced from the menu, as Play would start it, so that its results are stored
         int listed = MapList.IndexOf(o.Map);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: listed < 0);
+        // the finish is posted to the local leaderboard like a player's; ads stay off line, so no card stops the drive
+        DesktopPlatform.Install(context, dataDir ?? GameStartup.ScratchFolder(), adsOffline: true);
 
         if (LoadCourse(context, o.Map, out string map, out var course) is { } error)
         {

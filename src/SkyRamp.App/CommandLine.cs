@@ -138,7 +138,7 @@ static class CommandLine
         return command;
     }
 
-    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--weather ID] [--frames N] [--finish] [--state S] [--bare] [--benchmark]</c>; needs a display.</summary>
+    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--weather ID] [--frames N] [--finish] [--state S] [--bare] [--benchmark] [--drive SECONDS]</c>; needs a display.</summary>
     static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt); with --scene MainMenu, the map the selector shows" };
@@ -155,12 +155,17 @@ static class CommandLine
         var bare = new Option<bool>("--bare") { Description = "Build no scene: time frames that only clear and present, to set beside a map's" };
         var preview = new Option<bool>("--preview") { Description = "The map's preview for the menu: the whole course from high above, without the race screen" };
         var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
+        var drive = new Option<float?>("--drive") { Description = "Let the autopilot drive this many seconds of race time before the picture (shipped maps)" };
+        drive.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<float?>() is float d && !(d is > 0f and <= 600f)) r.AddError("--drive must be more than 0 and at most 600 seconds");
+        });
         var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
         at.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } text && ScreenshotCommand.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
         });
-        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, weather, frames, finish, preview, state, at, bare, benchmark };
+        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, weather, frames, finish, preview, state, at, bare, benchmark, drive };
         command.Validators.Add(r =>
         {
             bool menu = r.GetValue(scene) != null;
@@ -172,6 +177,7 @@ static class CommandLine
             if (menu && (r.GetValue(finish) || r.GetValue(preview))) r.AddError("--finish and --preview are for a race, not the menu");
             if (r.GetValue(preview) && (r.GetValue(finish) || s != null)) r.AddError("--preview shows the course alone: no --finish or --state");
             if (menu && r.GetValue(at) != null) r.AddError("--at is for a race, not the menu");
+            if (r.GetValue(drive) != null && (menu || r.GetValue(preview) || r.GetValue(finish))) r.AddError("--drive is for a race, without --preview or --finish");
         });
         command.SetAction(result => ScreenshotCommand.Run(new ScreenshotCommand.Options(
             Map: result.GetValue(map),
@@ -189,7 +195,8 @@ static class CommandLine
             At: ScreenshotCommand.ParseAt(result.GetValue(at)),
             Weather: result.GetValue(weather),
             Bare: result.GetValue(bare),
-            Benchmark: result.GetValue(benchmark))));
+            Benchmark: result.GetValue(benchmark),
+            DriveSeconds: result.GetValue(drive))));
         return command;
     }
 

@@ -4,6 +4,7 @@ using SkyRamp.Engine;
 using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Storage;
+using SkyRamp.Game.Controls;
 using SkyRamp.Game.Core;
 using SkyRamp.Game.Menu;
 using SkyRamp.Game.Scenes;
@@ -115,6 +116,8 @@ static class GameStartup
         ContentResources.AddTo(context.Resources);
         GameScenes.RegisterAll(context.SceneManager);
         if (startsInRace) StoredPreferences.LoadInto(store);
+        // the player's own driving keys, for the menu and the race alike
+        KeyBindingsStore.LoadInto(store, ControlsTable.Current);
         return context;
     }
 

@@ -30,7 +30,7 @@ namespace SkyRamp.App;
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null, bool Preview = false, (Vector3 position, float heading)? At = null, int? Weather = null, bool Bare = false, bool Benchmark = false);
+    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null, bool Preview = false, (Vector3 position, float heading)? At = null, int? Weather = null, bool Bare = false, bool Benchmark = false, float? DriveSeconds = null);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish", "interstitial", "rewarded", "leaderboard"];
@@ -89,6 +89,7 @@ static class ScreenshotCommand
                 Console.Error.WriteLine($"error: map {o.Map} has no centre line to frame its preview by");
                 return 1;
             }
+            if (o.DriveSeconds is float drive && !Drive(context, window, o.Map!, drive)) return 1;
             for (int i = 1; i < Math.Max(1, o.Frames); i++) window.Frame();
             if (o.State != null && !Show(context, window, o.State))
             {
@@ -208,11 +209,6 @@ static class ScreenshotCommand
         using var store = GameStartup.OpenStore(dataDir);
         var context = GameStartup.CreateContext(store, o.Seed, startsInRace: false);
         int mapIndex = o.Map == null ? -1 : MapList.IndexOf(o.Map);
-        if (o.Map != null && mapIndex < 0)
-        {
-            Console.Error.WriteLine($"error: no map named {o.Map} in the menu's list");
-            return 1;
-        }
         if (OpenWindow(context, o) is not { } window) return 1;
         using (window)
         {
@@ -225,6 +221,13 @@ static class ScreenshotCommand
                 return 1;
             }
             if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
+            // a map of the player's own maps folder is known by its name once the menu has listed it
+            if (o.Map != null && mapIndex < 0) mapIndex = Array.FindIndex(menu.Maps, m => m.OwnName == o.Map);
+            if (o.Map != null && mapIndex < 0)
+            {
+                Console.Error.WriteLine($"error: no map named {o.Map} in the menu's list");
+                return 1;
+            }
             if (mapIndex >= 0) menu.MapSelectorCurrentMapID = mapIndex;
             switch (o.State ?? "home")
             {
@@ -256,6 +259,30 @@ static class ScreenshotCommand
             if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
                 return null;
         return (new Vector3(v[0], v[1], v[2]), v[3]);
+    }
+
+    /// <summary>
+    /// The autopilot drives the race until its chronometer reads <paramref name="seconds"/>; false, with the
+    /// error printed, when the map has no centre line or the race never got that far.
+    /// </summary>
+    static bool Drive(EngineContext context, WindowHost window, string mapName, float seconds)
+    {
+        if (AutopilotCommand.LoadCourse(context, mapName, out _, out var course) is { } error)
+        {
+            Console.Error.WriteLine(error);
+            return false;
+        }
+        var driver = context.CreateObject("Autopilot").AddComponent<Autopilot>();
+        driver.Course = course;
+        var clock = context.FindObjectOfType<MainGameMenu>()?.ChronometerTime;
+        // the countdown and the odd fall are not race time: the frame budget allows for them generously
+        for (int frame = 0; frame < (int)(seconds * 240f) + 3000; frame++)
+        {
+            if (clock != null && clock.Elapsed.TotalSeconds >= seconds) return true;
+            window.Frame();
+        }
+        Console.Error.WriteLine($"error: the race did not reach {seconds:0.#} s of race time");
+        return false;
     }
 
     /// <summary>

@@ -60,8 +60,33 @@ public partial class AutopilotTests
         int flips = result.GetProperty("flips").GetInt32();
         Assert.InRange(result.GetProperty("coins").GetInt32(), 100 + 30 * flips, 200 + 50 * flips);
         // the run goes on through the finish flight until the finish screen is up
-        Assert.Contains("Autopilot: the finish screen is up", File.ReadAllText(Path.Combine(data, "skyramp.log")));
+        string log = File.ReadAllText(Path.Combine(data, "skyramp.log"));
+        Assert.Contains("Autopilot: the finish screen is up", log);
+        // the first finish on a map is its best run: kept as the ghost, a pose every 0.05 s of race time
+        var ghost = Regex.Match(log, $@"ghost of skyramp\.{map}: (\d+) poses, (\d+) bytes");
+        Assert.True(ghost.Success, log);
+        Assert.InRange(int.Parse(ghost.Groups[1].Value), result.GetProperty("seconds").GetDouble() * 20 - 2, result.GetProperty("seconds").GetDouble() * 20 + 2);
         Assert.True(run.ExitCode == 0, run.StdErr);
+    }
+
+    [Fact]
+    public void The_autopilot_drives_a_map_file_by_the_centre_line_beside_it_and_says_so_in_one_line_without_one()
+    {
+        string folder = AppProcess.TempDataDir();
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repo.FullName, "SkyRamp.sln"))) repo = repo.Parent!;
+        string shipped = Path.Combine(repo.FullName, "src", "SkyRamp.Content", "Resources", "Maps");
+        string map = Path.Combine(folder, "my_course.txt");
+        File.Copy(Path.Combine(shipped, "maptutorial.txt"), map);
+
+        var without = AppProcess.Run(Timeout, "autopilot", "--map", map, "--data-dir", AppProcess.TempDataDir());
+        Assert.Equal(1, without.ExitCode);
+        Assert.Equal("error: map " + map + " has no centre line: the course kit writes it beside the map as my_course.path.txt", without.StdErr.Trim());
+
+        File.Copy(Path.Combine(shipped, "maptutorial.path.txt"), Path.Combine(folder, "my_course.path.txt"));
+        var run = AppProcess.Run(Timeout, "autopilot", "--map", map, "--data-dir", AppProcess.TempDataDir());
+        Assert.True(Result(run).GetProperty("reachedFinish").GetBoolean(), run.StdOut + run.StdErr);
+        Assert.Equal(0, run.ExitCode);
     }
 
     [Fact]

@@ -50,8 +50,8 @@ public class MapLoadErrorScreenshotTests
         // the letters: light strokes that the race view on a good map does not have there
         Assert.True(broken.light > 0.05, $"{broken.light:P1} of the band is light on the broken map");
         Assert.True(good.light < 0.01, $"{good.light:P1} of the band is light on the good map");
-        // the panel around them
+        // the panel around them (on the good map the car's dark body and tyres stand in the band: 10-14 %)
         Assert.True(broken.dark > 0.4, $"{broken.dark:P1} of the band is dark on the broken map");
-        Assert.True(good.dark < 0.1, $"{good.dark:P1} of the band is dark on the good map");
+        Assert.True(good.dark < 0.25, $"{good.dark:P1} of the band is dark on the good map");
     }
 }

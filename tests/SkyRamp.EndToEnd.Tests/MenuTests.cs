@@ -34,6 +34,10 @@ public class MenuTests
             Assert.InRange(min * 60 + sec, 10, 300);
             Assert.Equal(100f + coins, store.GetFloat("UserMoney"));
         }
+        // the finish was posted to the map's local leaderboard, as a player's is
+        var board = AppProcess.Run(Timeout, "leaderboard", "--map", "maptutorial", "--data-dir", data);
+        Assert.True(board.ExitCode == 0, board.StdErr);
+        Assert.Matches(@"^1 \S+ \d+:\d+""\d+ \d{4}-\d\d-\d\d$", board.Lines.Single());
 
         // second launch, here: the menu finds the record, the next map unlocked, and sells a spoiler
         // (the only test of this process that opens the menu in-process: the shared record starts empty here)

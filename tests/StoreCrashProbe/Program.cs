@@ -1,5 +1,4 @@
-using SkyRamp.Engine.Diagnostics;
-using SkyRamp.Engine.Storage;
+using SkyRamp.Tests.Shared;
 
 namespace StoreCrashProbe;
 
@@ -31,21 +30,9 @@ public static class Program
             Console.Error.WriteLine("usage: StoreCrashProbe <store file>");
             return 2;
         }
-        // Only "saved g" lines go to standard output; the test reads them. Any log line means a write
-        // failed (the store keeps going after one), and then "saved" would be a lie: stop instead.
-        Log.ToConsole = false;
-        Log.LineWritten += line =>
-        {
-            Console.Error.WriteLine(line);
-            Environment.Exit(3);
-        };
-
-        using var store = KeyValueStore.Open(args[0]);
-        if (store.RecoveryMessage != null)
-        {
-            Console.Error.WriteLine(store.RecoveryMessage);
-            return 1;
-        }
+        // a store that needed recovery, or a write that failed, ends the probe: the test would misread it
+        using var store = ProbeStore.Open(args[0]);
+        if (store == null) return 1;
 
         // Carry on from what an earlier (killed) run left, so every run's generations are new.
         int generation = store.GetInt(IntKey(0));

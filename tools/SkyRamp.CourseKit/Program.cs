@@ -1,8 +1,7 @@
 using SkyRamp.CourseKit;
-using SkyRamp.CourseKit.Maps;
 
-// Writes the shipped maps and their centre lines:
-//   dotnet run --project tools/SkyRamp.CourseKit [-- --out DIR]
+// Writes the shipped maps and their centre lines (or, with --only, the one course of that name):
+//   dotnet run --project tools/SkyRamp.CourseKit [-- --out DIR] [--only NAME]
 // or the benchmark map:
 //   dotnet run --project tools/SkyRamp.CourseKit -- bench FILE [LINES]
 if (args.Length >= 2 && args[0] == "bench")
@@ -13,12 +12,16 @@ if (args.Length >= 2 && args[0] == "bench")
     return 0;
 }
 
-string outDir = args.Length >= 2 && args[0] == "--out" ? args[1] : MapsFolder();
+string? Arg(string name) => Array.IndexOf(args, name) is int i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+string outDir = Arg("--out") ?? MapsFolder();
+string? only = Arg("--only");
 Directory.CreateDirectory(outDir);
-int failures = 0;
+int failures = 0, written = 0;
 foreach (var (build, source) in ShippedCourses.All)
 {
     var course = build();
+    if (only != null && course.Name != only) continue;
+    written++;
     string mapText = course.MapText(source);
     foreach (var problem in CourseCheck.Problems(course).Concat(CourseCheck.MapProblems(mapText)))
     {
@@ -34,6 +37,11 @@ foreach (var (build, source) in ShippedCourses.All)
     Console.WriteLine($"  jumps that allow one, two, three rolls: {Allowing(1)}, {Allowing(2)}, {Allowing(3)}");
     foreach (var (id, p, heading) in course.Triggers)
         Console.WriteLine($"  tutorial trigger {id}: ({Course.F(p.X)}f, {Course.F(p.Y)}f, {Course.F(p.Z)}f), heading {Course.F(heading)}f");
+}
+if (only != null && written == 0)
+{
+    Console.Error.WriteLine($"no course named {only}: add its description to ShippedCourses.cs");
+    return 1;
 }
 Console.WriteLine($"a roll takes {RollReach.SecondsFor(1):0.00} s of flight, two {RollReach.SecondsFor(2):0.00} s, three {RollReach.SecondsFor(3):0.00} s");
 return failures == 0 ? 0 : 1;

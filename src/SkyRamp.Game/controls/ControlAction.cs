@@ -13,7 +13,7 @@ public enum ControlAction
     Brake,
     /// <summary>Open the pause menu during a race.</summary>
     Pause,
-    /// <summary>Start the race again from the pause menu or the fail screen.</summary>
+    /// <summary>Start the race again from its countdown, at any moment before the finish: racing, paused or failed.</summary>
     Restart,
     /// <summary>Move the menu focus up.</summary>
     MenuUp,

@@ -44,7 +44,7 @@ public sealed class ControlsTable
         t.Bind(new(ControlAction.Accelerate, [Key.Up, Key.W], [], new AxisBinding("Fire1", 1f)));
         t.Bind(new(ControlAction.Brake, [Key.Down, Key.S], [], new AxisBinding("Fire2", 1f)));
         t.Bind(new(ControlAction.Pause, [Key.Escape], [GamepadButton.Start]));
-        t.Bind(new(ControlAction.Restart, [Key.R], [GamepadButton.Y]));
+        t.Bind(new(ControlAction.Restart, [Key.R], [GamepadButton.Back]));
         t.Bind(new(ControlAction.MenuUp, [Key.Up, Key.W], [GamepadButton.DPadUp], new AxisBinding("Vertical", 1f)));
         t.Bind(new(ControlAction.MenuDown, [Key.Down, Key.S], [GamepadButton.DPadDown], new AxisBinding("Vertical", -1f)));
         t.Bind(new(ControlAction.MenuLeft, [Key.Left, Key.A], [GamepadButton.DPadLeft], new AxisBinding("Horizontal", -1f)));

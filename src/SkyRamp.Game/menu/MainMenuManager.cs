@@ -304,7 +304,7 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
     void SelectFirstNotCompleted()
     {
         for (int i = 0; i < Maps.Length; i++)
-            if (!Maps[i].Completed)
+            if (!Maps[i].Completed && Maps[i].OwnName == null)
             {
                 MapSelectorCurrentMapID = i;
                 return;
@@ -355,7 +355,10 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
     public static bool IsUnlocked(int index, IReadOnlyList<MapInfoStruct>? maps) =>
         index <= 0 || maps != null && index - 1 < maps.Count && maps[index - 1].Completed;
 
-    bool IsUnlocked(int index) => index <= 0 || index - 1 < Maps.Length && Maps[index - 1].Completed;
+    // an own map is open from the start, unless its file cannot be played
+    bool IsUnlocked(int index) => index >= 0 && index < Maps.Length && Maps[index].OwnName != null
+        ? Maps[index].Problem == null
+        : index <= 0 || index - 1 < Maps.Length && Maps[index - 1].Completed;
 
     /// <summary>Map selector buttons: -1 back, 0 play, 1 previous, 2 next, 3 leaderboard.</summary>
     public void MapSelectorButtonID(int buttonID)
@@ -366,7 +369,9 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
                 MainMenuID = Home;
                 break;
             case 0:
-                if (!IsUnlocked(MapSelectorCurrentMapID, PlayerStats.MapInfo)) return;
+                if (!IsUnlocked(MapSelectorCurrentMapID)) return;
+                bool own = MapSelectorCurrentMapID < Maps.Length && Maps[MapSelectorCurrentMapID].OwnName != null;
+                if (!own && !IsUnlocked(MapSelectorCurrentMapID, PlayerStats.MapInfo)) return;
                 Play();
                 break;
             case 1:
@@ -626,15 +631,17 @@ public sealed class MainMenuManager : Behaviour, IPlayerSaves, IApplicationQuit
     /// <summary>The selected map's number ("Tutorial" for the first) and its record or unlock hint.</summary>
     public static (string number, string info) MapTexts(int index, MapsClass map, bool unlocked)
     {
-        string number = index <= 0 ? "Tutorial" : index.ToString(CultureInfo.InvariantCulture);
+        string number = map.OwnName ?? (index <= 0 ? "Tutorial" : index.ToString(CultureInfo.InvariantCulture));
         string info;
-        if (map.Completed)
+        if (map.Problem != null) info = "Cannot be played: " + map.Problem;
+        else if (map.Completed)
         {
             var p = map.Time.Split('-');
             info = p.Length == 3
                 ? "Your record is " + p[0] + ":" + p[1] + "\"" + p[2] + " minutes"
                 : "Your record is " + map.Time + " minutes";
         }
+        else if (map.OwnName != null) info = "Your own map: finish it to set a record";
         else info = unlocked ? "Complete this map to unlock next ones" : "Complete previous maps to unlock this one";
         return (number, info);
     }

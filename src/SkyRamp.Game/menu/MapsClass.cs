@@ -25,4 +25,10 @@ public sealed class MapsClass
 
     /// <summary>The map's leaderboard.</summary>
     public string LeaderboardID = "";
+
+    /// <summary>The player's own map from the maps folder (listed after the shipped maps, never locked), its name shown as its title.</summary>
+    public string? OwnName;
+
+    /// <summary>For an own map that cannot be played: its error line, or why the file was skipped; null when it can be played.</summary>
+    public string? Problem;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkyRamp.Content.Sprites;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.UI;
+using SkyRamp.Game.Racing;
 using static SkyRamp.Game.Menu.MenuUi;
 
 namespace SkyRamp.Game.Menu;
@@ -23,7 +24,10 @@ public sealed class SettingsPanel
     /// <summary>Keeps the changes (the caller then closes the panel).</summary>
     public Button Done = null!;
 
-    /// <summary>Every control in Tab order: the two sliders, the modes, the levels, Discard, Done.</summary>
+    /// <summary>Shows or hides the ghost of the best run; written to the store at once.</summary>
+    public Button Ghost = null!;
+
+    /// <summary>Every control in Tab order: the two sliders, the modes, the levels, the ghost, Discard, Done.</summary>
     public Selectable?[] Controls = [];
 
     static readonly Color Track = new(1f, 1f, 1f, 0.15f);
@@ -56,10 +60,33 @@ public sealed class SettingsPanel
             s.ChoiceButton(card, SettingsManager.MediumGraphicButton, "MEDIUM", new Vector2(160f, -70f), 1),
             s.ChoiceButton(card, SettingsManager.HighGraphicButton, "HIGH", new Vector2(300f, -70f), 1),
         ];
-        s.Discard = Button(card, "SettingsDiscardButton", "DISCARD", new Vector2(-150f, -210f), new Vector2(240f, 64f));
-        s.Done = Button(card, "SettingsCloseButton", doneCaption, new Vector2(150f, -210f), new Vector2(240f, 64f), primary: true);
-        s.Controls = [s.Manager.SoundsVolumeSlider, s.Manager.MusicsVolumeSlider, .. s.Manager.ControlsButtons, .. s.Manager.GraphicsButtons, s.Discard, s.Done];
+        s.Ghost = s.GhostButton(card, panel);
+        s.Discard = Button(card, "SettingsDiscardButton", "DISCARD", new Vector2(-150f, -222f), new Vector2(240f, 64f));
+        s.Done = Button(card, "SettingsCloseButton", doneCaption, new Vector2(150f, -222f), new Vector2(240f, 64f), primary: true);
+        s.Controls = [s.Manager.SoundsVolumeSlider, s.Manager.MusicsVolumeSlider, .. s.Manager.ControlsButtons, .. s.Manager.GraphicsButtons, s.Ghost, s.Discard, s.Done];
         return s;
+    }
+
+    /// <summary>
+    /// The ghost's switch, on its own row: its caption says the state kept under
+    /// <see cref="GhostCar.ShownKey"/>; a press flips it, stores it and shows or hides a race's ghost at once.
+    /// </summary>
+    Button GhostButton(UiRect card, UiRect panel)
+    {
+        RowCaption(card, "GhostCaption", "GHOST", -146f);
+        var b = ChoiceButton(card, "GhostButton", "", new Vector2(-90f, -146f), 0);
+        var caption = b.transform.Find("Caption")!.gameObject.GetComponent<Text>()!;
+        void Show(bool shown) => caption.text = shown ? "SHOWN" : "HIDDEN";
+        Show(GhostCar.IsShown(panel.Context.Store));
+        b.onClick += () =>
+        {
+            var store = panel.Context.Store;
+            bool shown = !GhostCar.IsShown(store);
+            store?.SetInt(GhostCar.ShownKey, shown ? 1 : 0);
+            if (panel.Context.FindObjectOfType<GhostCar>() is { } ghost) ghost.Shown = shown;
+            Show(shown);
+        };
+        return b;
     }
 
     static void RowCaption(UiRect card, string name, string caption, float y)

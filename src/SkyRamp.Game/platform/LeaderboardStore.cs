@@ -29,11 +29,10 @@ public sealed class LeaderboardStore
     /// <summary>Marks the file as ours in the SQLite header ("SkyL").</summary>
     const int ApplicationId = 0x536B794C;
 
-    const int SchemaVersion = 1;
-
-    const string CreateSql =
+    static readonly OwnSqliteFile SqlFile = new(ApplicationId, SchemaVersion: 1,
         "CREATE TABLE scores (id INTEGER PRIMARY KEY, board TEXT NOT NULL, name TEXT NOT NULL, " +
-        "score INTEGER NOT NULL, posted TEXT NOT NULL); CREATE INDEX scores_by_board ON scores (board, score, id)";
+        "score INTEGER NOT NULL, posted TEXT NOT NULL); CREATE INDEX scores_by_board ON scores (board, score, id)",
+        "leaderboards");
 
     // rank within a board: by time, then by the order of posting
     const string RankedSql =
@@ -106,74 +105,5 @@ public sealed class LeaderboardStore
         return entries;
     }
 
-    SqliteConnection Open(bool check)
-    {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // no pooling: the file is closed for real when a call ends
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString());
-        try
-        {
-            connection.Open();
-            try
-            {
-                if (check && Scalar(connection, "PRAGMA quick_check") is not "ok") throw new InvalidDataException("damaged pages");
-                long id = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"));
-                long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"));
-                if (id != ApplicationId || version != SchemaVersion)
-                {
-                    long objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"));
-                    if (id != 0 || version != 0 || objects != 0)
-                        throw new InvalidDataException($"not a SkyRamp leaderboards file (application id {id}, version {version})");
-                    CreateSchema(connection);
-                }
-                Execute(connection, "PRAGMA journal_mode = WAL");
-                Execute(connection, "PRAGMA synchronous = FULL");
-            }
-            catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is 11 or 26)
-            {
-                // SQLITE_CORRUPT, SQLITE_NOTADB: the file's content is the problem
-                throw new InvalidDataException(e.Message, e);
-            }
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    static void CreateSchema(SqliteConnection connection)
-    {
-        // the marks go in with the table, so a crash leaves an empty file, never a table without them
-        using var transaction = connection.BeginTransaction();
-        foreach (string sql in new[] { CreateSql, $"PRAGMA application_id = {ApplicationId}", $"PRAGMA user_version = {SchemaVersion}" })
-        {
-            using var command = connection.CreateCommand();
-            command.Transaction = transaction;
-            command.CommandText = sql;
-            command.ExecuteNonQuery();
-        }
-        transaction.Commit();
-    }
-
-    static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    SqliteConnection Open(bool check) => SqlFile.Open(Path, check);
 }

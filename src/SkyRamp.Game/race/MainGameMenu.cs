@@ -200,6 +200,7 @@ public class MainGameMenu : Behaviour
     static readonly Color TransparentWhite = new(1f, 1f, 1f, 0f);
 
     Sequence? tutorialSequence;
+    Sequence? failSequence;
     bool raceFinished;
     long shownMilliseconds = -1;
     float shownPercent = -1f;
@@ -369,10 +370,7 @@ public class MainGameMenu : Behaviour
                 race?.Thaw();
                 break;
             case PauseButton.Restart:
-                // during a countdown the car ignores the respawn, so this only closes the menu
-                car?.RespawnCarInSeconds(false);
-                MainMenuID = Racing;
-                Time.timeScale = 1f;
+                RestartRace();
                 break;
             case PauseButton.Settings:
                 MainMenuID = Settings;
@@ -418,7 +416,36 @@ public class MainGameMenu : Behaviour
     {
         // a finished run cannot fail: the results are written and the helicopter is carrying the car off
         if (executingFailUIAnim || MainMenuID == Failed || raceFinished) return;
-        StartSequence(FailSequence());
+        failSequence = StartSequence(FailSequence());
+    }
+
+    /// <summary>True once the run cannot be restarted: the helicopter carries the car off, or the results are written.</summary>
+    public bool FinishUnderway => raceFinished || race?.Helicopter is { StartedAnim: true };
+
+    /// <summary>
+    /// Starts the race again from its countdown, whatever the moment: racing, in a countdown (also a
+    /// continue's), during the fall before the fail screen, paused or on the fail screen. The fall being
+    /// watched stops, a tutorial message goes, the chronometer stands at zero until the countdown ends, and
+    /// the game runs at full speed. Ignored once the finish is underway.
+    /// </summary>
+    public void RestartRace()
+    {
+        if (FinishUnderway) return;
+        StopSequence(failSequence);
+        failSequence = null;
+        if (executingFailUIAnim)
+        {
+            if (car?.CameraSmoothFollow is { } follow) follow.fallAnimation = false;
+            FallingAnimation = false;
+            executingFailUIAnim = false;
+        }
+        StopSequence(tutorialSequence);
+        tutorialSequence = null;
+        TutorialRoot?.SetActive(false);
+        ChronometerTime.Reset();
+        MainMenuID = Racing;
+        Time.timeScale = 1f;
+        car?.RespawnCarInSeconds(false, evenDuringASpawn: true);
     }
 
     IEnumerator FailSequence()
@@ -467,9 +494,7 @@ public class MainGameMenu : Behaviour
                 Quit();
                 break;
             case FailButton.Restart:
-                Time.timeScale = 1f;
-                car?.RespawnCarInSeconds(false);
-                MainMenuID = Racing;
+                RestartRace();
                 break;
             case FailButton.Continue:
                 // the fail screen stays until the reward is earned; with no ads there is no continue
@@ -484,6 +509,9 @@ public class MainGameMenu : Behaviour
     }
 
     // ---- finish ----
+
+    /// <summary>Raised once a run finishes, with its race time, after the results are written.</summary>
+    public event Action<TimeSpan>? RunFinished;
 
     /// <summary>
     /// The run's results, from one reading of the chronometer: coins for the time and the flips, the record
@@ -533,6 +561,7 @@ public class MainGameMenu : Behaviour
             PlayerStats.SelectedMapLeaderboardID ?? "", elapsed.Ticks / TimeSpan.TicksPerMillisecond);
         PlayerStats.UserMoney += totalCoins;
         ChronometerTime.Stop();
+        RunFinished?.Invoke(elapsed);
     }
 
     void ShowFinishMessage(string message, bool recordLine)
@@ -619,8 +648,9 @@ public class MainGameMenu : Behaviour
 
     /// <summary>
     /// Through the controls table: pause (Esc, Start) opens and closes the pause menu and backs out of the
-    /// settings, as back (Esc, B) does on a panel; confirm (Enter) presses the open panel's main button;
-    /// restart (R) restarts from the pause menu or the fail screen.
+    /// settings, as back (Esc, B) does on a panel; confirm (Enter) presses the open panel's main button; restart (R,
+    /// the gamepad's Back) starts the race again from its countdown from the race, the pause menu or the fail
+    /// screen, until the finish is underway.
     /// </summary>
     void Keys()
     {
@@ -652,11 +682,8 @@ public class MainGameMenu : Behaviour
         }
         else if (restart)
         {
-            switch (MainMenuID)
-            {
-                case Paused: PauseMenuButtonID(PauseButton.Restart); break;
-                case Failed: FailUIButtonID(FailButton.Restart); break;
-            }
+            // the settings panel keeps its keys for itself
+            if (MainMenuID is Racing or Paused or Failed) RestartRace();
         }
     }
 

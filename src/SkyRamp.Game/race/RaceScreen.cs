@@ -39,6 +39,9 @@ public sealed class RaceScreen
     /// <summary>Race time, top centre.</summary>
     public Text ChronometerText = null!;
 
+    /// <summary>The gap to the best run at the last checkpoint, under the chronometer; empty when there is none to show.</summary>
+    public Text GapText = null!;
+
     /// <summary>Course completion, top left.</summary>
     public Text CompletationPercText = null!;
 
@@ -184,6 +187,8 @@ public sealed class RaceScreen
         var chrono = Rect(canvas, "ChronometerPanel", top, top, top, new Vector2(0f, UpHudShownY), new Vector2(260f, 64f));
         Panel(chrono, 260f, 64f, 18f);
         ChronometerText = Label(chrono, "ChronometerText", "0:0\"0", 40, FontStyle.Bold);
+        GapText = Label(chrono, "GapText", "", 28, FontStyle.Bold);
+        Place(GapText.rectTransform, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(0f, 34f));
         UpHUD.Add(chrono);
 
         var topLeft = new Vector2(0f, 1f);

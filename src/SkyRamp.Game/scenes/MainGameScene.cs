@@ -13,6 +13,7 @@ using SkyRamp.Game.Racing;
 using SkyRamp.Game.Services;
 using SkyRamp.Game.Vehicle;
 using SkyRamp.Content;
+using SkyRamp.Game.Core;
 
 namespace SkyRamp.Game.Scenes;
 
@@ -63,8 +64,10 @@ public static class MainGameScene
         var flow = scene.CreateObject("MainGameMenu");
         flow.AddComponent<AudioPlayer>();
         var menu = flow.AddComponent<MainGameMenu>();
-        Race.Assemble(car, menu, screen, helicopter);
+        var race = Race.Assemble(car, menu, screen, helicopter);
         LinkRaceFlow(menu, car, finish);
+        GhostCar.AddTo(scene, race, course.Materials, scene.Context.Store,
+            PlayerStats.SelectedMapLeaderboardID ?? (PlayerStats.SelectedMapFileName is { } map ? LeaderboardIds.ForMap(map) : null));
         yield return 0.75f;
 
         var camera = scene.CreateObject("RaceCamera");

@@ -10,7 +10,9 @@ using SkyRamp.Engine.Rendering;
 using SkyRamp.Engine.Scenes;
 using SkyRamp.Engine.UI;
 using SkyRamp.Game.Cameras;
+using SkyRamp.Engine.Diagnostics;
 using SkyRamp.Game.Menu;
+using SkyRamp.Game.Racing;
 using SkyRamp.Game.Services;
 using static SkyRamp.Game.Menu.MenuUi;
 
@@ -102,11 +104,14 @@ public static class MainMenuScene
         parts.Manager.benchmarkSettingsFinder = rendering.Benchmark;
     }
 
-    /// <summary>One entry per shipped map, from the one map list, with its preview drawn from its centre line.</summary>
+    /// <summary>
+    /// One entry per shipped map, from the one map list, with its preview drawn from its centre line; then
+    /// one per file of the player's maps folder (see <see cref="OwnMapEntries"/>).
+    /// </summary>
     static MapsClass[] MapEntries(Scene scene)
     {
         var resources = scene.Context.Resources;
-        return MapList.All.Select(m => new MapsClass
+        var shipped = MapList.All.Select(m => new MapsClass
         {
             MapFileName = m.FileName,
             MapWeatherID = m.WeatherID,
@@ -115,7 +120,55 @@ public static class MainMenuScene
             Time = m.DefaultTime,
             MapPreview = MapPreviews.Preview(m.FileName, resources.LoadText(m.FileName + ".path")),
             MapMaskPreview = MapPreviews.Mask,
-        }).ToArray();
+        });
+        return [.. shipped, .. OwnMapEntries(scene)];
+    }
+
+    /// <summary>
+    /// The player's own maps, from the maps folder beside the store's file (none for a store in memory): a
+    /// playable one's text (and its centre line, for the preview) joins the resources under its own name,
+    /// with its own record and leaderboard; a malformed or skipped one is listed with the reason and cannot
+    /// be played. A name a shipped map already has is skipped, so that it never stands in for that map.
+    /// </summary>
+    static IEnumerable<MapsClass> OwnMapEntries(Scene scene)
+    {
+        if (scene.Context.Store?.FilePath is not { } storeFile) yield break;
+        var resources = scene.Context.Resources;
+        string folder = Path.Combine(Path.GetDirectoryName(storeFile)!, UserMaps.FolderName);
+        foreach (var map in UserMaps.Scan(folder, MapCheck.ErrorLine))
+        {
+            string? problem = map.Status == UserMapStatus.Playable ? null : map.Message;
+            if (problem == null && resources.LoadText(map.Name) != null) problem = "a shipped map has this name";
+            string? path = null;
+            if (problem == null)
+            {
+                try
+                {
+                    resources.AddText(map.ResourceName + UserMaps.Extension, File.ReadAllText(map.FilePath));
+                    string pathFile = Path.ChangeExtension(map.FilePath, null) + UserMaps.PathExtension;
+                    if (File.Exists(pathFile) && new FileInfo(pathFile).Length <= UserMaps.MaxFileBytes)
+                    {
+                        path = File.ReadAllText(pathFile);
+                        resources.AddText(map.ResourceName + UserMaps.PathExtension, path);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    problem = "cannot be read: " + e.Message;
+                }
+            }
+            Log.Write($"Own map {map.Name}: {problem ?? "playable"}");
+            yield return new MapsClass
+            {
+                MapFileName = map.ResourceName,
+                MapWeatherID = -1,
+                LeaderboardID = map.LeaderboardId,
+                OwnName = map.Name,
+                Problem = problem,
+                MapPreview = MapPreviews.Preview(map.ResourceName, path),
+                MapMaskPreview = MapPreviews.Mask,
+            };
+        }
     }
 
     /// <summary>Sun, sky, sea, the plate under the show car and the road behind it.</summary>

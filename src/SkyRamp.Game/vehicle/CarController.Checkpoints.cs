@@ -82,11 +82,12 @@ public partial class CarController
 
     /// <summary>
     /// Starts a (re)spawn: the car is held still at the map's start (false) or at the older snapshot (true)
-    /// while the race flow counts down, and released when the countdown ends. Ignored while one runs.
+    /// while the race flow counts down, and released when the countdown ends. Ignored while one runs, unless
+    /// <paramref name="evenDuringASpawn"/>: a restart replaces the running countdown with its own.
     /// </summary>
-    public void RespawnCarInSeconds(bool respawnFromCheckpoint)
+    public void RespawnCarInSeconds(bool respawnFromCheckpoint, bool evenDuringASpawn = false)
     {
-        if (IsSpawnSequenceExecuting) return;
+        if (IsSpawnSequenceExecuting && !evenDuringASpawn) return;
         IsSpawnSequenceExecuting = true;
 
         if (rigidbody != null)

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using SkyRamp.Engine.Storage;
+using SkyRamp.Tests.Shared;
 using CrashProbe = StoreCrashProbe.Program;
 
 namespace SkyRamp.Engine.Tests.Storage;
@@ -40,41 +40,8 @@ public sealed class StoreCrashTests
 
     static (int Reported, string How) RunProbeAndKill(string path, int savesBeforeKill, int extraMilliseconds)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(typeof(CrashProbe).Assembly.Location);
-        start.ArgumentList.Add(path);
-
-        int reported = 0;
-        int lines = 0;
-        var enoughSaves = new ManualResetEventSlim();
-        var errors = new System.Text.StringBuilder();
-
-        using var process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data is not string line || !line.StartsWith("saved ", StringComparison.Ordinal)) return;
-            Volatile.Write(ref reported, int.Parse(line["saved ".Length..]));
-            if (Interlocked.Increment(ref lines) >= savesBeforeKill) enoughSaves.Set();
-        };
-        process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-
-        bool saved = enoughSaves.Wait(TimeSpan.FromSeconds(30));
-        if (saved) Thread.Sleep(extraMilliseconds);
-        bool exitedByItself = process.HasExited;
-        process.Kill(entireProcessTree: true);
-        Assert.True(process.WaitForExit(10_000), "the probe did not die");
-        process.WaitForExit(); // lets the output readers finish: lines printed before the kill still count
-
-        lock (errors)
-            Assert.True(saved && !exitedByItself, $"the probe stopped on its own or saved too slowly: {errors}");
-        return (Volatile.Read(ref reported), $"{lines} saves seen");
+        var lines = KilledProbe.RunAndKill(typeof(CrashProbe).Assembly, [path],
+            keep: line => line.StartsWith("saved ", StringComparison.Ordinal), counts: _ => true, savesBeforeKill, extraMilliseconds);
+        return (int.Parse(lines[^1]["saved ".Length..]), $"{lines.Count} saves seen");
     }
 }

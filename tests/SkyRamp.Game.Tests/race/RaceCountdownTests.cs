@@ -106,7 +106,7 @@ public class RaceCountdownTests : IDisposable
     }
 
     [Fact]
-    public void Restart_from_the_pause_menu_during_the_countdown_only_closes_the_menu()
+    public void Restart_from_the_pause_menu_during_the_countdown_starts_the_countdown_again()
     {
         var r = new RaceFlowRig();
         int starts = 0;
@@ -122,7 +122,9 @@ public class RaceCountdownTests : IDisposable
         Assert.Equal(MainGameMenu.Racing, r.menu.MainMenuID);
         Assert.Equal(1f, r.TimeScale);
         Assert.True(r.menu.CountdownEnabled);
-        Assert.Equal(1, starts); // the spawning car ignored the restart
+        Assert.Equal(2, starts); // the restart replaced the running countdown with a new one
+        r.Seconds(2.5f);
+        Assert.Equal(0, r.CountdownEnds); // the first countdown, 2 s in, would have ended by now
         Assert.True(r.Until(() => r.CountdownEnds == 1, 180));
         Assert.False(r.car.SpawnSequenceRunning);
         r.Seconds(3f);
@@ -181,8 +183,8 @@ public class RaceCountdownTests : IDisposable
         var r = new RaceFlowRig();
         int starts = 0;
         r.car.CountdownStarter = end => { starts++; end(); };
-        r.Tap(Key.R); // racing: the restart key does nothing
-        Assert.Equal((MainGameMenu.Racing, 0), (r.menu.MainMenuID, starts));
+        r.Tap(Key.R); // racing: the restart key restarts too
+        Assert.Equal((MainGameMenu.Racing, 1), (r.menu.MainMenuID, starts));
 
         // a race of its own controls, so that no other test's table changes
         var controls = ControlsTable.CreateDefault();
@@ -194,7 +196,7 @@ public class RaceCountdownTests : IDisposable
         Assert.Equal(MainGameMenu.Paused, r.menu.MainMenuID);
 
         r.Tap(Key.R);
-        Assert.Equal((MainGameMenu.Racing, 1f, 1), (r.menu.MainMenuID, r.TimeScale, starts));
+        Assert.Equal((MainGameMenu.Racing, 1f, 2), (r.menu.MainMenuID, r.TimeScale, starts));
     }
 
     [Fact]
