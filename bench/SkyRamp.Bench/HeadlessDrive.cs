@@ -22,7 +22,8 @@ namespace SkyRamp.Bench;
 static class HeadlessDrive
 {
     /// <summary>The maps <c>validate-map --all</c> lists.</summary>
-    public static readonly string[] ShippedMaps = ["maptutorial", "map1", "map2", "map3"];
+    public static readonly string[] ShippedMaps =
+        ["maptutorial", "map1", "map2", "map3", "map4", "map5", "map6", "map7", "map8", "map9", "map10", "map11"];
 
     const int Seed = 1;
 

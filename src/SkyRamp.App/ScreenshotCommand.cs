@@ -23,7 +23,7 @@ namespace SkyRamp.App;
 /// the setting. Prints one line:
 /// <c>screenshot: FILE W×H frames=N frame-ms=M wall-ms=T draw-calls=D daytime=true|false</c> (frame-ms: the CPU's
 /// part of a frame; wall-ms: start to start, the swap and the GPU's work included). With <c>--bare</c> no scene
-/// is built, for the cost of a frame that only clears and presents; <c>--weather ID</c> picks the lighting preset;
+/// is built, for the cost of a frame that only clears and presents; <c>--weather ID</c> picks the lighting preset (by default a listed map's own, a preview's the clear day);
 /// <c>--benchmark</c> runs the graphics benchmark and pictures its result. With <c>--finish</c> the finish flight starts
 /// once the map is built, so the frames show the helicopter carrying the car away. With <c>--at X,Y,Z[,HEADING]</c>
 /// the car is put there (heading in degrees) instead of at the spawn, to look at a place of the course.
@@ -65,7 +65,10 @@ static class ScreenshotCommand
         using var scratch = o.State != null && PlatformStates.Contains(o.State) ? new ScratchLeaderboards(dataDir ?? GameStartup.ScratchFolder()) : null;
         if (scratch != null) DesktopPlatform.Install(context, scratch.Folder, adsOffline: false);
         if (o.Quality is int q) PlayerStats.GraphicsQuality = q;
-        if (o.Weather is int w) PlayerStats.SelectedMapWeatherID = w;
+        // a race picture has the map's own lighting, as its race from the menu has it, unless another preset is
+        // asked for; a menu preview keeps the clear day the map selector's pictures share
+        int listed = MapList.IndexOf(map);
+        PlayerStats.SelectedMapWeatherID = o.Weather ?? (listed >= 0 && !o.Preview ? MapList.All[listed].WeatherID : 0);
 
         if (OpenWindow(context, o) is not { } window) return 1;
         using (window)

@@ -70,11 +70,14 @@ static class ValidateMapCommand
         return allOk ? 0 : 1;
     }
 
-    /// <summary>The shipped maps by name: the tutorial, then the others in name order.</summary>
+    /// <summary>
+    /// The shipped map files by name: those of the menu's map list in its play order, then any other map
+    /// file the content carries, in name order (so that a file left out of the list is still checked).
+    /// </summary>
     public static List<string> ShippedMaps(ResourceLibrary resources) => resources.Names
         .Where(n => n.StartsWith(MapsFolder, StringComparison.Ordinal) && !n.EndsWith(PathSuffix, StringComparison.Ordinal))
         .Select(n => n[MapsFolder.Length..])
-        .OrderBy(n => n == MapLoader.TutorialMapName ? 0 : 1)
+        .OrderBy(n => MapList.IndexOf(n) is int i and >= 0 ? i : int.MaxValue)
         .ThenBy(n => n, StringComparer.Ordinal)
         .ToList();
 

@@ -8,8 +8,31 @@ public partial class AutopilotTests
     /// <summary>Headless, a whole course takes well under a minute of wall time; this is the hang guard.</summary>
     static readonly TimeSpan Timeout = TimeSpan.FromMinutes(4);
 
-    /// <summary>The shipped maps, the tutorial first, as <c>validate-map --all</c> lists them.</summary>
-    static readonly string[] ShippedMaps = ["maptutorial", "map1", "map2", "map3"];
+    /// <summary>The shipped maps in play order, the tutorial first, as <c>validate-map --all</c> lists them.</summary>
+    public static readonly string[] ShippedMaps =
+        ["maptutorial", "map1", "map2", "map3", "map4", "map5", "map6", "map7", "map8", "map9", "map10", "map11"];
+
+    public static TheoryData<string> ShippedMapNames => new(ShippedMaps);
+
+    /// <summary>
+    /// The autopilot's run of every shipped map, each in its own child process and its own data folder,
+    /// started together on first use (a few at a time, so that they share the machine's cores) so that the
+    /// cases below wait for their own run instead of running one after the other.
+    /// </summary>
+    static readonly Lazy<Dictionary<string, Task<(AppProcess.Result run, string data)>>> Runs = new(() =>
+    {
+        var gate = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
+        return ShippedMaps.ToDictionary(map => map, map => Task.Run(async () =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                string data = AppProcess.TempDataDir();
+                return (AppProcess.Run(Timeout, "autopilot", "--map", map, "--data-dir", data), data);
+            }
+            finally { gate.Release(); }
+        }));
+    });
 
     [GeneratedRegex("""^\{"map":"[^"]+","reachedFinish":(true|false),"seconds":\d+\.\d,"flips":\d+,"coins":\d+,"maxKmh":\d+\.\d,"falls":\d+\}$""")]
     private static partial Regex ResultLine();
@@ -22,14 +45,10 @@ public partial class AutopilotTests
     }
 
     [Theory]
-    [InlineData("maptutorial")]
-    [InlineData("map1")]
-    [InlineData("map2")]
-    [InlineData("map3")]
-    public void The_autopilot_drives_a_shipped_map_to_the_helicopter_without_a_fall(string map)
+    [MemberData(nameof(ShippedMapNames))]
+    public async Task The_autopilot_drives_a_shipped_map_to_the_helicopter_without_a_fall(string map)
     {
-        string data = AppProcess.TempDataDir();
-        var run = AppProcess.Run(Timeout, "autopilot", "--map", map, "--data-dir", data);
+        var (run, data) = await Runs.Value[map];
 
         var result = Result(run);
         Assert.Equal(map, result.GetProperty("map").GetString());

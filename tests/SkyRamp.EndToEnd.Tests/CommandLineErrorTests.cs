@@ -77,7 +77,7 @@ public sealed class CommandLineErrorTests : IDisposable
         { ["validate-map", NoFinish], 1, "error: no finish" },
         { ["validate-map", NotFinite], 1, "error: line 2: posX is not a finite number: \"NaN\"" },
         { ["validate-map", Escapes], 1, "error: line 2: posX is not a number: \"?[2J999" },
-        { ["--headless", "--frames", "1", "--map", "map9"], 1, "error: no map named map9" },
+        { ["--headless", "--frames", "1", "--map", "nosuchmap"], 1, "error: no map named nosuchmap" },
         { ["--headless", "--frames", "2", "--map", NoFinish, "--data-dir", Dir], 1, "error: Map could not be loaded: no finish" },
         { ["--headless", "--frames", "1", "--map", Path.Combine(Dir, "map1")], 1, $"error: {Path.Combine(Dir, "map1")}: no such file" },
         { ["--headless", "--frames", "1", "--wav", Dir], 1, $"error: --wav {Dir}: is a folder, not a file" },

@@ -64,7 +64,7 @@ public class MenuTests
         // third launch, in its own process: all of it is there
         var again = AppProcess.Run(Timeout, "--headless", "--frames", "3", "--data-dir", data);
         Assert.True(again.ExitCode == 0, again.StdErr);
-        Assert.Contains($"Progress: money {left}, maps completed 1 of 4, car paint 0, wheel paint 0, air intake 0, spoiler 1", again.Lines);
+        Assert.Contains($"Progress: money {left}, maps completed 1 of {Content.Maps.MapList.All.Count}, car paint 0, wheel paint 0, air intake 0, spoiler 1", again.Lines);
     }
 
     [Fact]

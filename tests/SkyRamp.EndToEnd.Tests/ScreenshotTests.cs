@@ -91,8 +91,8 @@ public class ScreenshotTests
     [XvfbFact]
     public void At_the_finish_of_a_long_map_far_from_the_start_the_sea_reaches_the_horizon()
     {
-        // map3 ends 3.7 km from the origin: the car across the last road before the finish, looking out to sea
-        var (_, image) = Shoot("map3", 640, 360, "--at=-1943.3,11.6,3167.5,240", "--frames", "40");
+        // map3 ends 3.7 km from the origin: the car across the last road before the finish, looking out to sea by day
+        var (_, image) = Shoot("map3", 640, 360, "--at=-1943.3,11.6,3167.5,240", "--frames", "40", "--weather", "0");
         Assert.True(image.Share(0.0, 0.25, 0.26, 0.38, Sea) > 0.6, "no sea between the road and the horizon");
         Assert.True(image.Share(0.0, 0.25, 0.0, 0.15, Sky) > 0.5, "no sky above the horizon");
     }

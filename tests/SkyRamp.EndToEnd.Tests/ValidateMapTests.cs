@@ -81,7 +81,7 @@ public partial class ValidateMapTests
         var run = AppProcess.Run(Timeout, "validate-map", "--all");
 
         Assert.True(run.ExitCode == 0, run.StdOut + run.StdErr);
-        Assert.Equal(["maptutorial", "map1", "map2", "map3"], run.Lines.Select(l => l[..l.IndexOf(':')]));
+        Assert.Equal(AutopilotTests.ShippedMaps, run.Lines.Select(l => l[..l.IndexOf(':')]));
         foreach (string line in run.Lines)
         {
             var m = SummaryLine().Match(line[(line.IndexOf(':') + 2)..]);

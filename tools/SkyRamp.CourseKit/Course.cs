@@ -12,7 +12,7 @@ namespace SkyRamp.CourseKit;
 /// cursor and leaves it at its exit, as the catalogue's connection points say, and every piece adds points to
 /// the centre line the autopilot follows. Markers, pickups and scenery are placed relative to the cursor.
 /// </summary>
-public sealed class Course
+public sealed partial class Course
 {
     /// <summary>Gravity used to shape the flights over gaps, m/s².</summary>
     const float Gravity = 9.81f;
@@ -26,6 +26,7 @@ public sealed class Course
     readonly List<string> lines = new();
     readonly List<Vector3> path = new();
     readonly List<(int id, Vector3 position, float heading)> triggers = new();
+    readonly List<Flight> flights = new();
     readonly Random random;
     int nextId;
     int roadLook;
@@ -40,6 +41,9 @@ public sealed class Course
 
     /// <summary>The map's resource name.</summary>
     public string Name { get; }
+
+    /// <summary>The map's lighting preset as the menu's map list gives it (0 clear day, 1 late afternoon, 2 overcast, 3 sunset, 4 night), or -1 when it is not listed.</summary>
+    public int Preset => SkyRamp.Content.Maps.MapList.IndexOf(Name) is int i and >= 0 ? SkyRamp.Content.Maps.MapList.All[i].WeatherID : -1;
 
     /// <summary>Height of the course's roads above the sea.</summary>
     public float Level { get; }
@@ -63,6 +67,9 @@ public sealed class Course
 
     /// <summary>The centre line, start to finish.</summary>
     public IReadOnlyList<Vector3> Path => path;
+
+    /// <summary>The flights over the gaps, in course order.</summary>
+    public IReadOnlyList<Flight> Flights => flights;
 
     /// <summary>The tutorial triggers: message id and pose, in the order they were placed.</summary>
     public IReadOnlyList<(int id, Vector3 position, float heading)> Triggers => triggers;
@@ -203,15 +210,18 @@ public sealed class Course
     /// <summary>
     /// A gap in the course: <paramref name="length"/> metres ahead and <paramref name="drop"/> metres lower
     /// (negative: higher). The centre line follows the flight from a lip at the catalogue's lip angle at the
-    /// speed that lands it exactly there; a corona can mark the top of that flight.
+    /// speed that lands it exactly there; a corona can mark the top of that flight. <paramref name="rolls"/>
+    /// is how many full rolls the flight is meant for; the course check holds it to that.
     /// </summary>
-    public Course Gap(float length, float drop, bool corona = false)
+    public Course Gap(float length, float drop, bool corona = false, int rolls = 0)
     {
         float angle = JumpLipAngle * MathF.PI / 180f;
         float cos = MathF.Cos(angle), tan = MathF.Tan(angle);
         float speedSquared = Gravity * length * length / (2 * cos * cos * (length * tan + drop));
         float Height(float x) => x * tan - Gravity * x * x / (2 * speedSquared * cos * cos);
         var lip = Position;
+        float speed = MathF.Sqrt(speedSquared);
+        flights.Add(new Flight(PathLength, length, drop, speed, length / (speed * cos), rolls));
         const int Steps = 12;
         for (int i = 1; i <= Steps; i++)
         {
@@ -401,25 +411,36 @@ public sealed class Course
         Object(Models.Lamp, middle + Right * (RoadWidth / 2 - 0.3f), Heading + 180f);
     }
 
-    /// <summary>Support pillars under the deck at <paramref name="at"/>: a cube pillar when it reaches the sea, else a blue one.</summary>
+    /// <summary>
+    /// Support pillars under the deck at <paramref name="at"/>: a cube pillar when one reaches the sea, else
+    /// blue ones stacked down to it (a cube pillar at the foot of a stack that a blue one would leave short).
+    /// </summary>
     void Pillars(Vector3 at, float spread)
     {
         float top = at.Y - RoadThickness;
         if (top < 3f) return; // low enough to sit in the water without help
-        int model = top <= CubePillarHeight + 1f ? Models.CubePillar : Models.BluePillar;
-        float height = model == Models.CubePillar ? CubePillarHeight : BluePillarHeight;
-        if (top - height > 0.5f) return; // would float: leave it out
         if (spread <= 0f)
         {
-            Object(model, new Vector3(at.X, top - height, at.Z), Heading);
+            PillarStack(new Vector3(at.X, top, at.Z));
             return;
         }
         foreach (float side in new[] { -1f, 1f })
             foreach (float end in new[] { -1f, 1f })
             {
                 var p = at + Right * side * spread + Forward * end * spread;
-                Object(model, new Vector3(p.X, top - height, p.Z), Heading);
+                PillarStack(new Vector3(p.X, top, p.Z));
             }
+    }
+
+    void PillarStack(Vector3 top)
+    {
+        // each pillar's top is drivable and its foot stands on the one below; the lowest one's foot is in the sea
+        for (float y = top.Y; y > 1f;)
+        {
+            int model = y <= CubePillarHeight + 1f ? Models.CubePillar : Models.BluePillar;
+            y -= model == Models.CubePillar ? CubePillarHeight : BluePillarHeight;
+            Object(model, new Vector3(top.X, y, top.Z), Heading);
+        }
     }
 
     int NextRoadLook()
@@ -444,6 +465,13 @@ public sealed class Course
         string extra = scale != 1f ? $" scale=\"{F(scale)}\"" : "";
         if (!collisions) extra += " collisions=\"false\"";
         lines.Add($"<object id=\"{nextId++}\" model=\"{model}\"{extra} {Pose(position, heading)} />");
+    }
+
+    /// <summary>Adds an object line with a full rotation (Euler degrees about x, y and z).</summary>
+    public void Object(int model, Vector3 position, Vector3 euler, float scale = 1f)
+    {
+        string extra = scale != 1f ? $" scale=\"{F(scale)}\"" : "";
+        lines.Add($"<object id=\"{nextId++}\" model=\"{model}\"{extra} {Place(position)} rotX=\"{F(Normalise(euler.X))}\" rotY=\"{F(Normalise(euler.Y))}\" rotZ=\"{F(Normalise(euler.Z))}\" />");
     }
 
     bool Clear(Vector3 at, float distance)

@@ -5,8 +5,9 @@ using SkyRamp.Content.Models;
 namespace SkyRamp.CourseKit;
 
 /// <summary>
-/// Checks a laid course for mistakes a description can make: crossing itself, dipping to the sea, and a map
-/// text the game's loader would refuse or partly ignore.
+/// Checks a laid course for mistakes a description can make: crossing itself, dipping to the sea, a jump
+/// meant for rolls whose flight is too short for them, and a map text the game's loader would refuse or
+/// partly ignore.
 /// </summary>
 public static class CourseCheck
 {
@@ -27,6 +28,10 @@ public static class CourseCheck
 
     public static IEnumerable<string> Problems(Course course)
     {
+        foreach (var flight in course.Flights)
+            if (flight.RollsAllowed < flight.Rolls)
+                yield return $"the gap at {flight.At:0} m is meant for {flight.Rolls} roll(s) but its {flight.Seconds:0.00} s flight allows {flight.RollsAllowed}";
+
         var path = course.Path;
         // distance along the centre line, so that neighbours on the line are not taken for a crossing
         var along = new float[path.Count];

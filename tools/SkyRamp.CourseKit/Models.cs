@@ -39,6 +39,8 @@ static class Models
     public static readonly int RockMedium = Of(nameof(T.Rockgp2_13Template));
     public static readonly int RockLarge = Of(nameof(T.Rockgp2_15Template));
     public static readonly int RockSmall = Of(nameof(T.Rockgp2_21Template));
+    public static readonly int Lighthouse = Of(nameof(T.LighthouseTemplate));
+    public static readonly int Boat = Of(nameof(T.BoatTemplate));
 
     static int Of(string slot) => ModelTable.FirstModelOf(slot);
 }

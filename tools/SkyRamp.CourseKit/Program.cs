@@ -1,5 +1,4 @@
 using SkyRamp.CourseKit;
-using SkyRamp.CourseKit.Maps;
 
 // Writes the shipped maps and their centre lines (or, with --only, the one course of that name):
 //   dotnet run --project tools/SkyRamp.CourseKit [-- --out DIR] [--only NAME]
@@ -17,15 +16,8 @@ string? Arg(string name) => Array.IndexOf(args, name) is int i and >= 0 && i + 1
 string outDir = Arg("--out") ?? MapsFolder();
 string? only = Arg("--only");
 Directory.CreateDirectory(outDir);
-var maps = new (Func<Course> build, string source)[]
-{
-    (Tutorial.Build, "Maps/Tutorial.cs"),
-    (Map1.Build, "Maps/Map1.cs"),
-    (Map2.Build, "Maps/Map2.cs"),
-    (Map3.Build, "Maps/Map3.cs"),
-};
 int failures = 0, written = 0;
-foreach (var (build, source) in maps)
+foreach (var (build, source) in ShippedCourses.All)
 {
     var course = build();
     if (only != null && course.Name != only) continue;
@@ -38,15 +30,20 @@ foreach (var (build, source) in maps)
     }
     File.WriteAllText(Path.Combine(outDir, course.Name + ".txt"), mapText);
     File.WriteAllText(Path.Combine(outDir, course.Name + ".path.txt"), course.PathText());
-    Console.WriteLine($"{course.Name}: {course.Lines.Count} elements, centre line {course.PathLength:0} m (about {course.PathLength / 25f:0} s at 90 km/h)");
+    Console.WriteLine($"{course.Name}: {course.Lines.Count} elements, centre line {course.PathLength:0} m (about {course.PathLength / 25f:0} s at 90 km/h), lighting preset {course.Preset}");
+    foreach (var f in course.Flights)
+        Console.WriteLine($"  gap at {f.At:0} m: {f.Length:0} m long, {f.Drop:0.#} m down, {f.Speed * 3.6f:0} km/h off the lip, {f.Seconds:0.00} s in the air: {f.RollsAllowed} roll(s)");
+    int Allowing(int n) => course.Flights.Count(f => f.RollsAllowed >= n);
+    Console.WriteLine($"  jumps that allow one, two, three rolls: {Allowing(1)}, {Allowing(2)}, {Allowing(3)}");
     foreach (var (id, p, heading) in course.Triggers)
         Console.WriteLine($"  tutorial trigger {id}: ({Course.F(p.X)}f, {Course.F(p.Y)}f, {Course.F(p.Z)}f), heading {Course.F(heading)}f");
 }
 if (only != null && written == 0)
 {
-    Console.Error.WriteLine($"no course named {only}: add its description to the list in Program.cs");
+    Console.Error.WriteLine($"no course named {only}: add its description to ShippedCourses.cs");
     return 1;
 }
+Console.WriteLine($"a roll takes {RollReach.SecondsFor(1):0.00} s of flight, two {RollReach.SecondsFor(2):0.00} s, three {RollReach.SecondsFor(3):0.00} s");
 return failures == 0 ? 0 : 1;
 
 // The repository's map folder, found from the working directory upwards.

@@ -25,6 +25,14 @@ public static class MapList
         new("map1", 1, "skyramp.map1"),
         new("map2", 2, "skyramp.map2"),
         new("map3", 3, "skyramp.map3"),
+        new("map4", 1, "skyramp.map4"),
+        new("map5", 0, "skyramp.map5"),
+        new("map6", 2, "skyramp.map6"),
+        new("map7", 3, "skyramp.map7"),
+        new("map8", 4, "skyramp.map8"),
+        new("map9", 2, "skyramp.map9"),
+        new("map10", 3, "skyramp.map10"),
+        new("map11", 4, "skyramp.map11"),
     ];
 
     /// <summary>The index of the map called <paramref name="name"/> (its file name, with or without "Maps/"), or -1.</summary>

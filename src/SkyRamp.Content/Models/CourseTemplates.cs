@@ -54,6 +54,10 @@ public sealed class CourseTemplates
     public SceneObject Rockgp2_15Template { get; private set; } = null!;
     public SceneObject Rockgp2_21Template { get; private set; } = null!;
     public SceneObject Roadbridge04Template { get; private set; } = null!;
+    /// <summary>The lighthouse, a landmark standing in the sea.</summary>
+    public SceneObject LighthouseTemplate { get; private set; } = null!;
+    /// <summary>A small sailing boat afloat.</summary>
+    public SceneObject BoatTemplate { get; private set; } = null!;
     public SceneObject MarkerTemplate { get; private set; } = null!;
     public SceneObject HaloTemplate { get; private set; } = null!;
     public SceneObject NitroTemplate { get; private set; } = null!;
@@ -112,6 +116,8 @@ public sealed class CourseTemplates
         t.Rockgp2_15Template = Add(nameof(Rockgp2_15Template), Props.Rock(at, "Rock15", ModelCatalogue.ExtentOf(nameof(Rockgp2_15Template)), 15, m));
         t.Rockgp2_21Template = Add(nameof(Rockgp2_21Template), Props.Rock(at, "Rock21", ModelCatalogue.ExtentOf(nameof(Rockgp2_21Template)), 21, m));
         t.Roadbridge04Template = Add(nameof(Roadbridge04Template), Structures.RoadBridge(at, m));
+        t.LighthouseTemplate = Add(nameof(LighthouseTemplate), Landmarks.Lighthouse(at, m));
+        t.BoatTemplate = Add(nameof(BoatTemplate), Landmarks.Boat(at, m));
         t.MarkerTemplate = Add(nameof(MarkerTemplate), Markers.Arrow(at, m));
         t.HaloTemplate = Add(nameof(HaloTemplate), Markers.Halo(at, m));
         t.NitroTemplate = Add(nameof(NitroTemplate), Markers.Nitro(at, m));

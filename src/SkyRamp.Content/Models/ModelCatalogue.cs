@@ -141,6 +141,28 @@ public static class ModelCatalogue
     /// <summary>Height of the blue pillar; its top is drivable.</summary>
     public const float BluePillarHeight = 14f;
 
+    // ---- landmarks ----
+
+    /// <summary>Height of the lighthouse's banded tower, from the top of its rock to its gallery.</summary>
+    public const float LighthouseTowerHeight = 16f;
+    /// <summary>Radius of the tower at its foot (it narrows by a third to the top).</summary>
+    public const float LighthouseTowerRadius = 2.2f;
+    /// <summary>Height of the rock the lighthouse stands on, above the model's origin (stand the origin at the sea).</summary>
+    public const float LighthouseRockHeight = 3f;
+    /// <summary>Radius of that rock.</summary>
+    public const float LighthouseBaseRadius = 5f;
+    /// <summary>Height and radius of the glowing lantern room above the gallery.</summary>
+    public const float LighthouseLanternHeight = 2.2f, LighthouseLanternRadius = 1.5f;
+    /// <summary>Height of the whole lighthouse above its origin, the cap's spike included; its rock reaches 0.6 m below the origin.</summary>
+    public const float LighthouseHeight = LighthouseRockHeight + LighthouseTowerHeight + 0.3f + LighthouseLanternHeight + 2.6f;
+
+    /// <summary>Length of the sailing boat along z, and its beam across.</summary>
+    public const float BoatLength = 8f, BoatBeam = 2.8f;
+    /// <summary>Height of the boat's deck above the waterline (its origin), and depth of its hull below it.</summary>
+    public const float BoatFreeboard = 1f, BoatDraught = 0.7f;
+    /// <summary>Height of the boat's mast above its deck.</summary>
+    public const float BoatMastHeight = 9f;
+
     // ---- sea ----
 
     /// <summary>Distance across the square sea, metres.</summary>
@@ -225,6 +247,8 @@ public static class ModelCatalogue
             ["woodjettyTemplate"] = new(new Vector3(-JettyWidth / 2, -JettyDeckHeight, 0f), new Vector3(JettyWidth / 2, 0f, JettyLength)),
             ["Plane1Template"] = new(new Vector3(-Plane1Size / 2, -PlaneThickness, -Plane1Size / 2), new Vector3(Plane1Size / 2, 0f, Plane1Size / 2)),
             ["Plane2Template"] = new(new Vector3(-Plane2Size / 2, -PlaneThickness, -Plane2Size / 2), new Vector3(Plane2Size / 2, 0f, Plane2Size / 2)),
+            ["BoatTemplate"] = new(new Vector3(-BoatBeam / 2, -BoatDraught, -BoatLength / 2), new Vector3(BoatBeam / 2, BoatFreeboard + BoatMastHeight, BoatLength / 2)),
+            ["LighthouseTemplate"] = ModelExtent.Standing(2f * LighthouseBaseRadius, 2f * LighthouseBaseRadius, LighthouseHeight + 0.6f, -0.6f),
             // Markers and pickups, in their own axes (+z turns to world up when the loader places them):
             // the arrow's tip is at the origin and it points down; the halo (a flat disc that the course turns
             // to the camera) and the bottle are centred.

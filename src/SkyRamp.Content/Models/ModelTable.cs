@@ -59,6 +59,9 @@ public static class ModelTable
         (nameof(CourseTemplates.Rockgp2_15Template), null, [17032, 17033]),
         (nameof(CourseTemplates.Rockgp2_21Template), null, [17028, 17071, 17299, 18225, 18226, 18227, 18228]),
         (nameof(CourseTemplates.Roadbridge04Template), null, [18450]),
+        // landmarks of our own, numbered past the rest
+        (nameof(CourseTemplates.LighthouseTemplate), null, [20100]),
+        (nameof(CourseTemplates.BoatTemplate), null, [20101]),
     ];
 
     /// <summary>The road in its template's own materials.</summary>

@@ -30,6 +30,7 @@ public sealed class HouseAds : IAdsSdk
     readonly EngineContext context;
     readonly IReadOnlyList<HouseAdContent> content;
     readonly List<HouseAd> loading = new();
+    readonly List<HouseAd> due = new();
     readonly List<Action> posted = new();
     readonly List<Action> running = new();
     HouseAdScreen? screen;
@@ -89,16 +90,20 @@ public sealed class HouseAds : IAdsSdk
         foreach (var action in running) action();
         running.Clear();
 
+        // The loads that are due are taken off first and reported after: a handler that starts another load
+        // (the ads retry at once when one fails) starts its clock with the next frame. Otherwise one long frame
+        // (a window's first, say) would fail load after load within itself, offline, and never end.
+        int keep = 0;
         for (int i = 0; i < loading.Count; i++)
         {
             var ad = loading[i];
             ad.remaining -= realSeconds;
-            if (ad.remaining > 0f) continue;
-            loading.RemoveAt(i--);
-            // a handler may start another load: it joins the list behind this one
-            if (FailToLoad) ad.FinishLoad(OfflineMessage);
-            else ad.FinishLoad(null);
+            if (ad.remaining > 0f) loading[keep++] = ad;
+            else due.Add(ad);
         }
+        loading.RemoveRange(keep, loading.Count - keep);
+        foreach (var ad in due) ad.FinishLoad(FailToLoad ? OfflineMessage : null);
+        due.Clear();
 
         if (shown != null && screen != null)
         {

@@ -85,8 +85,11 @@ public sealed class SpeedPlan
 
     /// <summary>
     /// Each flight (a run of points with no ground under them) is left at the speed of the course's own
-    /// arc times <see cref="JumpMargin"/>: at the arc's top a car goes √(g / crest) and has climbed from the
-    /// lip, so it left the lip at √(top speed² + 2·g·climb). The flight's points carry the same speed.
+    /// arc times <see cref="JumpMargin"/>. The arc's points lie on a parabola over the horizontal distance x
+    /// from the lip, y = a·x² + b·x + c: the horizontal speed is √(−g / 2a) and the climb off the lip is b
+    /// per metre, so the lip's speed is that horizontal speed times √(1 + b²). A flight of fewer than three
+    /// points is read from its top instead: there a car goes √(g / crest) and has climbed from the lip, so it
+    /// left the lip at √(top speed² + 2·g·climb). The flight's points carry the same speed.
     /// </summary>
     void PlanFlights(CentreLine line)
     {
@@ -98,12 +101,38 @@ public sealed class SpeedPlan
             while (last + 1 < n && flight[last + 1])
                 if (line.Points[++last].Y > line.Points[apex].Y) apex = last;
             int lip = Math.Max(0, first - 1);
-            float top = ForCrest(line.CrestCurvatureAt(line.DistanceAt(apex)));
-            float climb = MathF.Max(0f, line.Points[apex].Y - line.Points[lip].Y);
-            float leave = MathF.Min(Cruise, MathF.Sqrt(top * top + 2f * Gravity * climb) * JumpMargin);
+            float arc = ArcSpeed(line.Points, lip, first, (first + last) / 2, last);
+            if (arc <= 0f)
+            {
+                float top = ForCrest(line.CrestCurvatureAt(line.DistanceAt(apex)));
+                float climb = MathF.Max(0f, line.Points[apex].Y - line.Points[lip].Y);
+                arc = MathF.Sqrt(top * top + 2f * Gravity * climb);
+            }
+            float leave = MathF.Min(Cruise, arc * JumpMargin);
             for (int i = lip; i <= last; i++) speeds[i] = leave;
             first = last;
         }
+    }
+
+    /// <summary>
+    /// The speed (m/s) off the lip at <paramref name="lip"/> of the parabola through the points
+    /// <paramref name="p0"/>, <paramref name="p1"/> and <paramref name="p2"/> of <paramref name="points"/>,
+    /// or 0 when they are too few or do not bend down like a flight.
+    /// </summary>
+    static float ArcSpeed(IReadOnlyList<System.Numerics.Vector3> points, int lip, int p0, int p1, int p2)
+    {
+        if (p1 <= p0 || p2 <= p1) return 0f;
+        var origin = points[lip];
+        float X(int i) => new System.Numerics.Vector2(points[i].X - origin.X, points[i].Z - origin.Z).Length();
+        float x0 = X(p0), x1 = X(p1), x2 = X(p2);
+        float y0 = points[p0].Y - origin.Y, y1 = points[p1].Y - origin.Y, y2 = points[p2].Y - origin.Y;
+        if (x1 - x0 < 0.1f || x2 - x1 < 0.1f) return 0f;
+        // divided differences: a is half the second derivative, b the slope at x = 0
+        float d01 = (y1 - y0) / (x1 - x0), d12 = (y2 - y1) / (x2 - x1);
+        float a = (d12 - d01) / (x2 - x0);
+        if (a >= -1e-5f) return 0f;
+        float b = d01 - a * (x0 + x1);
+        return MathF.Sqrt(-Gravity / (2f * a) * (1f + b * b));
     }
 
     /// <summary>

@@ -18,6 +18,7 @@ public class CourseTemplateTests(ModelFixture f)
         "BluePillarTemplate", "RoadTemplate", "Tube1Template", "SmallLampTemplate", "Plane1Template", "Plasticgate1Template",
         "Plane2Template", "RoadShortTemplate", "vgElkupTemplate", "tollSFWTemplate", "cebridge02Template", "Loop1Template",
         "Rockgp2_13Template", "Rockgp2_15Template", "Rockgp2_21Template", "Roadbridge04Template",
+        "LighthouseTemplate", "BoatTemplate",
         "MarkerTemplate", "HaloTemplate", "NitroTemplate");
 
     /// <summary>Pieces a car drives on: their colliders are triangle meshes of their surfaces.</summary>
@@ -135,6 +136,8 @@ public class CourseTemplateTests(ModelFixture f)
     [InlineData("Plasticgate1Template")]
     [InlineData("tollSFWTemplate")]
     [InlineData("Rockgp2_15Template")]
+    [InlineData("LighthouseTemplate")]
+    [InlineData("BoatTemplate")]
     public void Props_have_simple_solid_colliders(string slot)
     {
         var model = f.Templates.BySlot[slot];

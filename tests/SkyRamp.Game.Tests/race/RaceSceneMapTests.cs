@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using SkyRamp.Content;
+using SkyRamp.Content.Models;
 using SkyRamp.Engine;
 using SkyRamp.Engine.Physics;
 using SkyRamp.Engine.Timing;
@@ -85,5 +86,39 @@ public class RaceSceneMapTests : IDisposable
             float nearest = DistanceToLine(line, pickup.transform.position);
             Assert.True(nearest < 1f, $"trigger {pickup.tutorialID} is {nearest:0.0} m from the course");
         }
+    }
+
+    [Fact]
+    public void Every_model_kind_of_the_loader_stands_on_some_shipped_map()
+    {
+        // every slot of the model table, both of a random pair; a pair's draw is made anew per line, and each
+        // pair stands dozens of times in the shipped set, so both of its templates come up
+        var slots = ModelTable.Rows.SelectMany(r => r.pairSlot == null ? [r.slot] : new[] { r.slot, r.pairSlot }).ToHashSet();
+        var maps = ShippedMaps().ToList();
+        Assert.True(maps.Count >= 12, string.Join(", ", maps));
+
+        var unplaced = new HashSet<string>(slots);
+        foreach (string map in maps)
+        {
+            var (_, loader) = StartRace(map);
+            var root = loader.MapRoot!.transform;
+            for (int i = 0; i < root.childCount; i++)
+            {
+                string name = root.GetChild(i).gameObject.name;
+                foreach (var (slot, template) in loader.Templates)
+                    if (name == template.name + "(Clone)") unplaced.Remove(slot);
+            }
+        }
+        Assert.Empty(unplaced);
+    }
+
+    /// <summary>The map files shipped in the content, by name, without their centre lines.</summary>
+    static IEnumerable<string> ShippedMaps()
+    {
+        var library = new Engine.Content.ResourceLibrary();
+        ContentResources.AddTo(library);
+        return library.Names
+            .Where(n => n.StartsWith("Maps/", StringComparison.Ordinal) && !n.EndsWith(".path", StringComparison.Ordinal))
+            .Select(n => n["Maps/".Length..]);
     }
 }

@@ -68,6 +68,7 @@ public class SpeedPlanTests
     [Theory]
     [InlineData(15f)]
     [InlineData(19f)]
+    [InlineData(28f)] // a long flight: its points lie metres apart, too far to read the speed from the bend at its top
     public void A_jump_is_left_a_little_faster_than_the_courses_own_flight(float flightSpeed)
     {
         var points = Jump(flightSpeed, out float lipAt, out float landingZ);
@@ -78,6 +79,7 @@ public class SpeedPlanTests
 
         float atLip = plan.SpeedAt(lipAt - 0.5f);
         Assert.InRange(atLip, flightSpeed * 1.05f, flightSpeed * SpeedPlan.JumpMargin * 1.1f);
+        Near(flightSpeed * SpeedPlan.JumpMargin, atLip, 0.03f * atLip);
         // on the lip the car holds the lip's speed: the slower flight beyond it is not braked for
         Near(atLip, plan.SpeedAhead(lipAt - 3f, 10f), 0.05f * atLip);
         // the foot of the ramp may be as fast as the climb takes off again, but no faster

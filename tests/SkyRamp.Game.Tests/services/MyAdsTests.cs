@@ -149,6 +149,18 @@ public class MyAdsTests
     }
 
     [Fact]
+    public void Offline_a_frame_longer_than_a_load_fails_each_ad_once_and_ends()
+    {
+        using var s = Failed(offline: true);
+        using var log = new LogCapture();
+        // a window's first frames can take longer than a load: each retry waits for the next frame
+        s.ads.Advance(2f);
+        s.ads.Advance(2f);
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("HandleFailedToReceiveAd event received")));
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("HandleRewardedAdFailedToLoad event received")));
+    }
+
+    [Fact]
     public void A_rewarded_ad_that_cannot_show_toasts_the_reason_and_loads_again()
     {
         using var s = Failed();

@@ -8,7 +8,7 @@ static class Map2
     public static Course Build()
     {
         var c = new Course("map2", level: 11f, seed: 303);
-        c.Start().Road(3).Nitro(15f).Road(2).Arrow(15f).Corona(38f, 4f).Loop();
+        c.Start(StartArea.Quarry).Road(3).Nitro(15f).Road(2).Arrow(15f).Corona(38f, 4f).Loop();
         c.Road(3).Arrow(10f).Curve(-50f).Road(2).Nitro(20f).Road(3);
         c.Jump().Gap(26f, 0f, corona: true).Landing().Road(3);
         c.Arrow(10f).Curve(60f).Road(2).Tube().Road(3).Kicker().Road(2);
@@ -18,6 +18,6 @@ static class Map2
         c.Road(3).Arrow(10f).Curve(50f).Road(2).Kicker().Road(2).Nitro(10f).Road(2);
         c.Jump().Gap(28f, 0f, corona: true).Landing().Road(3).Curve(-30f).Road(2);
         c.Finish();
-        return c.Scenery(islands: 20, rocks: 44);
+        return c.Forest(8).RockArches(2).Scenery(islands: 8, rocks: 30);
     }
 }

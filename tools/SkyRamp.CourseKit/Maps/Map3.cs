@@ -11,7 +11,7 @@ static class Map3
     public static Course Build()
     {
         var c = new Course("map3", level: 11f, seed: 404);
-        c.Start().Road(3).Nitro(10f).Road(2).Arrow(10f).Loop().Road(3);
+        c.Start(StartArea.Pylons).Road(3).Nitro(10f).Road(2).Arrow(10f).Loop().Road(3);
         c.Arrow(10f).Curve(-60f).Road(2).Tube().Road(2).Nitro(10f).Road(3);
         c.Jump().Gap(32f, 0f, corona: true).Landing().Road(2).Kicker().Road(2);
         c.Arrow(10f).Curve(70f).Road(3).Nitro(20f).Road(3);
@@ -24,6 +24,6 @@ static class Map3
         c.Jump().Gap(36f, JumpLipHeight, corona: true).Road(3).CableBridge().Road(2).Curve(30f).Road(3);
         c.Nitro(10f).Road(2).Jump().Gap(30f, 0f, corona: true).Landing().Road(3).Curve(-25f).Road(2);
         c.Finish();
-        return c.Scenery(islands: 22, rocks: 50);
+        return c.Lighthouses(3).Scenery(islands: 10, rocks: 70);
     }
 }

@@ -24,7 +24,7 @@ static class Tutorial
         c.Road(3).Arrow(10f).Curve(-40f).Arrow(10f).Road(2).Nitro(20f).Road(2).Corona(24f, 4f).Kicker().Road(2);
         c.Arrow(10f).Curve(35f).Road(3);
         // 4: a full roll off a longer jump onto the road below the lip
-        c.TutorialTrigger(4, 5f).Road(2).Jump().Gap(24f, JumpLipHeight, corona: true);
+        c.TutorialTrigger(4, 5f).Road(2).Jump().Gap(24f, JumpLipHeight, corona: true, rolls: 1);
         c.Road(3).Arrow(15f).Curve(25f).Road(2).Nitro(10f).Road(2);
         // 5: the helicopter waits at the end
         c.TutorialTrigger(5, 5f).Road(2).CableBridge().Road(1).Finish();
