@@ -87,6 +87,24 @@ public abstract class Behaviour : Component
         return sequence;
     }
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> again on the sequence object <paramref name="handle"/> of this
+    /// behaviour, stopping it first if it still runs: a restartable animation started over and over allocates
+    /// nothing. A null handle, or one of another behaviour, gets a new sequence. Whoever still holds the old
+    /// handle sees it running again, so keep it to the one field that restarts it.
+    /// </summary>
+    public Sequence RestartSequence(Sequence? handle, IEnumerator routine)
+    {
+        if (handle == null || handle.Owner != this) return StartSequence(routine);
+        if (owner == null || !owner.activeInHierarchy || destroyed)
+            throw new InvalidOperationException($"{this}: a sequence can only start on an active object");
+        handle.Stop();
+        handle.Rearm(routine);
+        sequences.Add(handle);
+        Context.Sequences.Start(handle);
+        return handle;
+    }
+
     /// <summary>Stops one sequence of this behaviour.</summary>
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 

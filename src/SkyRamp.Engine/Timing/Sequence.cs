@@ -26,6 +26,22 @@ public sealed class Sequence
         stack.Push(routine);
     }
 
+    /// <summary>True while the scheduler's list holds the sequence (a finished one leaves it at the next pass).</summary>
+    internal bool Scheduled;
+
+    /// <summary>Takes up <paramref name="routine"/> from its start, as a new sequence would; the sequence must have ended.</summary>
+    internal void Rearm(IEnumerator routine)
+    {
+        if (!IsFinished) throw new InvalidOperationException("a running sequence cannot take another routine");
+        IsFinished = false;
+        stack.Clear();
+        stack.Push(routine);
+        wait = WaitKind.None;
+        until = 0;
+        waitingFor = null;
+        waitingForLoad = null;
+    }
+
     /// <summary>The behaviour that started the sequence.</summary>
     public Behaviour Owner { get; }
 

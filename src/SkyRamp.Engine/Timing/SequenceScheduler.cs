@@ -21,7 +21,12 @@ public sealed class SequenceScheduler
 
     internal void Start(Sequence sequence)
     {
-        running.Add(sequence);
+        // a sequence started again on its old handle may still be in the list, ended, until this pass's clean-up
+        if (!sequence.Scheduled)
+        {
+            running.Add(sequence);
+            sequence.Scheduled = true;
+        }
         Run(sequence, context.InEndOfFramePhase);
     }
 
@@ -35,7 +40,12 @@ public sealed class SequenceScheduler
             var s = running[i];
             if (s.Ready(time, endOfFramePhase)) Run(s, endOfFramePhase);
         }
-        running.RemoveAll(static s => s.IsFinished);
+        running.RemoveAll(static s =>
+        {
+            if (!s.IsFinished) return false;
+            s.Scheduled = false;
+            return true;
+        });
     }
 
     void Run(Sequence sequence, bool endOfFramePhase)

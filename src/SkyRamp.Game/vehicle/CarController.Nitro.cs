@@ -23,25 +23,65 @@ public partial class CarController
         if (CarNosLight != null) CarNosLight.enabled = true;
 
         if (UINosAnimationHandle != null) StopSequence(UINosAnimationHandle);
-        UINosAnimationHandle = gameObject.activeInHierarchy ? StartSequence(UINosAnimation()) : null;
+        if (!gameObject.activeInHierarchy) return;
+        // the sequence object and the animation are kept and started again: a pickup allocates nothing
+        gaugeAnimation ??= new GaugeAnimation(this);
+        gaugeSequence = RestartSequence(gaugeSequence, gaugeAnimation.FromStart());
+        UINosAnimationHandle = gaugeSequence;
     }
+
+    /// <summary>The sequence object the gauge animation runs on, kept for the next pickup.</summary>
+    Sequence? gaugeSequence;
+
+    GaugeAnimation? gaugeAnimation;
 
     /// <summary>
     /// The gauge's pick-up animation, in real time: the gauge flashes white and the hiss swells, then the
-    /// gauge blends to its full colour and the hiss settles.
+    /// gauge blends to its full colour and the hiss settles. Written out as steps so that one instance serves
+    /// every pickup.
     /// </summary>
-    IEnumerator UINosAnimation()
+    sealed class GaugeAnimation(CarController car) : IEnumerator
     {
-        if (AudioNos != null) AudioNos.pitch = 0f;
-        UINosDestColor = new Color(1f, 1f, 1f, UINosFullColor.a);
-        UINosColorSpeed = 5f * Time.deltaTime;
-        sounds.SetHissTarget(0.8f);
-        yield return GaugeFlash;
-        UINosDestColor = UINosFullColor;
-        sounds.SetHissTarget(0.2f);
-        yield return GaugeSettle;
-        UINosColorSpeed = 0.5f * Time.deltaTime;
-        UINosAnimationHandle = null;
+        int step;
+
+        // the wait it stands on: one of the shared waits above, never a copy's own
+        [field: NonSerialized]
+        public object? Current { get; private set; }
+
+        public GaugeAnimation FromStart()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    if (car.AudioNos != null) car.AudioNos.pitch = 0f;
+                    car.UINosDestColor = new Color(1f, 1f, 1f, car.UINosFullColor.a);
+                    car.UINosColorSpeed = 5f * car.Time.deltaTime;
+                    car.sounds.SetHissTarget(0.8f);
+                    Current = GaugeFlash;
+                    return true;
+                case 1:
+                    car.UINosDestColor = car.UINosFullColor;
+                    car.sounds.SetHissTarget(0.2f);
+                    Current = GaugeSettle;
+                    return true;
+                case 2:
+                    car.UINosColorSpeed = 0.5f * car.Time.deltaTime;
+                    car.UINosAnimationHandle = null;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => FromStart();
     }
 
     /// <summary>The burn drains the gauge; the glow flickers while it burns and fades out and switches off after.</summary>

@@ -10,6 +10,7 @@ public class SequenceTests
     {
         public List<string> log = new();
         public Sequence Run(IEnumerator routine) => StartSequence(routine);
+        public Sequence Restart(Sequence? handle, IEnumerator routine) => RestartSequence(handle, routine);
         public void Note(string what) => log.Add($"{what}@{Context.Time.frameCount}");
         protected internal override void Update() => log.Add($"update@{Context.Time.frameCount}");
         protected internal override void LateUpdate() => log.Add($"late@{Context.Time.frameCount}");
@@ -47,6 +48,36 @@ public class SequenceTests
             "update@1", "next frame@1", "late@1", "end of frame@1",
             "update@2", "late@2", "end of the following frame@2",
         ], r.log);
+    }
+
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("running")]
+    [InlineData("stopped this frame")]
+    public void A_sequence_started_again_on_its_handle_runs_from_the_start_once_a_frame(string before)
+    {
+        var (ctx, r) = Setup();
+        IEnumerator Routine(string name)
+        {
+            r.Note(name + " 1");
+            yield return null;
+            r.Note(name + " 2");
+        }
+        var handle = r.Run(Routine("a"));
+        if (before == "ended") { ctx.RunFrame(1 / 60f); ctx.RunFrame(1 / 60f); }
+        if (before == "stopped this frame") handle.Stop(); // still in the scheduler's list until its next pass
+        r.log.Clear();
+
+        var again = r.Restart(handle, Routine("b"));
+        Assert.Same(handle, again);
+        Assert.False(again.IsFinished);
+        ctx.RunFrame(1 / 60f);
+        ctx.RunFrame(1 / 60f);
+        int f = ctx.Time.frameCount - 2;
+        // the old routine never resumes, the new one runs from its start and steps once a frame
+        Assert.Equal([$"b 1@{f}", $"update@{f}", $"late@{f}", $"update@{f + 1}", $"b 2@{f + 1}", $"late@{f + 1}"], r.log);
+        Assert.True(again.IsFinished);
+        Assert.Equal(0, ctx.Sequences.Count);
     }
 
     [Fact]

@@ -51,6 +51,7 @@ public class InstanceCopyTests
         "Autopilot.plan", // its speed plan (of the shared course)
         "CarController.Buttons", // the held driving buttons
         "CarController.CheckpointsTime", // the checkpoint timer
+        "CarController.gaugeAnimation", // the nitro gauge's animation, which drives its own car
         "KeyframeAnimation.clips", // the paths added to it, by name
         "MainGameMenu.ChronometerTime", // the race chronometer
         "MainMenuManager.Maps", // its own map entries, whose records it changes
