@@ -44,7 +44,8 @@ public sealed class CarShader : Behaviour
 
     protected override void LateUpdate()
     {
-        if (update) UpdateCubemap(FaceMask(Time.frameCount, oneFacePerFrame));
+        // the reflection is only ever seen: a device that draws nothing (a headless run) skips the face
+        if (update && Context.Rendering.Device.needsDrawLists) UpdateCubemap(FaceMask(Time.frameCount, oneFacePerFrame));
     }
 
     /// <summary>Renders the faces set in <paramref name="faceMask"/> (bit 0 = +X … 5 = −Z).</summary>

@@ -50,6 +50,13 @@ public sealed class FloorReflection : Behaviour
 
     protected override void Start()
     {
+        // the mirror is only ever seen: on a device that draws nothing (a headless run) it switches itself off,
+        // so that its render hook does not make every frame walk the scene's renderers for nothing
+        if (!Context.Rendering.Device.needsDrawLists)
+        {
+            enabled = false;
+            return;
+        }
         var obj = Context.CreateObject("ReflCam");
         reflectionCamera = obj.AddComponent<Engine.Rendering.Camera>();
         reflectionCamera.enabled = false;
