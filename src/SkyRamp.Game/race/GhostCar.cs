@@ -76,7 +76,8 @@ public sealed class GhostCar : Behaviour
     /// <summary>Where the car's newer snapshot is read: the car unless set. Tests set it to hand snapshots over.</summary>
     internal Func<Vehicle.CarController.CheckpointSystemStruct>? SnapshotSource;
 
-    readonly List<GhostPose> recording = new();
+    // room for a ten-minute run from the start, so that recording allocates nothing while driving (a longer run grows it)
+    readonly List<GhostPose> recording = new(12_001);
     Quaternion[] wheelRest = [];
     TimeSpan lastSnapshotTime = TimeSpan.MinValue;
     int matchedPose;
