@@ -74,3 +74,17 @@ float linearDepth(float z)
     float n = u_ClipPlanes.x, f = u_ClipPlanes.y;
     return 2.0 * n * f / (f + n - (z * 2.0 - 1.0) * (f - n));
 }
+
+// One normal per facet of a flat-shaded surface, from the screen-space slopes of the position, facing up.
+vec3 facetNormal(vec3 worldPos)
+{
+    vec3 n = normalize(cross(dFdx(worldPos), dFdy(worldPos)));
+    return n.y < 0.0 ? -n : n;
+}
+
+// The sea's diffuse light on a facet: the ambient light and a softened sun, so that facets read in shade too.
+vec3 seaDiffuse(vec3 baseColor, vec3 n)
+{
+    float ndl = max(dot(n, normalize(-u_SunDir)), 0.0);
+    return baseColor * (ambientLight(n) * 0.9 + u_SunColor * (0.35 + 0.65 * ndl));
+}

@@ -15,13 +15,10 @@ uniform int WATER_EDGEBLEND_ON;
 
 void main()
 {
-    // one normal per facet, from the screen-space slopes of the position
-    vec3 n = normalize(cross(dFdx(v_WorldPos), dFdy(v_WorldPos)));
-    if (n.y < 0.0) n = -n;
+    vec3 n = facetNormal(v_WorldPos);
     vec3 v = normalize(u_CameraPos - v_WorldPos);
     vec3 l = normalize(-u_SunDir);
-    float ndl = max(dot(n, l), 0.0);
-    vec3 color = _BaseColor.rgb * (ambientLight(n) * 0.9 + u_SunColor * (0.35 + 0.65 * ndl));
+    vec3 color = seaDiffuse(_BaseColor.rgb, n);
     vec3 r = reflect(-v, n);
     float f = fresnel(n, v_WorldPos, 0.02);
     color = mix(color, texture(_Cube, r).rgb, f * 0.6);

@@ -10,9 +10,6 @@ uniform vec4 _BaseColor;
 
 void main()
 {
-    vec3 n = normalize(cross(dFdx(v_WorldPos), dFdy(v_WorldPos)));
-    if (n.y < 0.0) n = -n;
-    float ndl = max(dot(n, normalize(-u_SunDir)), 0.0);
-    vec3 color = _BaseColor.rgb * (ambientLight(n) * 0.9 + u_SunColor * (0.35 + 0.65 * ndl));
+    vec3 color = seaDiffuse(_BaseColor.rgb, facetNormal(v_WorldPos));
     fragColor = vec4(applyFog(color, v_WorldPos), 1.0);
 }
