@@ -11,9 +11,11 @@ using Material = SkyRamp.Engine.Rendering.Material;
 namespace SkyRamp.Backend.Raylib;
 
 /// <summary>
-/// Draws the engine's camera views with OpenGL 3.3 through raylib's rlgl: the sky, the opaque batches (one
-/// instanced draw per material and mesh), the depth copy, the transparent batches, and the particles as
-/// camera-facing billboards; blits full-screen passes and shows the screen image in the window.
+/// Draws the engine's camera views with OpenGL 3.3 through raylib's rlgl: the opaque batches nearest first
+/// (one instanced draw per material and mesh), the depth copy, the sea, the sky where nothing covers the far
+/// plane, the other transparent batches, and the particles as camera-facing billboards; blits full-screen
+/// passes and shows the screen image in the window. A software rasteriser spends its time shading pixels,
+/// so nothing is shaded that a nearer surface then covers.
 /// </summary>
 public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
 {
@@ -83,11 +85,11 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         BindTarget(view);
         Clear(view, state);
         var settings = state.settings;
-        if (view.clearFlags == CameraClearFlags.Skybox && settings.skybox != null) DrawSky(view, state, settings.skybox);
 
+        // nearest first, so the depth test rejects what is hidden before it is shaded
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        DrawList(view, state, view.opaque);
+        DrawList(view, state, view.opaque, Pass.All);
 
         // the depth first: effects run after the opaque items read it
         if (view.depthTexture != null && view.target != null) CopyDepth(view.target, view.depthTexture);
@@ -98,7 +100,10 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             Rlgl.EnableDepthTest();
         }
 
-        DrawList(view, state, view.transparent);
+        // the sea, then the sky only where nothing stands in front of the far plane, then the other blended items
+        DrawList(view, state, view.transparent, Pass.DepthWriting);
+        if (view.clearFlags == CameraClearFlags.Skybox && settings.skybox != null) DrawSky(view, state, settings.skybox);
+        DrawList(view, state, view.transparent, Pass.Blended);
         if (view.emitters.Count > 0) DrawParticles(view, state);
 
         RestoreDefaults();
@@ -244,7 +249,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         rotation.m03 = rotation.m13 = rotation.m23 = 0;
         program.Set("u_InvViewProj", (view.projection * rotation).Inverse);
         ApplyMaterial(entry, sky, state);
-        Rlgl.DisableDepthTest();
+        // at the far plane, drawn after the opaque items: the depth test leaves it only the pixels they left clear
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
@@ -255,13 +261,17 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         state.Stats.drawCalls++;
     }
 
-    void DrawList(CameraView view, RenderState state, DrawList list)
+    /// <summary>Which batches of a list a call draws: all, or the blended ones that write depth (the sea), or the other blended ones.</summary>
+    enum Pass { All, DepthWriting, Blended }
+
+    void DrawList(CameraView view, RenderState state, DrawList list, Pass pass)
     {
         var items = list.Items;
         foreach (var (start, count) in list.Batches)
         {
             var first = items[start];
             var entry = library.Get(first.material.shaderName);
+            if (pass != Pass.All && entry.WritesDepth != (pass == Pass.DepthWriting)) continue;
             var program = entry.Program;
             // blend first: a blend-mode change flushes raylib's batch, which unbinds the program
             ApplyBlend(entry, view);
@@ -459,7 +469,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             case BlendKind.Alpha:
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
-                Rlgl.DisableDepthMask();
+                if (entry.WritesDepth) Rlgl.EnableDepthMask();
+                else Rlgl.DisableDepthMask();
                 break;
             case BlendKind.Additive:
                 Rlgl.EnableColorBlend();
@@ -491,25 +502,20 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>The scene's depth into a depth texture of the same size, by a framebuffer blit; the scene's target stays bound.</summary>
     void CopyDepth(RenderTexture from, RenderTexture to)
     {
+        Rlgl.DrawRenderBatchActive();
         var src = textures.Of(from);
         var dst = textures.Of(to);
-        Rlgl.EnableFramebuffer(dst.fbo);
-        Rlgl.Viewport(0, 0, to.width, to.height);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableBackfaceCulling();
-        var program = library.DepthCopy.Program;
-        Rlgl.EnableShader(program.Id);
-        configured = null;
-        program.BindTexture("_MainTex", 0, src.depth);
-        Rlgl.EnableVertexArray(emptyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
+        Rlgl.BindFramebuffer(ReadFramebuffer, src.fbo);
+        Rlgl.BindFramebuffer(DrawFramebuffer, dst.fbo);
+        RlglNative.BlitFramebuffer(0, 0, from.width, from.height, 0, 0, to.width, to.height, DepthBufferBit);
         Rlgl.EnableFramebuffer(src.fbo);
         Rlgl.Viewport(0, 0, from.width, from.height);
     }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
 
     static void RestoreDefaults()
     {

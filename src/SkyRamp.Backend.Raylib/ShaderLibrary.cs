@@ -12,13 +12,19 @@ namespace SkyRamp.Backend.Raylib;
 sealed class ShaderLibrary
 {
     /// <summary>One shader of the library.</summary>
-    public sealed class Entry(string name, GlProgram program, BlendKind blend, Dictionary<string, object> defaults, bool cull = true)
+    public sealed class Entry(string name, GlProgram program, BlendKind blend, Dictionary<string, object> defaults, bool cull = true, bool writesDepth = false)
     {
         public string Name { get; } = name;
         public GlProgram Program { get; } = program;
         public BlendKind Blend { get; } = blend;
         public IReadOnlyDictionary<string, object> Defaults { get; } = defaults;
         public bool Cull { get; } = cull;
+
+        /// <summary>
+        /// A blended surface that still writes depth: the sea, opaque but for its soft shore. It draws before the
+        /// sky and the other blended items, so the sky and whatever stands over the sea are depth-tested against it.
+        /// </summary>
+        public bool WritesDepth { get; } = writesDepth;
     }
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
@@ -66,11 +72,6 @@ sealed class ShaderLibrary
         ["FogAutoColor"] = ["skyfog.frag.glsl"],
     };
 
-    /// <summary>The depth-to-colour copy.</summary>
-    public Entry DepthCopy => depthCopy ??= new Entry("DepthCopy", Fullscreen("depthcopy.frag.glsl"), BlendKind.Opaque, new());
-
-    Entry? depthCopy;
-
     /// <summary>The sun's lens flare, added over the screen image.</summary>
     public Entry LensFlare => lensFlare ??= new Entry("LensFlare", Fullscreen("lensflare.frag.glsl"), BlendKind.Additive, new());
 
@@ -88,11 +89,11 @@ sealed class ShaderLibrary
         ShaderNames.Glass => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
         ShaderNames.GlassLow => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, ["NO_REFLECTION"], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
         ShaderNames.PaintLow => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, ["NO_REFLECTION"], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
-        ShaderNames.SeaLow => Mesh(name, "sealow.frag.glsl", BlendKind.Alpha, [], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f) }),
+        ShaderNames.SeaLow => Mesh(name, "sealow.frag.glsl", BlendKind.Alpha, [], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f) }, writesDepth: true),
         ShaderNames.Unlit => Mesh(name, "unlit.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Emission"] = 0f }),
         ShaderNames.Additive => Mesh(name, "additive.frag.glsl", BlendKind.Additive, [], new() { ["_Color"] = White, ["_NearFade"] = 0f }, cull: false),
         ShaderNames.SkidMarks => Mesh(name, "skidmarks.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.05f, 0.05f, 0.05f, 1f) }, cull: false),
-        ShaderNames.Sea => Mesh(name, "sea.frag.glsl", BlendKind.Alpha, [], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f), ["_FoamColor"] = new Color(0.85f, 0.92f, 0.95f), ["_EdgeDistance"] = 1.5f }),
+        ShaderNames.Sea => Mesh(name, "sea.frag.glsl", BlendKind.Alpha, [], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f), ["_FoamColor"] = new Color(0.85f, 0.92f, 0.95f), ["_EdgeDistance"] = 1.5f }, writesDepth: true),
         ShaderNames.Particles => new Entry(name, new GlProgram(name, ShaderSource.Compose([], "particles.vert.glsl"), ShaderSource.Compose([], "common.glsl", "particles.frag.glsl")), BlendKind.Alpha, new() { ["_Color"] = White }, cull: false),
         ShaderNames.Sky => Sky(name, "sky.frag.glsl", new()
         {
@@ -104,8 +105,8 @@ sealed class ShaderLibrary
         _ => null,
     };
 
-    static Entry Mesh(string name, string fragment, BlendKind blend, string[] defines, Dictionary<string, object> defaults, bool cull = true) =>
-        new(name, new GlProgram(name, ShaderSource.Compose(defines, "mesh.vert.glsl"), ShaderSource.Compose(defines, "common.glsl", fragment)), blend, defaults, cull);
+    static Entry Mesh(string name, string fragment, BlendKind blend, string[] defines, Dictionary<string, object> defaults, bool cull = true, bool writesDepth = false) =>
+        new(name, new GlProgram(name, ShaderSource.Compose(defines, "mesh.vert.glsl"), ShaderSource.Compose(defines, "common.glsl", fragment)), blend, defaults, cull, writesDepth);
 
     static Entry Sky(string name, string fragment, Dictionary<string, object> defaults) =>
         new(name, new GlProgram(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose([], "common.glsl", fragment)), BlendKind.Opaque, defaults);

@@ -3,13 +3,17 @@ namespace SkyRamp.Engine.Rendering;
 /// <summary>
 /// The visible items of one queue, in draw order, cut into batches of one material and one mesh. Opaque
 /// items are sorted by material then mesh, so repeated models become one instanced draw each and the draw
-/// calls grow with the materials in view, not with the objects; transparent items are sorted back to front
-/// and only neighbours that share material and mesh are batched.
+/// calls grow with the materials in view, not with the objects; the batches then go nearest first (by their
+/// nearest item, and the items of a batch too), so the depth test turns away the hidden pixels before they
+/// are shaded. Transparent items are sorted back to front and only neighbours that share material and mesh
+/// are batched.
 /// </summary>
 public sealed class DrawList
 {
     readonly List<RenderItem> items = new();
     readonly List<(int start, int count)> batches = new();
+    readonly List<(float nearest, int start, int count)> byDistance = new();
+    static readonly Comparison<(float nearest, int start, int count)> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
     static readonly Comparison<RenderItem> ByState = CompareState;
     static readonly Comparison<RenderItem> BackToFront = (a, b) => b.distance.CompareTo(a.distance);
 
@@ -32,13 +36,19 @@ public sealed class DrawList
     {
         items.Sort(backToFront ? BackToFront : ByState);
         batches.Clear();
+        byDistance.Clear();
         int start = 0;
         for (int i = 1; i <= items.Count; i++)
         {
             if (i < items.Count && ReferenceEquals(items[i].material, items[start].material) && ReferenceEquals(items[i].mesh, items[start].mesh)) continue;
-            batches.Add((start, i - start));
+            // a batch's items are nearest first, so its first item is its nearest
+            if (backToFront) batches.Add((start, i - start));
+            else byDistance.Add((items[start].distance, start, i - start));
             start = i;
         }
+        if (backToFront) return;
+        byDistance.Sort(NearestFirst);
+        foreach (var (_, first, count) in byDistance) batches.Add((first, count));
     }
 
     static int CompareState(RenderItem a, RenderItem b)
@@ -46,6 +56,8 @@ public sealed class DrawList
         int c = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.material).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.material));
         if (c != 0) return c;
         if (!ReferenceEquals(a.material, b.material)) return 0;
-        return System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.mesh).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.mesh));
+        c = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(a.mesh).CompareTo(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(b.mesh));
+        if (c != 0 || !ReferenceEquals(a.mesh, b.mesh)) return c;
+        return a.distance.CompareTo(b.distance);
     }
 }

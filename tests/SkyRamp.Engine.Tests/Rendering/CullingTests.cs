@@ -106,4 +106,27 @@ public class CullingTests
 
         Assert.Equal(["Far", "Middle", "Near"], f.VisibleNames(camera));
     }
+
+    [Fact]
+    public void Opaque_batches_and_their_items_draw_nearest_first()
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        var road = new Material(ShaderNames.Lit) { name = "Road" };
+        var rock = new Material(ShaderNames.Lit) { name = "Rock" };
+        f.AddBox("Road far", new Vector3(0, 0, 40), material: road);
+        f.AddBox("Rock far", new Vector3(1, 0, 60), material: rock);
+        f.AddBox("Road near", new Vector3(0, 0, 30), material: road);
+        f.AddBox("Rock near", new Vector3(1, 0, 8), material: rock);
+        var order = new List<string>();
+        f.Rendering.Device = new RecordingDevice(view =>
+        {
+            foreach (var (start, count) in view.opaque.Batches)
+                for (int i = start; i < start + count; i++) order.Add(view.opaque.Items[i].renderer.name);
+        });
+
+        f.Rendering.RenderFrame();
+
+        // the rock batch holds the nearest item, so it goes first, one instanced draw with its far rock
+        Assert.Equal(["Rock near", "Rock far", "Road near", "Road far"], order);
+    }
 }
