@@ -15,7 +15,7 @@ namespace SkyRamp.Game.Render;
 /// coarser meshes of the heavy props.
 /// </summary>
 /// <remarks>
-/// Effects by camera: the race camera draws the bloom (before the effects; off at Ultra low), then the sun
+/// Effects by camera: the race camera draws the bloom (before the effects; Medium and up), then the sun
 /// shafts, the sun flare's test and the tonemapping; the menu camera adds the screen-space specular (after the opaque
 /// items), ambient occlusion and the sky-coloured fog, and a vignette in its tonemapping. The wet surfaces
 /// are on both cameras, switched on by the lighting presets after rain (overcast) at Medium and High.
@@ -73,7 +73,8 @@ public static class RenderSetup
 
         var plate = scene.CreateObject("StartPlateMirror").AddComponent<StartPlateMirror>();
         plate.car = car;
-        globals.LQIgnoreObjects.Add(plate.gameObject);
+        // a second view of the scene every frame: Medium and up
+        globals.LowIgnoreObjects.Add(plate.gameObject);
 
         return new RaceRendering { Lighting = lighting, Globals = globals, CarReflection = reflection, StartPlate = plate };
     }
@@ -164,7 +165,8 @@ public static class RenderSetup
         globals.IsMainMenu = isMainMenu;
         globals.environmentLightingManager = lighting;
         globals.SeaMat = lighting.SeaMaterial;
-        globals.LQIgnoreBehaviours.Add(bloom);
+        // three passes, two of them full-size, for a glow round the brightest parts: Medium and up
+        globals.LowIgnoreBehaviours.Add(bloom);
         return globals;
     }
 
