@@ -330,6 +330,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         var settings = state.settings;
         program.Set("u_View", view.view);
         program.Set("u_Proj", view.projection);
+        program.Set("u_ViewProj", view.projection * view.view);
         program.Set("u_CameraPos", view.position);
         var sun = state.Sun;
         var sunDir = sun != null ? sun.transform.forward : Vec.Normalized(new Vector3(0.3f, -0.8f, 0.5f));
