@@ -12,7 +12,14 @@ uniform float _density;
 uniform float _globalIntensity;
 uniform vec4 _CloudsSunColor;
 
-float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+// a hash of a lattice point from multiplies and fractions only: a sine per lookup (sixteen a pixel) is dear
+// on a software rasteriser
+float hash(vec2 p)
+{
+    vec3 q = fract(vec3(p.xyx) * 0.1031);
+    q += dot(q, q.yzx + 33.33);
+    return fract((q.x + q.y) * q.z);
+}
 
 float noise(vec2 p)
 {
