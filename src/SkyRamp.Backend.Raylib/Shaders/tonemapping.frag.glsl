@@ -25,7 +25,8 @@ vec3 grade(vec3 c)
 
 void main()
 {
-    vec3 c = texture(_MainTex, v_UV).rgb * _Exposure;
+    // the image is as large as the screen: its texel under the pixel, no filtering
+    vec3 c = texelFetch(_MainTex, ivec2(gl_FragCoord.xy), 0).rgb * _Exposure;
     c = grade(c);
     if (_VignettePower > 0.0)
     {
