@@ -20,7 +20,7 @@ namespace SkyRamp.Backend.Raylib;
 public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
 {
     const int CullFront = 0, CullBack = 1;
-    const int DepthBufferBit = 0x100;
+    const int DepthBufferBit = 0x100, ColorBufferBit = 0x4000;
     const int MaxInstances = 4096;
 
     readonly ShaderLibrary library = new();
@@ -113,6 +113,14 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     public void Blit(Texture? source, RenderTexture destination, Material? material, int pass, RenderState state)
     {
         Rlgl.DrawRenderBatchActive();
+        if (material == null && source is RenderTexture from && SameImage(from, destination))
+        {
+            // a plain copy between targets alike is a framebuffer blit: a memory copy, no shader
+            CopyFramebuffer(textures.Of(from).fbo, textures.Of(destination).fbo, from.width, from.height, ColorBufferBit);
+            state.Stats.blits++;
+            Rlgl.DisableFramebuffer();
+            return;
+        }
         var target = textures.Of(destination);
         Rlgl.EnableFramebuffer(target.fbo);
         Rlgl.Viewport(0, 0, destination.width, destination.height);
@@ -153,8 +161,17 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         LastScreen = screen;
         DrawLensFlare(screen, state);
         Ui?.Draw(textures, textures.Of(screen), state);
+        Rlgl.DrawRenderBatchActive();
+        int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
+        if (width == screen.width && height == screen.height)
+        {
+            // the window shows the screen image pixel for pixel: a framebuffer blit, no shader
+            CopyFramebuffer(textures.Of(screen).fbo, 0, width, height, ColorBufferBit);
+            Rlgl.DisableFramebuffer();
+            return;
+        }
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
@@ -508,12 +525,21 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var src = textures.Of(from);
-        var dst = textures.Of(to);
-        Rlgl.BindFramebuffer(ReadFramebuffer, src.fbo);
-        Rlgl.BindFramebuffer(DrawFramebuffer, dst.fbo);
-        RlglNative.BlitFramebuffer(0, 0, from.width, from.height, 0, 0, to.width, to.height, DepthBufferBit);
+        CopyFramebuffer(src.fbo, textures.Of(to).fbo, from.width, from.height, DepthBufferBit);
         Rlgl.EnableFramebuffer(src.fbo);
         Rlgl.Viewport(0, 0, from.width, from.height);
+    }
+
+    /// <summary>Same size and format: a copy between them needs no shader.</summary>
+    static bool SameImage(RenderTexture a, RenderTexture b) =>
+        a.width == b.width && a.height == b.height && a.format == b.format && a.format != RenderTextureFormat.Depth;
+
+    /// <summary>Copies the colour or depth of one framebuffer into another of the same size (0: the window's).</summary>
+    static void CopyFramebuffer(uint from, uint to, int width, int height, int buffers)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        RlglNative.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, buffers);
     }
 
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
