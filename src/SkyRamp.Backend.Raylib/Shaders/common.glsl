@@ -65,7 +65,9 @@ vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss)
 float fresnel(vec3 n, vec3 worldPos, float base)
 {
     vec3 v = normalize(u_CameraPos - worldPos);
-    return base + (1.0 - base) * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+    // the fifth power by multiplying: a pow is an exp and a log on a software rasteriser
+    float m = 1.0 - max(dot(n, v), 0.0), m2 = m * m;
+    return base + (1.0 - base) * m2 * m2 * m;
 }
 
 // linear view distance from a depth-buffer value

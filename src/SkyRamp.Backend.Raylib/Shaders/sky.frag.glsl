@@ -49,7 +49,8 @@ void main()
 
     float cosSun = dot(d, toSun);
     float g = clamp(_anisotropicIntensity, 0.0, 0.8);
-    float mie = (1.0 - g * g) / pow(1.0 + g * g - 2.0 * g * cosSun, 1.5);
+    float m = 1.0 + g * g - 2.0 * g * cosSun;
+    float mie = (1.0 - g * g) / (m * sqrt(m));
     float scatter = 0.006 * mie * (0.5 + _multiScatterPhase) + 0.25 * _multiScatterPhase * (1.0 + cosSun * cosSun) * 0.1;
     sky += u_SunColor * scatter * (0.4 + horizon);
 
