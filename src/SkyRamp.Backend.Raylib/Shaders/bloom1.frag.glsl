@@ -8,5 +8,6 @@ uniform sampler2D _OrgMainTex;
 
 void main()
 {
-    fragColor = vec4(texture(_OrgMainTex, v_UV).rgb + texture(_MainTex, v_UV).rgb * 0.6, 1.0);
+    // the image before the bloom is the screen's size: its texel under the pixel, unfiltered
+    fragColor = vec4(texelFetch(_OrgMainTex, ivec2(gl_FragCoord.xy), 0).rgb + texture(_MainTex, v_UV).rgb * 0.6, 1.0);
 }
