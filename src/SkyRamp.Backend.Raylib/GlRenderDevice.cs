@@ -287,7 +287,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         foreach (var (start, count) in list.Batches)
         {
             var first = items[start];
-            var entry = library.Get(first.material.shaderName);
+            var entry = library.Get(first.material.shaderName, first.material.GetTexture("_MainTex") != null);
             if (pass != Pass.All && entry.WritesDepth != (pass == Pass.DepthWriting)) continue;
             var program = entry.Program;
             // blend first: a blend-mode change flushes raylib's batch, which unbinds the program
