@@ -8,6 +8,7 @@ uniform sampler2D _OrgMainTex;
 
 void main()
 {
-    // the image before the bloom is the screen's size: its texel under the pixel, unfiltered
-    fragColor = vec4(texelFetch(_OrgMainTex, ivec2(gl_FragCoord.xy), 0).rgb + texture(_MainTex, v_UV).rgb * 0.6, 1.0);
+    // the image before the bloom, unfiltered: its texel under the pixel (the bloom's size is fixed at start,
+    // so it may not be the screen's)
+    fragColor = vec4(texelFetch(_OrgMainTex, ivec2(v_UV * vec2(textureSize(_OrgMainTex, 0))), 0).rgb + texture(_MainTex, v_UV).rgb * 0.6, 1.0);
 }

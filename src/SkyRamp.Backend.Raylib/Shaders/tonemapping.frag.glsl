@@ -25,8 +25,8 @@ vec3 grade(vec3 c)
 
 void main()
 {
-    // the image is as large as the screen: its texel under the pixel, no filtering
-    vec3 c = texelFetch(_MainTex, ivec2(gl_FragCoord.xy), 0).rgb * _Exposure;
+    // the image's texel under the pixel, unfiltered
+    vec3 c = texelFetch(_MainTex, ivec2(v_UV * vec2(textureSize(_MainTex, 0))), 0).rgb * _Exposure;
     c = grade(c);
     if (_VignettePower > 0.0)
     {
