@@ -168,6 +168,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             // the window shows the screen image pixel for pixel: a framebuffer blit, no shader
             CopyFramebuffer(textures.Of(screen).fbo, 0, width, height, ColorBufferBit);
             Rlgl.DisableFramebuffer();
+            RestoreDefaults();
             return;
         }
         Rlgl.DisableFramebuffer();
