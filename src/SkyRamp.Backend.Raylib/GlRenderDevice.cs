@@ -208,8 +208,9 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         program.Set("_SunScreen", new Vector4(at.X, at.Y, (float)screen.width / screen.height, 0f));
         var c = flare.color * (sun.color * flare.brightness);
         program.Set("_FlareColor", new Vector4(c.r, c.g, c.b, 1f));
+        // a quad of six vertices for each of the flare's six pieces
         Rlgl.EnableVertexArray(emptyVao);
-        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DrawVertexArray(0, 36);
         Rlgl.DisableVertexArray();
         state.Stats.blits++;
         RestoreDefaults();

@@ -82,7 +82,8 @@ sealed class ShaderLibrary
     };
 
     /// <summary>The sun's lens flare, added over the screen image.</summary>
-    public Entry LensFlare => lensFlare ??= new Entry("LensFlare", Fullscreen("lensflare.frag.glsl"), BlendKind.Additive, new());
+    public Entry LensFlare => lensFlare ??= new Entry("LensFlare",
+        new GlProgram("LensFlare", ShaderSource.Compose([], "lensflare.vert.glsl"), ShaderSource.Compose([], "lensflare.frag.glsl")), BlendKind.Additive, new());
 
     Entry? lensFlare;
 
