@@ -31,13 +31,13 @@ public sealed class GlobalShaderVariables : Behaviour
     /// <summary>Objects hidden at Low and Ultra low, shown at Medium and High (the start plate's mirror).</summary>
     /// <remarks>
     /// What sets Low apart from Medium beyond the shorter distances: with software rendering a frame costs
-    /// its pixels times their shaders, which the distances barely change, so Low leaves out extras that
-    /// cost a view or full-screen passes of their own.
+    /// its pixels times their shaders, which the distances barely change, so Low leaves out an extra that
+    /// costs a view of its own.
     /// </remarks>
     public List<SceneObject> LowIgnoreObjects = new();
 
-    /// <summary>Behaviours switched off at Low and Ultra low and on at Medium and High (the bloom), like <see cref="LowIgnoreObjects"/>.</summary>
-    public List<Behaviour> LowIgnoreBehaviours = new();
+    /// <summary>Behaviours on at High only, like the sun shafts (the bloom: two shader passes over the screen a frame).</summary>
+    public List<Behaviour> HQOnlyBehaviours = new();
 
     public Material? SeaMat;
     public string SeaHQShader = ShaderNames.Sea, SeaLQShader = ShaderNames.SeaLow;
@@ -143,9 +143,8 @@ public sealed class GlobalShaderVariables : Behaviour
         foreach (var m in HelicopterMats) m.shaderName = car;
         if (tonemapping != null) tonemapping.enabled = !ultraLow;
         foreach (var obj in LQIgnoreObjects) obj?.SetActive(!ultraLow);
-        bool medium = q >= 1;
-        foreach (var obj in LowIgnoreObjects) obj?.SetActive(medium);
-        foreach (var b in LowIgnoreBehaviours) if (b != null) b.enabled = medium;
+        foreach (var obj in LowIgnoreObjects) obj?.SetActive(q >= 1);
+        foreach (var b in HQOnlyBehaviours) if (b != null && b.enabled != high) b.enabled = high;
 
         int d = IsMainMenu && q == -1 ? 0 : q;
         var (fogEnd, cull, bias) = Distances(d);

@@ -15,7 +15,7 @@ namespace SkyRamp.Game.Render;
 /// coarser meshes of the heavy props.
 /// </summary>
 /// <remarks>
-/// Effects by camera: the race camera draws the bloom (before the effects; Medium and up), then the sun
+/// Effects by camera: the race camera draws the bloom (before the effects; High only), then the sun
 /// shafts, the sun flare's test and the tonemapping; the menu camera adds the screen-space specular (after the opaque
 /// items), ambient occlusion and the sky-coloured fog, and a vignette in its tonemapping. The wet surfaces
 /// are on both cameras, switched on by the lighting presets after rain (overcast) at Medium and High.
@@ -165,8 +165,9 @@ public static class RenderSetup
         globals.IsMainMenu = isMainMenu;
         globals.environmentLightingManager = lighting;
         globals.SeaMat = lighting.SeaMaterial;
-        // three passes, two of them full-size, for a glow round the brightest parts: Medium and up
-        globals.LowIgnoreBehaviours.Add(bloom);
+        // a glow round the brightest parts for a copy and two shader passes, one of them over the whole
+        // screen: with the sun shafts, at High
+        globals.HQOnlyBehaviours.Add(bloom);
         return globals;
     }
 

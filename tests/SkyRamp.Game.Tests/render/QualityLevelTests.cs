@@ -16,7 +16,7 @@ public class QualityLevelTests : IDisposable
     [InlineData(true, -1, 350f, 300f, 0.75f, false, false, ShaderNames.SeaLow, false)]
     [InlineData(false, -1, 200f, 150f, 0.25f, false, false, ShaderNames.SeaLow, false)]
     [InlineData(false, 0, 350f, 300f, 0.75f, true, false, ShaderNames.Sea, false)]
-    [InlineData(false, 1, 450f, 400f, 1f, true, false, ShaderNames.Sea, true)]
+    [InlineData(false, 1, 450f, 400f, 1f, true, false, ShaderNames.Sea, false)]
     [InlineData(false, 2, 450f, 400f, 1f, true, true, ShaderNames.Sea, true)]
     public void A_level_sets_the_distances_effects_and_shaders(bool menu, int level, float fogEnd, float cull, float bias, bool tonemapping, bool shafts, string sea, bool bloom)
     {
@@ -36,18 +36,18 @@ public class QualityLevelTests : IDisposable
         Assert.Equal(shafts, rig.Camera.GetComponent<SunFlareGPURay>()!.enabled);
         Assert.Equal(sea, rig.Lighting.SeaMaterial!.shaderName);
         Assert.Equal(level, rendering.Globals.GetGlobalInt("_QualityLevel"));
-        // below Medium the bloom's list leaves the camera
+        // below High the bloom's list leaves the camera
         var cam = rig.Camera.GetComponent<Engine.Rendering.Camera>()!;
         Assert.Equal(bloom ? 1 : 0, cam.GetCommandBuffers(CameraEvent.BeforeImageEffects).Length);
     }
 
     [Fact]
-    public void The_bloom_comes_back_when_the_level_rises_to_medium()
+    public void The_bloom_comes_back_when_the_level_rises_to_high()
     {
         PlayerStats.GraphicsQuality = -1;
         var rig = new RenderRig();
         rig.Frames(2);
-        PlayerStats.GraphicsQuality = 1;
+        PlayerStats.GraphicsQuality = 2;
         rig.Frames(1);
         var cam = rig.Camera.GetComponent<Engine.Rendering.Camera>()!;
         Assert.Same(rig.Camera.GetComponent<CustomBloom>()!.Commands, Assert.Single(cam.GetCommandBuffers(CameraEvent.BeforeImageEffects)));
