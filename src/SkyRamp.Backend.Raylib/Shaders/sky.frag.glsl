@@ -28,10 +28,12 @@ float noise(vec2 p)
     return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
 }
 
+// three octaves of noise; a fourth (a sixteenth of the amplitude, a few pixels across) would cost a quarter
+// more and only grain the edges, so its mean stands in for it and the cover stays the same
 float clouds(vec2 p)
 {
-    float v = 0.0, a = 0.5;
-    for (int i = 0; i < 4; i++) { v += a * noise(p); p *= 2.03; a *= 0.5; }
+    float v = 0.03125, a = 0.5;
+    for (int i = 0; i < 3; i++) { v += a * noise(p); p *= 2.03; a *= 0.5; }
     return v;
 }
 
