@@ -6,7 +6,8 @@ namespace SkyRamp.Engine.Rendering;
 /// calls grow with the materials in view, not with the objects; the batches then go nearest first (by their
 /// nearest item, and the items of a batch too), so the depth test turns away the hidden pixels before they
 /// are shaded. Transparent items are sorted back to front and only neighbours that share material and mesh
-/// are batched.
+/// are batched; but adding light is the same in any order, so each run of additive items between the
+/// others (the lamps' halos at night) is sorted by material and mesh like the opaque ones and batches.
 /// </summary>
 public sealed class DrawList
 {
@@ -16,6 +17,7 @@ public sealed class DrawList
     static readonly Comparison<(float nearest, int start, int count)> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
     static readonly Comparison<RenderItem> ByState = CompareState;
     static readonly Comparison<RenderItem> BackToFront = (a, b) => b.distance.CompareTo(a.distance);
+    static readonly IComparer<RenderItem> ByStateComparer = Comparer<RenderItem>.Create(CompareState);
 
     /// <summary>The items in draw order (after <see cref="Sort"/>).</summary>
     public IReadOnlyList<RenderItem> Items => items;
@@ -35,6 +37,7 @@ public sealed class DrawList
     internal void Sort(bool backToFront)
     {
         items.Sort(backToFront ? BackToFront : ByState);
+        if (backToFront) GroupAdditiveRuns();
         batches.Clear();
         byDistance.Clear();
         int start = 0;
@@ -49,6 +52,18 @@ public sealed class DrawList
         if (backToFront) return;
         byDistance.Sort(NearestFirst);
         foreach (var (_, first, count) in byDistance) batches.Add((first, count));
+    }
+
+    void GroupAdditiveRuns()
+    {
+        for (int i = 0; i < items.Count;)
+        {
+            if (items[i].material.shaderName != ShaderNames.Additive) { i++; continue; }
+            int end = i + 1;
+            while (end < items.Count && items[end].material.shaderName == ShaderNames.Additive) end++;
+            if (end - i > 1) items.Sort(i, end - i, ByStateComparer);
+            i = end;
+        }
     }
 
     static int CompareState(RenderItem a, RenderItem b)
