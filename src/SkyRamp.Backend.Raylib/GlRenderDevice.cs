@@ -354,7 +354,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         var sun = state.Sun;
         var sunDir = sun != null ? sun.transform.forward : Vec.Normalized(new Vector3(0.3f, -0.8f, 0.5f));
         var sunColor = sun != null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.88f);
-        program.Set("u_SunDir", sunDir);
+        program.Set("u_SunDir", Vector3.Normalize(sunDir)); // of unit length: the shaders do not normalise it per pixel
         program.Set("u_SunColor", new Vector3(sunColor.r, sunColor.g, sunColor.b));
         float k = settings.ambientIntensity;
         program.Set("u_AmbientSky", Rgb(settings.ambientSkyColor) * k);

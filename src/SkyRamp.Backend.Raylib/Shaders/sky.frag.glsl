@@ -40,7 +40,7 @@ float clouds(vec2 p)
 void main()
 {
     vec3 d = normalize(v_Dir);
-    vec3 toSun = normalize(-u_SunDir);
+    vec3 toSun = -u_SunDir;
     float up = d.y;
     float density = max(_density, 0.05);
     // optical depth grows towards the horizon; the haze takes the fog colour there
