@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     readonly Stack<ContactState> contactPool = NewContactPool();
     int contactStamp;
 
-    /// <summary>Contact points handed over per pair of colliders (a mesh has one shape pair per triangle touched).</summary>
+    /// <summary>Contact points handed over per pair of colliders at most (a mesh has one shape pair per triangle touched).</summary>
     const int MaxPoints = 16;
 
     /// <summary>A pair of colliders in contact and the two views of it handed to the callbacks.</summary>
@@ -250,7 +250,8 @@ public sealed partial class PhysicsWorld
 
     static void AddPoints(ref ContactData.Contact c, uint used, Vector3 p1Base, Vector3 p2Base, ContactState s, bool firstIsA)
     {
-        if (used == 0) return;
+        // the lists hold their room and no more: a pair of many triangles stops at the limit, also within a triangle's points
+        if (used == 0 || s.forA.points.Count >= MaxPoints) return;
         var onFirst = p1Base + c.RelativePosition1.ToV();
         var onSecond = p2Base + c.RelativePosition2.ToV();
         // Jitter2's normal points from the first body towards the second; ours from second to first.
