@@ -21,8 +21,14 @@ internal static class JitterReserve
     static readonly FieldInfo? ArbiterPool = typeof(World).GetField("arbiterPool", BindingFlags.Instance | BindingFlags.NonPublic);
     static readonly FieldInfo? CcdQueries = typeof(World).GetField("ccdQueries", BindingFlags.Instance | BindingFlags.NonPublic);
 
-    /// <summary>Sweep queries made ready (one per shape of the bodies under continuous detection in a step), and hits each.</summary>
+    /// <summary>Sweep queries made ready: one per shape of the bodies under continuous detection in a step.</summary>
     public const int CcdQueryRoom = 16;
+
+    /// <summary>
+    /// Hits each sweep query has room for: a fast car sweeps over every triangle of the road its step crosses
+    /// (more than sixteen on map9's long straights).
+    /// </summary>
+    public const int CcdHitRoom = 64;
 
     /// <summary>Reserves <see cref="Room"/> in <paramref name="world"/>'s collections; returns how many it reserved in.</summary>
     public static int Apply(World world)
@@ -50,7 +56,7 @@ internal static class JitterReserve
         {
             var query = ctor.Invoke([world]);
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (f.GetValue(query) is { } value) Reserve(value, CcdQueryRoom);
+                if (f.GetValue(query) is { } value) Reserve(value, CcdHitRoom);
             queries.Add(query);
         }
     }

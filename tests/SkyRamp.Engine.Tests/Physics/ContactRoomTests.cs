@@ -26,16 +26,18 @@ public class ContactRoomTests
     }
 
     /// <summary>
-    /// A car-sized box thrown tumbling across the floor: it lands on triangles it never touched, scrapes over
-    /// them and leaves them behind. Returns the bytes this thread allocated from its first step in the air on.
+    /// A car-sized box thrown across the floor at <paramref name="speed"/> along x, tumbling or not: it lands on
+    /// triangles it never touched, scrapes over them and leaves them behind; fast, it is swept step by step.
+    /// Returns the bytes this thread allocated from its first step in the air on.
     /// </summary>
-    static long ThrowAcross()
+    static long ThrowAcross(float speed, bool tumbling)
     {
         var s = new PhysicsScene();
         FineFloor(s);
         var box = s.Box(new Vector3(-9f, 1.5f, -3f), new Vector3(1.8f, 0.8f, 4f), mass: 1000f);
-        box.velocity = new Vector3(9f, -2f, 3f);
-        box.angularVelocity = new Vector3(2f, 1f, 4f);
+        box.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        box.velocity = new Vector3(speed, -2f, 3f);
+        if (tumbling) box.angularVelocity = new Vector3(2f, 1f, 4f);
         s.Step(); // the bodies are made
         long before = GC.GetAllocatedBytesForCurrentThread();
         s.Run(2f);
@@ -44,10 +46,12 @@ public class ContactRoomTests
         return allocated;
     }
 
-    [Fact]
-    public void A_body_tumbling_across_a_fine_mesh_allocates_nothing_once_the_bodies_exist()
+    [Theory]
+    [InlineData(9f, true)]   // lands tumbling on new triangles and scrapes over them
+    [InlineData(60f, false)] // skims the floor too fast for discrete steps: swept over many triangles a step
+    public void A_body_thrown_across_a_fine_mesh_allocates_nothing_once_the_bodies_exist(float speed, bool tumbling)
     {
-        ThrowAcross(); // the runtime's first calls, in another world
-        Assert.Equal(0, ThrowAcross());
+        ThrowAcross(speed, tumbling); // the runtime's first calls, in another world
+        Assert.Equal(0, ThrowAcross(speed, tumbling));
     }
 }
