@@ -80,7 +80,14 @@ public sealed partial class PhysicsWorld
         newOverlaps.Clear();
         foreach (var pair in overlaps)
             if (!triggerPairSet.Contains(pair)) newOverlaps.Add(pair);
-        newOverlaps.Sort(static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id.CompareTo(y.b.id));
+        // sorted by insertion, as the contacts are: the list's own sort allocates on its first use in a process
+        for (int i = 1; i < newOverlaps.Count; i++)
+        {
+            var pair = newOverlaps[i];
+            int j = i - 1;
+            for (; j >= 0 && Before(pair, newOverlaps[j]); j--) newOverlaps[j + 1] = newOverlaps[j];
+            newOverlaps[j + 1] = pair;
+        }
         foreach (var pair in triggerPairs) triggerQueue.Add((pair, TriggerPhase.Stay));
         foreach (var pair in newOverlaps)
         {
@@ -95,6 +102,8 @@ public sealed partial class PhysicsWorld
             DispatchTrigger(pair, phase);
         }
     }
+
+    static bool Before(ColliderPair x, ColliderPair y) => x.a.id != y.a.id ? x.a.id < y.a.id : x.b.id < y.b.id;
 
     /// <summary>
     /// True when neither side moved this step (asleep or static): the narrow phase skipped the pair, so

@@ -247,16 +247,21 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     {
         orderedContacts.Clear();
         foreach (var arbiter in jb.Contacts) orderedContacts.Add(arbiter);
-        if (orderedContacts.Count > 1) orderedContacts.Sort(CompareKeys);
+        // Sorted by insertion: a body keeps a few contacts, and the list's own sort allocated the first time a body
+        // kept two of them in a process (64 B, the runtime setting up its sort for the type, in the middle of a drive).
+        // The keys differ pairwise, so the order is the one any sort gives.
+        for (int i = 1; i < orderedContacts.Count; i++)
+        {
+            var arbiter = orderedContacts[i];
+            var key = arbiter.Handle.Data.Key;
+            int j = i - 1;
+            for (; j >= 0 && Before(key, orderedContacts[j].Handle.Data.Key); j--) orderedContacts[j + 1] = orderedContacts[j];
+            orderedContacts[j + 1] = arbiter;
+        }
         return orderedContacts;
     }
 
-    static readonly Comparison<Arbiter> CompareKeys = static (x, y) =>
-    {
-        var a = x.Handle.Data.Key;
-        var b = y.Handle.Data.Key;
-        return a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
-    };
+    static bool Before(ArbiterKey a, ArbiterKey b) => a.Key1 != b.Key1 ? a.Key1 < b.Key1 : a.Key2 < b.Key2;
 
     /// <summary>World-space inverse inertia times <paramref name="angularImpulse"/>.</summary>
     static Vector3 ApplyInverseInertia(JBody jb, Quaternion orientation, Vector3 angularImpulse)
