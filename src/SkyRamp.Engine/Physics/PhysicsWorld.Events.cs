@@ -95,6 +95,7 @@ public sealed partial class PhysicsWorld
             triggerPairSet.Add(pair);
             triggerQueue.Add((pair, TriggerPhase.Enter));
         }
+        context.Probe?.Passed("trigger pairs", null);
         foreach (var (pair, phase) in triggerQueue)
         {
             // A pair ended by an earlier callback of this step raises nothing more.
@@ -114,6 +115,21 @@ public sealed partial class PhysicsWorld
     static bool Resting(ColliderEntry e) => e.body == null || e.body.MotionType == MotionType.Static || !e.body.IsActive;
 
     enum TriggerPhase { Enter, Stay, Exit }
+
+    // the callbacks' names, for the frame probe (literals: a table would be made on a probed drive's first trigger)
+    static string TriggerCall(TriggerPhase phase) => phase switch
+    {
+        TriggerPhase.Enter => nameof(Behaviour.OnTriggerEnter),
+        TriggerPhase.Stay => nameof(Behaviour.OnTriggerStay),
+        _ => nameof(Behaviour.OnTriggerExit),
+    };
+
+    static string CollisionCall(TriggerPhase phase) => phase switch
+    {
+        TriggerPhase.Enter => nameof(Behaviour.OnCollisionEnter),
+        TriggerPhase.Stay => nameof(Behaviour.OnCollisionStay),
+        _ => nameof(Behaviour.OnCollisionExit),
+    };
 
     void DispatchTrigger(ColliderPair pair, TriggerPhase phase)
     {
@@ -146,6 +162,7 @@ public sealed partial class PhysicsWorld
                     case TriggerPhase.Stay: b.OnTriggerStay(other); break;
                     default: b.OnTriggerExit(other); break;
                 }
+                context.Probe?.Passed(TriggerCall(phase), b);
             }
             catch (Exception e) when (e is not BehaviourException)
             {
@@ -178,6 +195,7 @@ public sealed partial class PhysicsWorld
             contactQueue.Add((s, s.isNew ? TriggerPhase.Enter : TriggerPhase.Stay));
             s.isNew = false;
         }
+        context.Probe?.Passed("contact pairs", null);
         foreach (var (s, phase) in contactQueue)
         {
             // A pair dropped by an earlier callback of this step (its body left) raises nothing more.
@@ -310,6 +328,7 @@ public sealed partial class PhysicsWorld
                     case TriggerPhase.Stay: b.OnCollisionStay(collision); break;
                     default: b.OnCollisionExit(collision); break;
                 }
+                context.Probe?.Passed(CollisionCall(phase), b);
             }
             catch (Exception e) when (e is not BehaviourException)
             {

@@ -70,8 +70,10 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     {
         if (!(deltaTime > 0f)) return;
         currentStep = deltaTime;
+        var probe = context.Probe;
         Sync();
         ApplyWorldSettings();
+        probe?.Passed("physics sync", null);
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -79,6 +81,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             bodies[i].groundedWheelCounting = 0;
         }
         for (int i = 0; i < wheels.Count; i++) wheels[i].Simulate(deltaTime);
+        probe?.Passed("wheels", null);
         for (int i = 0; i < bodies.Count; i++)
         {
             ApplyPending(bodies[i], deltaTime);
@@ -86,12 +89,17 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         }
 
         overlaps.Clear();
+        probe?.Passed("forces", null);
         world.Step(deltaTime, multiThread: false);
+        probe?.Passed("Jitter2 step", null);
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
         syncedSinceStep = false;
+        probe?.Passed("write back", null);
         RaiseTriggerEvents();
+        probe?.Passed("trigger events", null);
         RaiseContactEvents();
+        probe?.Passed("contact events", null);
     }
 
     /// <summary>World-space inverse inertia of <paramref name="rb"/> times <paramref name="angularImpulse"/>.</summary>
