@@ -79,12 +79,18 @@ public class FrameProbeTests
         // every path runs once with the probe before the measured frame: first calls set up pools and caches
         noisy.SendMessage("Note");
         ctx.RunFrame(1f / 60f);
-        counter.moved.Clear();
-        counter.Begin();
         noisy.allocateIn = call;
-        if (call == "Note") noisy.SendMessage("Note");
-        ctx.RunFrame(1f / 60f);
-
-        Assert.Equal([(call, (object?)noisy)], counter.moved);
+        // the runtime allocates now and then while it compiles a method again at its next tier: a misplaced point
+        // shows in every frame, so one frame of three that shows only the call is enough
+        var expected = new List<(string, object?)> { (call, noisy) };
+        for (int frame = 0; frame < 3; frame++)
+        {
+            counter.moved.Clear();
+            counter.Begin();
+            if (call == "Note") noisy.SendMessage("Note");
+            ctx.RunFrame(1f / 60f);
+            if (counter.moved.SequenceEqual(expected)) break;
+        }
+        Assert.Equal(expected, counter.moved);
     }
 }

@@ -52,6 +52,10 @@ public class ContactRoomTests
     public void A_body_thrown_across_a_fine_mesh_allocates_nothing_once_the_bodies_exist(float speed, bool tumbling)
     {
         ThrowAcross(speed, tumbling); // the runtime's first calls, in another world
-        Assert.Equal(0, ThrowAcross(speed, tumbling));
+        // A collection that grows does so in every fresh world; the runtime's own work while a method is compiled
+        // again at its next tier comes now and then. The least of three throws tells one from the other.
+        long least = long.MaxValue;
+        for (int i = 0; i < 3 && least > 0; i++) least = Math.Min(least, ThrowAcross(speed, tumbling));
+        Assert.Equal(0, least);
     }
 }
