@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     public PhysicsWorld(EngineContext context)
     {
         this.context = context;
+        NarrowPhasePrimer.Once();
         world = new World();
         // Jitter2 meets new contacts in the order of its pair hash table, whose hash is seeded per process, and
         // the regular solver works through them in that order; the deterministic one sorts them first (it costs
