@@ -128,6 +128,8 @@ public sealed class RenderState
     internal void RemoveLight(Light l) => lights.Remove(l);
     internal void AddRenderer(MeshRenderer r) => renderers.Add(r); // OnEnable runs once per enable: no duplicates
     internal void RemoveRenderer(MeshRenderer r) => renderers.Remove(r);
+    /// <summary>Drops the renderers a combined mesh now draws, in one pass over the list.</summary>
+    internal void RemoveBatchedRenderers() => renderers.RemoveAll(r => r.isPartOfStaticBatch);
     internal void AddLodGroup(LODGroup g) => lodGroups.Add(g);
     internal void RemoveLodGroup(LODGroup g) => lodGroups.Remove(g);
     internal void AddEmitter(ParticleEmitter e) => emitters.Add(e);
