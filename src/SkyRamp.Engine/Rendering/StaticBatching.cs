@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
 using SkyRamp.Engine.Physics;
@@ -6,9 +7,9 @@ using SkyRamp.Engine.Physics;
 namespace SkyRamp.Engine.Rendering;
 
 /// <summary>
-/// Merges the static scenery under some objects into combined meshes, one per material and spatial cell, so
-/// that a scene of many objects costs as many draw calls as it has materials in view (times the cells in
-/// view), not one per distinct mesh. Instancing already draws repeated copies of one mesh in one call; this
+/// Merges the static scenery under some objects into combined meshes, one per material and cell (a group of
+/// neighbouring objects), so that a scene of many objects costs as many draw calls as it has materials in
+/// view (times the cells in view), not one per distinct mesh. Instancing already draws repeated copies of one mesh in one call; this
 /// also folds the different meshes that share a material (road, ramp, pillar, fence) into one.
 /// </summary>
 /// <remarks>
@@ -28,11 +29,11 @@ namespace SkyRamp.Engine.Rendering;
 /// </remarks>
 public static class StaticBatching
 {
-    /// <summary>Edge of the cubic cells the scenery is cut into before merging.</summary>
-    /// <value>Metres. Default 150: a few cells fill the view at the race's cull distances (150 to 400 m), so
-    /// culling still drops most of a course, while a cell holds enough objects to save draws. Larger cells draw
-    /// fewer calls but also more scenery just beyond the cull distance.</value>
-    public const float DefaultCellSize = 150f;
+    /// <summary>How far apart the centres of the objects merged into one mesh may lie, on each axis.</summary>
+    /// <value>Metres. Default 300: the view down a course at the race's cull distances (150 to 400 m) meets one
+    /// or two such runs of scenery per material, while the cameras still skip the rest of the course. Larger
+    /// cells save a few more draws but also draw more scenery past the cull distance, deep in the fog.</value>
+    public const float DefaultCellSize = 300f;
 
     /// <summary>Most vertices in one combined mesh: the most a 16-bit index reaches, so each mesh is one draw.</summary>
     public const int MaxVertices = 65535;
@@ -45,7 +46,7 @@ public static class StaticBatching
     /// </summary>
     /// <param name="roots">The objects to look under (each is checked for behaviours, as its descendants are).</param>
     /// <param name="parent">Where the combined meshes are placed; moving it later moves them along.</param>
-    /// <param name="cellSize">Edge of the spatial cells, metres (<see cref="DefaultCellSize"/>).</param>
+    /// <param name="cellSize">Most spread of the centres merged into one mesh, metres (<see cref="DefaultCellSize"/>).</param>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="cellSize"/> is not a positive finite number.</exception>
     public static StaticBatchResult Combine(IEnumerable<SceneObject> roots, Transform? parent, float cellSize = DefaultCellSize)
     {
@@ -53,7 +54,7 @@ public static class StaticBatching
         if (!(cellSize > 0f) || !float.IsFinite(cellSize)) throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "a cell is a positive number of metres");
 
         var result = new StaticBatchResult();
-        var groups = new Dictionary<BatchKey, List<MeshRenderer>>();
+        var groups = new Dictionary<BatchKey, List<Part>>();
         var order = new List<BatchKey>();
         var staticChain = new Dictionary<Transform, bool>(ReferenceEqualityComparer.Instance);
         EngineContext? context = null;
@@ -69,15 +70,13 @@ public static class StaticBatching
                     continue;
                 }
                 context ??= r.Context;
-                var center = toWorld.MultiplyPoint3x4(mesh.bounds.center);
-                var key = new BatchKey(r.sharedMaterial!, r.gameObject.layer, r.castShadows, r.receiveShadows,
-                    (int)MathF.Floor(center.X / cellSize), (int)MathF.Floor(center.Y / cellSize), (int)MathF.Floor(center.Z / cellSize));
+                var key = new BatchKey(r.sharedMaterial!, r.gameObject.layer, r.castShadows, r.receiveShadows);
                 if (!groups.TryGetValue(key, out var list))
                 {
-                    groups[key] = list = new List<MeshRenderer>();
+                    groups[key] = list = new List<Part>();
                     order.Add(key);
                 }
-                list.Add(r);
+                list.Add(new Part(r, mesh, toWorld.MultiplyPoint3x4(mesh.bounds.center)));
             }
         }
         if (context == null) return result;
@@ -85,31 +84,18 @@ public static class StaticBatching
         var holder = context.CreateObject("StaticBatches", parent);
         result.Holder = holder;
         var rootFromWorld = parent != null ? parent.worldToLocalMatrix : Mat4.Identity;
-        var run = new List<MeshRenderer>();
         foreach (var key in order)
         {
-            var list = groups[key];
-            int vertices = 0;
-            run.Clear();
-            foreach (var r in list)
-            {
-                int n = r.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount;
-                if (vertices + n > MaxVertices)
-                {
-                    AddBatch(holder, key, run, rootFromWorld, result);
-                    run.Clear();
-                    vertices = 0;
-                }
-                run.Add(r);
-                vertices += n;
-            }
-            AddBatch(holder, key, run, rootFromWorld, result);
+            foreach (var chunk in Cluster(groups[key], cellSize))
+                AddBatch(holder, key, CollectionsMarshal.AsSpan(chunk.parts), rootFromWorld, result);
         }
         context.Rendering.RemoveBatchedRenderers();
         return result;
     }
 
-    readonly record struct BatchKey(Material material, int layer, bool castShadows, bool receiveShadows, int x, int y, int z);
+    readonly record struct BatchKey(Material material, int layer, bool castShadows, bool receiveShadows);
+
+    readonly record struct Part(MeshRenderer renderer, Mesh mesh, Vector3 center);
 
     static bool Mergeable(MeshRenderer r, Transform root, Dictionary<Transform, bool> staticChain, out Mesh mesh, out Mat4 toWorld)
     {
@@ -139,9 +125,47 @@ public static class StaticBatching
         return answer;
     }
 
-    static void AddBatch(SceneObject holder, BatchKey key, List<MeshRenderer> parts, Mat4 rootFromWorld, StaticBatchResult result)
+    sealed class Chunk
     {
-        if (parts.Count == 0) return;
+        public readonly List<Part> parts = new();
+        public Vector3 lo, hi;
+        public int vertices;
+    }
+
+    /// <summary>
+    /// Gathers <paramref name="parts"/> into chunks whose centres lie within <paramref name="cellSize"/> on every
+    /// axis and which hold at most <see cref="MaxVertices"/>. Each part joins the newest chunk it fits in, else
+    /// starts one: scenery given in course order is cut into runs along the course (the view down the course
+    /// meets one or two of them), and scenery in any other order still ends up in chunks of neighbours.
+    /// </summary>
+    static List<Chunk> Cluster(List<Part> parts, float cellSize)
+    {
+        var chunks = new List<Chunk>();
+        foreach (var p in parts)
+        {
+            int n = p.mesh.vertexCount;
+            Chunk? home = null;
+            for (int i = chunks.Count - 1; i >= 0 && home == null; i--)
+            {
+                var c = chunks[i];
+                var size = Vector3.Max(c.hi, p.center) - Vector3.Min(c.lo, p.center);
+                if (c.vertices + n <= MaxVertices && size.X <= cellSize && size.Y <= cellSize && size.Z <= cellSize) home = c;
+            }
+            if (home == null)
+            {
+                home = new Chunk { lo = p.center, hi = p.center };
+                chunks.Add(home);
+            }
+            home.parts.Add(p);
+            home.lo = Vector3.Min(home.lo, p.center);
+            home.hi = Vector3.Max(home.hi, p.center);
+            home.vertices += n;
+        }
+        return chunks;
+    }
+
+    static void AddBatch(SceneObject holder, BatchKey key, ReadOnlySpan<Part> parts, Mat4 rootFromWorld, StaticBatchResult result)
+    {
         var obj = holder.Context.CreateObject("StaticBatch." + key.material.name, holder.transform);
         obj.layer = key.layer;
         obj.AddComponent<MeshFilter>().sharedMesh = Merge(parts, rootFromWorld, obj.name);
@@ -150,8 +174,8 @@ public static class StaticBatching
         renderer.castShadows = key.castShadows;
         renderer.receiveShadows = key.receiveShadows;
         renderer.isStaticBatch = true;
-        foreach (var r in parts) r.isPartOfStaticBatch = true;
-        result.MergedRenderers += parts.Count;
+        foreach (var p in parts) p.renderer.isPartOfStaticBatch = true;
+        result.MergedRenderers += parts.Length;
         result.Batches.Add(renderer);
     }
 
@@ -161,13 +185,13 @@ public static class StaticBatching
     /// their fronts still face out. A part without normals gets its up direction (what the renderer assumes),
     /// without colours white; tangents are kept only when every part has them.
     /// </summary>
-    static Mesh Merge(List<MeshRenderer> parts, Mat4 rootFromWorld, string name)
+    static Mesh Merge(ReadOnlySpan<Part> parts, Mat4 rootFromWorld, string name)
     {
         int vertexCount = 0, indexCount = 0;
         bool colors = false, uvs = false, tangents = true;
-        foreach (var r in parts)
+        foreach (var p in parts)
         {
-            var m = r.GetComponent<MeshFilter>()!.sharedMesh!;
+            var m = p.mesh;
             vertexCount += m.vertexCount;
             indexCount += m.TriangleSpan.Length;
             colors |= m.ColorSpan.Length > 0;
@@ -182,10 +206,10 @@ public static class StaticBatching
         var idx = new int[indexCount];
         int v0 = 0, i0 = 0;
         var white = new Color32(255, 255, 255, 255);
-        foreach (var r in parts)
+        foreach (var p in parts)
         {
-            var m = r.GetComponent<MeshFilter>()!.sharedMesh!;
-            var matrix = rootFromWorld * r.transform.localToWorldMatrix;
+            var m = p.mesh;
+            var matrix = rootFromWorld * p.renderer.transform.localToWorldMatrix;
             var normalMatrix = matrix.Inverse.Transpose;
             bool mirrored = matrix.Determinant < 0f;
             var vs = m.VertexSpan;
