@@ -58,7 +58,7 @@ public class MapLoader : Behaviour
     public IEnvironmentLighting? environmentLightingManager;
 
     /// <summary>Told once the course stands and the car has its spawn, to prepare the course's drawing; none: the course draws object by object.</summary>
-    public ICourseRendering? courseRendering;
+    [SharedByCopies] public ICourseRendering? courseRendering;
 
     /// <summary>What the last import built, and where it stopped if the map was malformed.</summary>
     [NonSerialized] public MapImportResult ImportResult = new();
