@@ -27,22 +27,12 @@ public sealed class CourseRendering(EngineContext context) : ICourseRendering
     /// <summary>How long the merge took: a one-off at the race start.</summary>
     public TimeSpan MergeTime { get; private set; }
 
-    /// <summary>
-    /// Whether the engine's frames go to a device that draws its item lists. Asked at the race start, before the
-    /// first frame has handed the renderer's device to the render state, so the renderer is asked first.
-    /// </summary>
-    static bool Draws(EngineContext context) => context.Renderer switch
-    {
-        null => false,
-        FrameRenderer renderer => renderer.Device.needsDrawLists,
-        _ => context.Rendering.Device.needsDrawLists,
-    };
-
     /// <inheritdoc/>
     public void CourseBuilt(MapImportResult map, Transform? root)
     {
         StartPlate?.FindPlate();
-        if (!Draws(context)) return;
+        // without a renderer nothing is drawn; a headless one has a device that draws nothing
+        if (context.Renderer == null || !context.Rendering.Device.needsDrawLists) return;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Batching = StaticBatching.Combine(map.Scenery, root, CellSize);
         MergeTime = clock.Elapsed;

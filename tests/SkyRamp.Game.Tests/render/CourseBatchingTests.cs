@@ -58,11 +58,15 @@ public class CourseBatchingTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_race_merges_nothing()
+    public void A_headless_race_merges_nothing_and_its_mirror_switches_off()
     {
         var (ctx, loader) = Race("map1", new HeadlessRenderer());
 
         Assert.Null(((CourseRendering)loader.courseRendering!).Batching);
         Assert.DoesNotContain(ctx.FindObjectsOfType<MeshRenderer>(), r => r.isPartOfStaticBatch);
+        // the plate is picked in the first frame, before anything is drawn: the mirror still knows it is never seen
+        var mirror = ctx.FindObjectOfType<StartPlateMirror>()!.Mirror;
+        Assert.NotNull(mirror);
+        Assert.False(mirror.enabled);
     }
 }
