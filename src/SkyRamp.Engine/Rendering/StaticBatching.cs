@@ -9,8 +9,9 @@ namespace SkyRamp.Engine.Rendering;
 /// <summary>
 /// Merges the static scenery under some objects into combined meshes, one per material and cell (a group of
 /// neighbouring objects), so that a scene of many objects costs as many draw calls as it has materials in
-/// view (times the cells in view), not one per distinct mesh. Instancing already draws repeated copies of one mesh in one call; this
-/// also folds the different meshes that share a material (road, ramp, pillar, fence) into one.
+/// view (times the cells in view), not one per distinct mesh. Instancing already draws the copies of one
+/// mesh in one call; this also folds the different meshes that share a material (road, ramp, pillar,
+/// fence) into one.
 /// </summary>
 /// <remarks>
 /// <para>A renderer is merged when it is enabled on an active object, draws a non-empty mesh that is not
