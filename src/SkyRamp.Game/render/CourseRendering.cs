@@ -17,11 +17,14 @@ public sealed class CourseRendering(EngineContext context) : ICourseRendering
     /// <summary>The start plate's mirror, or null.</summary>
     public StartPlateMirror? StartPlate;
 
-    /// <summary>Edge of the cells the scenery is merged in.</summary>
-    /// <value>Metres. Default <see cref="StaticBatching.DefaultCellSize"/>.</value>
+    /// <summary>How far apart, on each axis, the centres of the objects merged into one mesh may lie.</summary>
+    /// <value>Metres. Default <see cref="StaticBatching.DefaultCellSize"/> (300).</value>
     public float CellSize = StaticBatching.DefaultCellSize;
 
-    /// <summary>What the merge made, once the course is built (null headless).</summary>
+    /// <summary>Whether the scenery is merged (default true); false draws it object by object, to compare.</summary>
+    public bool MergeScenery = true;
+
+    /// <summary>What the merge made, once the course is built (null headless or unmerged).</summary>
     public StaticBatchResult? Batching { get; private set; }
 
     /// <summary>How long the merge took: a one-off at the race start.</summary>
@@ -32,7 +35,7 @@ public sealed class CourseRendering(EngineContext context) : ICourseRendering
     {
         StartPlate?.FindPlate();
         // without a renderer nothing is drawn; a headless one has a device that draws nothing
-        if (context.Renderer == null || !context.Rendering.Device.needsDrawLists) return;
+        if (!MergeScenery || context.Renderer == null || !context.Rendering.Device.needsDrawLists) return;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Batching = StaticBatching.Combine(map.Scenery, root, CellSize);
         MergeTime = clock.Elapsed;
