@@ -35,7 +35,9 @@ public sealed class DrawList
         int start = 0;
         for (int i = 1; i <= items.Count; i++)
         {
-            if (i < items.Count && ReferenceEquals(items[i].material, items[start].material) && ReferenceEquals(items[i].mesh, items[start].mesh)) continue;
+            // a stretch of a combined mesh draws on its own: copies of a part would draw the wrong triangles
+            if (i < items.Count && ReferenceEquals(items[i].material, items[start].material) && ReferenceEquals(items[i].mesh, items[start].mesh)
+                && items[i].indexCount == 0 && items[start].indexCount == 0) continue;
             batches.Add((start, i - start));
             start = i;
         }

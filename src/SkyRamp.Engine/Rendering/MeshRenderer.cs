@@ -37,7 +37,13 @@ public sealed class MeshRenderer : Behaviour
     [NonSerialized] bool partOfStaticBatch;
 
     /// <summary>True on the renderer of a combined mesh that <see cref="StaticBatching"/> made: it is never merged again.</summary>
-    [NonSerialized] internal bool isStaticBatch;
+    internal bool isStaticBatch => batchParts != null;
+
+    /// <summary>
+    /// On the renderer of a combined mesh: the objects it holds, each with its box and its triangles, in the
+    /// order of the mesh's index list; the cameras cull them one by one and draw the stretches in view.
+    /// </summary>
+    [NonSerialized] internal StaticBatchPart[]? batchParts;
 
     // the renderer joins the camera views while it is enabled on an active object, unless a combined mesh draws it
     protected internal override void OnEnable()

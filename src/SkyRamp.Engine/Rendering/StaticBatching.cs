@@ -24,17 +24,21 @@ namespace SkyRamp.Engine.Rendering;
 /// leave the camera views: the combined mesh draws them. Their colliders are untouched. Switching a merged
 /// object off afterwards no longer hides it; the merged mesh's material is the originals' own, so a change
 /// of its colour or shader still shows.</para>
-/// <para>The cells keep frustum culling and per-layer cull distances working: each combined mesh has the
-/// bounds of what it holds, so a camera skips the cells out of view or beyond the layer's distance. Renderers
-/// on different layers or with different shadow flags are never combined.</para>
+/// <para>Frustum culling and per-layer cull distances keep working: each combined mesh has the bounds of what
+/// it holds, so a camera skips the cells out of view or beyond the layer's distance, and inside a combined mesh
+/// it tests each object's own box and draws only the stretches of the index list whose objects are within the
+/// distance (an object out of the frustum between two in view is drawn with them and clipped). The objects are
+/// laid into the mesh in the order given, so a course in its own order draws in one or two stretches.
+/// Renderers on different layers or with different shadow flags are never combined.</para>
 /// </remarks>
 public static class StaticBatching
 {
     /// <summary>How far apart the centres of the objects merged into one mesh may lie, on each axis.</summary>
-    /// <value>Metres. Default 300: the view down a course at the race's cull distances (150 to 400 m) meets one
-    /// or two such runs of scenery per material, while the cameras still skip the rest of the course. Larger
-    /// cells save a few more draws but also draw more scenery past the cull distance, deep in the fog.</value>
-    public const float DefaultCellSize = 300f;
+    /// <value>Metres. Default 1000: the view down a course (150 to 450 m at the race's cull distances) falls in
+    /// one or two merged meshes per material. Inside a merged mesh the cameras still cull each object by its
+    /// own box, so larger cells lose no culling; they only make a camera test more objects whose mesh is in
+    /// view, and smaller ones cost more draws.</value>
+    public const float DefaultCellSize = 1000f;
 
     /// <summary>Most vertices in one combined mesh: the most a 16-bit index reaches, so each mesh is one draw.</summary>
     public const int MaxVertices = 65535;
@@ -169,12 +173,13 @@ public static class StaticBatching
     {
         var obj = holder.Context.CreateObject("StaticBatch." + key.material.name, holder.transform);
         obj.layer = key.layer;
-        obj.AddComponent<MeshFilter>().sharedMesh = Merge(parts, rootFromWorld, obj.name);
+        var pieces = new StaticBatchPart[parts.Length];
+        obj.AddComponent<MeshFilter>().sharedMesh = Merge(parts, rootFromWorld, obj.name, pieces);
         var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.batchParts = pieces;
         renderer.sharedMaterial = key.material;
         renderer.castShadows = key.castShadows;
         renderer.receiveShadows = key.receiveShadows;
-        renderer.isStaticBatch = true;
         foreach (var p in parts) p.renderer.isPartOfStaticBatch = true;
         result.MergedRenderers += parts.Length;
         result.Batches.Add(renderer);
@@ -186,7 +191,7 @@ public static class StaticBatching
     /// their fronts still face out. A part without normals gets its up direction (what the renderer assumes),
     /// without colours white; tangents are kept only when every part has them.
     /// </summary>
-    static Mesh Merge(ReadOnlySpan<Part> parts, Mat4 rootFromWorld, string name)
+    static Mesh Merge(ReadOnlySpan<Part> parts, Mat4 rootFromWorld, string name, StaticBatchPart[] pieces)
     {
         int vertexCount = 0, indexCount = 0;
         bool colors = false, uvs = false, tangents = true;
@@ -207,10 +212,10 @@ public static class StaticBatching
         var idx = new int[indexCount];
         int v0 = 0, i0 = 0;
         var white = new Color32(255, 255, 255, 255);
-        foreach (var p in parts)
+        for (int k = 0; k < parts.Length; k++)
         {
-            var m = p.mesh;
-            var matrix = rootFromWorld * p.renderer.transform.localToWorldMatrix;
+            var m = parts[k].mesh;
+            var matrix = rootFromWorld * parts[k].renderer.transform.localToWorldMatrix;
             var normalMatrix = matrix.Inverse.Transpose;
             bool mirrored = matrix.Determinant < 0f;
             var vs = m.VertexSpan;
@@ -218,9 +223,12 @@ public static class StaticBatching
             var cs = m.ColorSpan;
             var us = m.UvSpan;
             var ts = m.TangentSpan;
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
             for (int i = 0; i < vs.Length; i++)
             {
-                pos[v0 + i] = matrix.MultiplyPoint3x4(vs[i]);
+                var v = pos[v0 + i] = matrix.MultiplyPoint3x4(vs[i]);
+                lo = Vector3.Min(lo, v);
+                hi = Vector3.Max(hi, v);
                 nrm[v0 + i] = Vec.Normalized(normalMatrix.MultiplyVector(ns.Length > 0 ? ns[i] : Vector3.UnitY));
                 if (colors) col[v0 + i] = cs.Length > 0 ? cs[i] : white;
                 if (uvs) uv[v0 + i] = us.Length > 0 ? us[i] : Vector2.Zero;
@@ -237,6 +245,9 @@ public static class StaticBatching
                 idx[i0 + t + 1] = v0 + (mirrored ? tris[t + 2] : tris[t + 1]);
                 idx[i0 + t + 2] = v0 + (mirrored ? tris[t + 1] : tris[t + 2]);
             }
+            var box = new Bounds();
+            box.SetMinMax(lo, hi);
+            pieces[k] = new StaticBatchPart(box, i0, tris.Length);
             v0 += vs.Length;
             i0 += tris.Length;
         }
@@ -250,6 +261,9 @@ public static class StaticBatching
         return mesh;
     }
 }
+
+/// <summary>One object's share of a combined mesh: its box in the mesh's space and its stretch of the index list.</summary>
+readonly record struct StaticBatchPart(Bounds bounds, int firstIndex, int indexCount);
 
 /// <summary>What <see cref="StaticBatching.Combine"/> made.</summary>
 public sealed class StaticBatchResult

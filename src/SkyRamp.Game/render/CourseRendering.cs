@@ -18,7 +18,7 @@ public sealed class CourseRendering(EngineContext context) : ICourseRendering
     public StartPlateMirror? StartPlate;
 
     /// <summary>How far apart, on each axis, the centres of the objects merged into one mesh may lie.</summary>
-    /// <value>Metres. Default <see cref="StaticBatching.DefaultCellSize"/> (300).</value>
+    /// <value>Metres. Default <see cref="StaticBatching.DefaultCellSize"/> (1000).</value>
     public float CellSize = StaticBatching.DefaultCellSize;
 
     /// <summary>Whether the scenery is merged (default true); false draws it object by object, to compare.</summary>

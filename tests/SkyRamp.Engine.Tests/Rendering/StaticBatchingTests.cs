@@ -131,6 +131,53 @@ public class StaticBatchingTests
         Assert.All(mesh.colors32, c => Assert.Equal(new Color32(200, 100, 50, 255), c));
     }
 
+    [Theory]
+    // camera z, facing (yaw), layer cull distance: the objects of the one merged mesh drawn, first to last (none: -1)
+    [InlineData(0f, 0f, 110f, 0, 4)]     // the five within 110 m; the cull distance holds for each object
+    [InlineData(0f, 0f, 0f, 0, 9)]       // no layer distance: the far plane's, all ten
+    [InlineData(0f, 180f, 0f, -1, -1)]   // looking away: none
+    [InlineData(110f, 0f, 0f, 5, 9)]     // from the middle of the row: the ones ahead, those behind trimmed off
+    [InlineData(110f, 0f, 45f, 5, 6)]    // and of those only the ones within 45 m
+    public void Inside_a_merged_mesh_each_object_keeps_its_cull_distance(float cameraZ, float yaw, float cull, int first, int last)
+    {
+        var course = Root();
+        for (int i = 0; i < 10; i++) Prop(course.transform, "Post" + i, new Vector3(0f, 0f, 20f + 20f * i), concrete);
+        Assert.Single(StaticBatching.Combine([course], course.transform, cellSize: 1000f).Batches);
+        var camera = CameraAt(new Vector3(0f, 0.5f, cameraZ), cull);
+        camera.transform.eulerAngles = new Vector3(0f, yaw, 0f);
+        var items = new List<RenderItem>();
+        ctx.Renderer = new FrameRenderer(new RecordingDevice(view => items.AddRange(view.opaque.Items)));
+
+        ctx.RunFrame(1 / 60f);
+
+        const int indicesPerPost = 12;
+        if (first < 0)
+        {
+            Assert.Empty(items);
+            return;
+        }
+        // one stretch of the index list, never the whole mesh drawn as an instance
+        var item = Assert.Single(items);
+        Assert.Equal(first * indicesPerPost, item.firstIndex);
+        Assert.Equal((last - first + 1) * indicesPerPost, item.indexCount);
+    }
+
+    [Fact]
+    public void An_object_past_the_cull_distance_splits_the_stretch_and_stretches_never_share_a_draw()
+    {
+        var course = Root();
+        // a row along z with one post far to the side: in the course's order, between posts 2 and 3
+        for (int i = 0; i < 6; i++)
+        {
+            Prop(course.transform, "Post" + i, new Vector3(0f, 0f, 20f + 10f * i), concrete);
+            if (i == 2) Prop(course.transform, "Aside", new Vector3(90f, 0f, 45f), concrete);
+        }
+        StaticBatching.Combine([course], course.transform, cellSize: 1000f);
+        CameraAt(new Vector3(0f, 0.5f, 0f), layerCull: 80f);
+
+        Assert.Equal(2, DrawCalls());
+    }
+
     sealed class Spinner : Behaviour;
 
     public static TheoryData<string> KeptApart => new() { "moving", "scripted", "renderer off", "object off", "transparent", "detail group", "dynamic mesh" };
