@@ -4,7 +4,8 @@ namespace SkyRamp.Engine.Rendering;
 /// The visible items of one queue, in draw order, cut into batches of one material and one mesh. Opaque
 /// items are sorted by material then mesh, so repeated models become one instanced draw each and the draw
 /// calls grow with the materials in view, not with the objects; transparent items are sorted back to front
-/// and only neighbours that share material and mesh are batched.
+/// and only neighbours that share material and mesh are batched. A stretch of a combined mesh (an item with
+/// an index range) is always a batch of its own.
 /// </summary>
 public sealed class DrawList
 {
