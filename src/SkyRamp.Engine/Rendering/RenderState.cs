@@ -416,10 +416,10 @@ public sealed class RenderState
     }
 
     /// <summary>
-    /// The stretches of a combined mesh to draw: runs of its objects within the cull distance, each trimmed to
-    /// the objects in the frustum. An object out of the frustum inside a run is drawn with it (the GPU clips
-    /// it away), which keeps the draws few; an object past the distance ends the run, so the cull distance
-    /// holds for each merged object as it did for it alone.
+    /// The stretches of a combined mesh to draw: runs of its objects within the cull distance (and, in a detail
+    /// group, at the level the group shows), each trimmed to the objects in the frustum. An object out of the
+    /// frustum inside a run is drawn with it (the GPU clips it away), which keeps the draws few; an object past
+    /// the distance or at another level ends the run, so each merged object is culled as it was alone.
     /// </summary>
     static void AddStretches(DrawList list, RenderItem item, StaticBatchPart[] parts, ReadOnlySpan<Vector4> planes, Vector3 eye, float limit)
     {
@@ -433,7 +433,8 @@ public sealed class RenderState
                 var box = parts[i].bounds;
                 var center = toWorld.MultiplyPoint3x4(box.center);
                 var extents = AbsExtents(toWorld, box.extents);
-                near = Vector3.Distance(Vector3.Clamp(eye, center - extents, center + extents), eye) <= limit;
+                near = Vector3.Distance(Vector3.Clamp(eye, center - extents, center + extents), eye) <= limit
+                    && (parts[i].group is not { } group || !group.isActiveAndEnabled || group.currentLevel == parts[i].level);
                 if (near && InFrustum(planes, center, extents))
                 {
                     if (first < 0) first = i;

@@ -15,11 +15,12 @@ namespace SkyRamp.Engine.Rendering;
 /// </summary>
 /// <remarks>
 /// <para>A renderer is merged when it is enabled on an active object, draws a non-empty mesh that is not
-/// marked dynamic with a material of the opaque queue, belongs to no level-of-detail group, has an
-/// invertible transform, and neither its object nor any ancestor up to the root it was found under carries
-/// a behaviour other than mesh renderers and colliders: a rigid body, a pickup, a mirror or a light may move,
-/// hide or restyle the object, which a merged mesh would not follow. Transparent materials stay apart: they
-/// are sorted back to front object by object.</para>
+/// marked dynamic with a material of the opaque queue, has an invertible transform, and neither its object
+/// nor any ancestor up to the root it was found under carries a behaviour other than mesh renderers,
+/// colliders and level-of-detail groups: a rigid body, a pickup, a mirror or a light may move, hide or
+/// restyle the object, which a merged mesh would not follow. Transparent materials stay apart: they are
+/// sorted back to front object by object. Each level of a detail group is merged with the rest, and the
+/// cameras draw it only while its group shows that level, object by object, as before.</para>
 /// <para>Merged renderers stay enabled (game code that asks whether an object is drawn still hears yes) but
 /// leave the camera views: the combined mesh draws them. Their colliders are untouched. Switching a merged
 /// object off afterwards no longer hides it; the merged mesh's material is the originals' own, so a change
@@ -92,7 +93,12 @@ public static class StaticBatching
         foreach (var key in order)
         {
             foreach (var chunk in Cluster(groups[key], cellSize))
-                AddBatch(holder, key, CollectionsMarshal.AsSpan(chunk.parts), rootFromWorld, result);
+            {
+                // the objects without levels first, then each level from the finest: the objects drawn at one level
+                // are mostly neighbours along the course, so each level in view stays one stretch of the index list
+                var parts = chunk.parts.OrderBy(p => p.renderer.lodGroup != null ? p.renderer.lodLevel : -1).ToArray();
+                AddBatch(holder, key, parts, rootFromWorld, result);
+            }
         }
         context.Rendering.RemoveBatchedRenderers();
         return result;
@@ -106,7 +112,7 @@ public static class StaticBatching
     {
         mesh = null!;
         toWorld = default;
-        if (!r.isActiveAndEnabled || r.lodGroup != null) return false;
+        if (!r.isActiveAndEnabled) return false;
         var material = r.sharedMaterial;
         if (material == null || ShaderNames.IsTransparent(material.shaderName)) return false;
         var m = r.GetComponent<MeshFilter>()?.sharedMesh;
@@ -123,8 +129,9 @@ public static class StaticBatching
     {
         if (known.TryGetValue(t, out bool answer)) return answer;
         answer = true;
+        // a detail group only picks which of its renderers draw: the merged mesh asks it the same way
         foreach (var c in t.gameObject.Components)
-            if (c is Behaviour and not MeshRenderer and not Collider) { answer = false; break; }
+            if (c is Behaviour and not MeshRenderer and not Collider and not LODGroup) { answer = false; break; }
         if (answer && t != root && t.parent != null) answer = StaticChain(t.parent, root, known);
         known[t] = answer;
         return answer;
@@ -247,7 +254,8 @@ public static class StaticBatching
             }
             var box = new Bounds();
             box.SetMinMax(lo, hi);
-            pieces[k] = new StaticBatchPart(box, i0, tris.Length);
+            var renderer = parts[k].renderer;
+            pieces[k] = new StaticBatchPart(box, i0, tris.Length, renderer.lodGroup, renderer.lodGroup != null ? renderer.lodLevel : 0);
             v0 += vs.Length;
             i0 += tris.Length;
         }
@@ -262,8 +270,11 @@ public static class StaticBatching
     }
 }
 
-/// <summary>One object's share of a combined mesh: its box in the mesh's space and its stretch of the index list.</summary>
-readonly record struct StaticBatchPart(Bounds bounds, int firstIndex, int indexCount);
+/// <summary>
+/// One object's share of a combined mesh: its box in the mesh's space, its stretch of the index list, and the
+/// detail group and level it belongs to (drawn only while the group shows that level), if any.
+/// </summary>
+readonly record struct StaticBatchPart(Bounds bounds, int firstIndex, int indexCount, LODGroup? group, int level);
 
 /// <summary>What <see cref="StaticBatching.Combine"/> made.</summary>
 public sealed class StaticBatchResult

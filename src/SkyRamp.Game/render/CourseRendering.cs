@@ -9,8 +9,8 @@ namespace SkyRamp.Game.Render;
 /// <summary>
 /// Prepares the built course for drawing: the start plate's mirror picks its plate first (so the plate keeps
 /// a renderer of its own), then the scenery of the map's object lines is merged into one mesh per material
-/// and cell. Pickups, markers, the detail-level props and anything scripted or transparent still draw one by
-/// one. An engine that draws nothing (a headless run) merges nothing: the picture is the only gain.
+/// and cell, the detail levels of the trees, lamps and rocks with it. Pickups, markers and anything scripted or
+/// transparent still draw one by one. An engine that draws nothing (a headless run) merges nothing: the picture is the only gain.
 /// </summary>
 public sealed class CourseRendering(EngineContext context) : ICourseRendering
 {

@@ -178,9 +178,47 @@ public class StaticBatchingTests
         Assert.Equal(2, DrawCalls());
     }
 
+    /// <summary>A tree of two levels: the wedge (12 indices) within 50 m, a single triangle (3 indices) beyond.</summary>
+    void Tree(Transform parent, string name, Vector3 position)
+    {
+        var root = ctx.CreateObject(name, parent);
+        root.transform.position = position;
+        var near = Prop(root.transform, name + ".Near", position, concrete);
+        var far = Prop(root.transform, name + ".Far", position, concrete);
+        var triangle = new Mesh { vertices = [new(0, 0, 0), new(0, 2, 0), new(1, 0, 0)], triangles = [0, 1, 2] };
+        triangle.RecalculateBounds();
+        far.GetComponent<MeshFilter>()!.sharedMesh = triangle;
+        var group = root.AddComponent<LODGroup>();
+        group.AddLevel(50f, near);
+        group.AddLevel(float.MaxValue, far);
+    }
+
+    [Theory]
+    // camera z (looking along +z): indices drawn and draws; trees A, B, C in that order at z 20, 60 and 30 (C 20 m aside)
+    [InlineData(0f, 12 + 3 + 12, 3)]   // A and C in detail, B coarse between them: its detail splits the fine stretch
+    [InlineData(-200f, 3 + 3 + 3, 1)]  // all far: the coarse levels, one stretch
+    [InlineData(30f, 12, 1)]           // only B ahead, in detail; A behind and C aside are trimmed off
+    public void Merged_detail_levels_still_switch_object_by_object(float cameraZ, int indices, int draws)
+    {
+        var course = Root();
+        Tree(course.transform, "A", new Vector3(0f, 0f, 20f));
+        Tree(course.transform, "B", new Vector3(0f, 0f, 60f));
+        Tree(course.transform, "C", new Vector3(20f, 0f, 30f));
+        var result = StaticBatching.Combine([course], course.transform, cellSize: 1000f);
+        Assert.Equal(6, result.MergedRenderers);
+        CameraAt(new Vector3(0f, 0.5f, cameraZ));
+        var items = new List<RenderItem>();
+        ctx.Renderer = new FrameRenderer(new RecordingDevice(view => items.AddRange(view.opaque.Items)));
+
+        ctx.RunFrame(1 / 60f);
+
+        Assert.Equal(indices, items.Sum(i => i.indexCount));
+        Assert.Equal(draws, items.Count);
+    }
+
     sealed class Spinner : Behaviour;
 
-    public static TheoryData<string> KeptApart => new() { "moving", "scripted", "renderer off", "object off", "transparent", "detail group", "dynamic mesh" };
+    public static TheoryData<string> KeptApart => new() { "moving", "scripted", "renderer off", "object off", "transparent", "dynamic mesh" };
 
     [Theory]
     [MemberData(nameof(KeptApart))]
@@ -197,7 +235,6 @@ public class StaticBatchingTests
             case "renderer off": odd.enabled = false; break;
             case "object off": odd.gameObject.SetActive(false); break;
             case "transparent": odd.sharedMaterial = new Material(ShaderNames.Glass); break;
-            case "detail group": holder.AddComponent<LODGroup>().AddLevel(float.MaxValue, odd); break;
             case "dynamic mesh": odd.GetComponent<MeshFilter>()!.sharedMesh!.MarkDynamic(); break;
         }
         CameraAt(new Vector3(0f, 5f, 0f));

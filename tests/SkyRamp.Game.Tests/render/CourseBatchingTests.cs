@@ -33,7 +33,7 @@ public class CourseBatchingTests : IDisposable
     }
 
     [Fact]
-    public void A_drawn_course_merges_its_scenery_and_keeps_pickups_markers_detail_props_and_the_mirror_apart()
+    public void A_drawn_course_merges_its_scenery_and_keeps_pickups_markers_and_the_mirror_apart()
     {
         var (ctx, loader) = Race("map1", new FrameRenderer(new NullRenderDevice()));
         var batching = ((CourseRendering)loader.courseRendering!).Batching!;
@@ -44,8 +44,10 @@ public class CourseBatchingTests : IDisposable
         var root = loader.MapRoot!;
         foreach (var pickup in root.GetComponentsInChildren<Pickup>())
             Assert.All(pickup.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.isPartOfStaticBatch));
-        foreach (var group in root.GetComponentsInChildren<LODGroup>())
-            Assert.All(group.renderers, r => Assert.False(r.isPartOfStaticBatch));
+        // the trees, lamps and rocks go in by level
+        var groups = root.GetComponentsInChildren<LODGroup>();
+        Assert.NotEmpty(groups);
+        Assert.All(groups.SelectMany(g => g.renderers), r => Assert.True(r.isPartOfStaticBatch));
         Assert.All(root.GetComponentsInChildren<MeshRenderer>().Where(r => r.sharedMaterial?.name == "Marker"), r => Assert.False(r.isPartOfStaticBatch));
         var mirror = ctx.FindObjectOfType<StartPlateMirror>()!.Mirror;
         Assert.NotNull(mirror);
