@@ -493,7 +493,8 @@ public sealed class RenderState
         }
     }
 
-    static Vector3 AbsExtents(Mat4 m, Vector3 e) => new(
+    /// <summary>Half the size of the axis-aligned box around a box of half-size <paramref name="e"/> carried by <paramref name="m"/>.</summary>
+    internal static Vector3 AbsExtents(Mat4 m, Vector3 e) => new(
         MathF.Abs(m.m00) * e.X + MathF.Abs(m.m01) * e.Y + MathF.Abs(m.m02) * e.Z,
         MathF.Abs(m.m10) * e.X + MathF.Abs(m.m11) * e.Y + MathF.Abs(m.m12) * e.Z,
         MathF.Abs(m.m20) * e.X + MathF.Abs(m.m21) * e.Y + MathF.Abs(m.m22) * e.Z);

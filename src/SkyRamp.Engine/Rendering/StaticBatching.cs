@@ -252,8 +252,14 @@ public static class StaticBatching
                 idx[i0 + t + 1] = v0 + (mirrored ? tris[t + 2] : tris[t + 1]);
                 idx[i0 + t + 2] = v0 + (mirrored ? tris[t + 1] : tris[t + 2]);
             }
+            // the box the object was culled by on its own, so that it appears and goes at the same distances
             var box = new Bounds();
-            box.SetMinMax(lo, hi);
+            if (m.bounds.extents != Vector3.Zero)
+            {
+                box.center = matrix.MultiplyPoint3x4(m.bounds.center);
+                box.extents = RenderState.AbsExtents(matrix, m.bounds.extents);
+            }
+            else box.SetMinMax(lo, hi);
             var renderer = parts[k].renderer;
             pieces[k] = new StaticBatchPart(box, i0, tris.Length, renderer.lodGroup, renderer.lodGroup != null ? renderer.lodLevel : 0);
             v0 += vs.Length;
