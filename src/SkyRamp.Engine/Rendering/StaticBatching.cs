@@ -294,6 +294,6 @@ public sealed class StaticBatchResult
     /// <summary>Renderers now drawn by a combined mesh.</summary>
     public int MergedRenderers;
 
-    /// <summary>Renderers found but left to draw on their own (moving, switched, transparent, in a detail group, disabled).</summary>
+    /// <summary>Renderers found but left to draw on their own (moving, scripted, transparent, dynamic, switched off).</summary>
     public int KeptSeparate;
 }
