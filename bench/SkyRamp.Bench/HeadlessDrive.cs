@@ -30,18 +30,23 @@ static class HeadlessDrive
     /// <summary>
     /// One line per map: speed (median over one-second pieces, and overall), bytes per frame and how many
     /// frames allocated at all, and CPU time over wall time (about 1 when nothing else runs beside the loop).
+    /// With <paramref name="probe"/>, each allocation of the measured drive follows on a line of its own, laid to
+    /// the phase or the behaviour's call it happened in.
     /// </summary>
-    public static void Run(IReadOnlyList<string> maps, float warmUpSeconds, float seconds)
+    public static void Run(IReadOnlyList<string> maps, float warmUpSeconds, float seconds, bool probe = false)
     {
         foreach (var map in maps)
         {
             WarmJit(map);
-            var r = Measure(map, warmUpSeconds, seconds);
+            var found = probe ? new AllocationProbe() : null;
+            var r = Measure(map, warmUpSeconds, seconds, found);
             Console.WriteLine(
                 $"{map}: {r.Median:0.0}x real time (median of {r.Pieces} one-second pieces; overall {r.Overall:0.0}x, " +
                 $"{r.FrameMs:0.000} ms a frame), {r.BytesPerFrame:0.#} bytes allocated per frame " +
                 $"({r.AllocatingFrames} of {r.Frames} frames allocated, the most {r.LargestFrameBytes} B), " +
                 $"cpu/wall {r.CpuPerWall:0.00}, {r.Progress:0} m driven{(r.Finished ? ", finished" : "")}");
+            if (found != null)
+                foreach (var line in found.Report()) Console.WriteLine("  " + line);
         }
     }
 
@@ -88,7 +93,11 @@ static class HeadlessDrive
         return (context, host, driver);
     }
 
-    public static Result Measure(string map, float warmUpSeconds, float seconds)
+    /// <summary>
+    /// Drives <paramref name="map"/> for <paramref name="warmUpSeconds"/> unmeasured, then <paramref name="seconds"/>
+    /// measured, frame by frame; a <paramref name="probe"/> is told of every point of the measured frames.
+    /// </summary>
+    public static Result Measure(string map, float warmUpSeconds, float seconds, AllocationProbe? probe = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "skyramp-bench-" + Environment.ProcessId);
         Directory.CreateDirectory(dataDir);
@@ -103,6 +112,7 @@ static class HeadlessDrive
             int FramesOf(float s) => (int)MathF.Round(s / host.FrameTime);
             host.Run(FramesOf(warmUpSeconds));
             if (context.BehaviourExceptionCount > 0) throw new InvalidOperationException($"{map}: behaviour exceptions during the warm-up");
+            context.Probe = probe;
 
             int perPiece = FramesOf(1f);
             int pieces = Math.Max(1, (int)MathF.Round(seconds));
@@ -119,8 +129,10 @@ static class HeadlessDrive
                 long t = Stopwatch.GetTimestamp();
                 for (int f = 0; f < perPiece; f++)
                 {
+                    probe?.BeginFrame(context.Time.frameCount);
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     host.Step();
+                    probe?.Passed("the host's frame", null);
                     long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
                     if (frameBytes > 0) allocatingFrames++;
                     largest = Math.Max(largest, frameBytes);

@@ -9,6 +9,7 @@ using SkyRamp.Bench;
 // dotnet run -c Release --project bench/SkyRamp.Bench -- mixer-quick | mixer
 // dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive [SECONDS] [MAP...]   (every shipped map, 60 s each)
 // dotnet run -c Release --project bench/SkyRamp.Bench -- headless-drive-quick [MAP...]       (10 s each)
+//   either with --probe: each allocation of the measured drives, laid to the phase or behaviour call it happened in
 switch (args.FirstOrDefault())
 {
     case "import":
@@ -45,6 +46,7 @@ switch (args.FirstOrDefault())
     {
         bool quick = args[0] == "headless-drive-quick";
         var rest = args.Skip(1).ToList();
+        bool probe = rest.Remove("--probe");
         float seconds = quick ? 10f : 60f;
         if (!quick && rest.Count > 0 && float.TryParse(rest[0], System.Globalization.CultureInfo.InvariantCulture, out float s))
         {
@@ -53,11 +55,11 @@ switch (args.FirstOrDefault())
         }
         // six game seconds take the race past its four-second countdown and the autopilot past its one-off plan
         // of the course, so that what is measured is the driving
-        HeadlessDrive.Run(rest.Count > 0 ? rest : HeadlessDrive.ShippedMaps, warmUpSeconds: 6f, seconds);
+        HeadlessDrive.Run(rest.Count > 0 ? rest : HeadlessDrive.ShippedMaps, warmUpSeconds: 6f, seconds, probe);
         return 0;
     }
     default:
-        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | map-fuzz [--cases N] [--seed S] | race-start [OBJECTS...] | soak [GAME-SECONDS] | mixer | mixer-quick [BLOCKS] | headless-drive [SECONDS] [MAP...] | headless-drive-quick [MAP...]   (frame times: bench/render.sh)");
+        Console.Error.WriteLine("usage: SkyRamp.Bench import | import-quick [RUNS] | map-fuzz [--cases N] [--seed S] | race-start [OBJECTS...] | soak [GAME-SECONDS] | mixer | mixer-quick [BLOCKS] | headless-drive [SECONDS] [MAP...] [--probe] | headless-drive-quick [MAP...] [--probe]   (frame times: bench/render.sh)");
         return 2;
 }
 

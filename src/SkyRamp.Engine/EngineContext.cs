@@ -83,6 +83,9 @@ public sealed class EngineContext
     /// <summary>Keys, named axes, the mouse and tilt, sampled once a frame before the updates.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>Told of every point the frame passes (benches that find what allocates); null, the default, costs a check a point.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>Rethrow exceptions from behaviours instead of logging them (tests).</summary>
     public bool ThrowOnBehaviourException { get; set; }
 
@@ -285,9 +288,11 @@ public sealed class EngineContext
     public void RunFrame(float realDeltaTime)
     {
         var time = Time;
+        var probe = Probe;
         float gameDelta = time.BeginFrame(realDeltaTime);
 
         Behaviours.RunStarts();
+        probe?.Passed("starts", null);
         if (time.timeScale > 0)
         {
             time.physicsAccumulator += gameDelta;
@@ -299,27 +304,36 @@ public sealed class EngineContext
                 time.AdvanceFixed();
                 Behaviours.RunFixedUpdates();
                 Physics?.Step(step);
+                probe?.Passed("physics step", null);
                 time.inFixedTimeStep = false;
             }
         }
 
         Input.Sample(time.unscaledDeltaTime, UI.Events);
+        probe?.Passed("input", null);
         UI.Process();
+        probe?.Passed("UI events", null);
         Behaviours.RunStarts();
         Behaviours.RunUpdates();
+        probe?.Passed("updates", null);
         Sequences.Resume(endOfFramePhase: false);
+        probe?.Passed("sequences", null);
         Behaviours.RunLateUpdates();
         ProcessDestroys();
+        probe?.Passed("late updates and destroys", null);
 
         Renderer?.RenderFrame(this);
+        probe?.Passed("render", null);
         Behaviours.RunGui();
 
         InEndOfFramePhase = true;
         Sequences.Resume(endOfFramePhase: true);
         InEndOfFramePhase = false;
+        probe?.Passed("end-of-frame sequences", null);
         SceneManager.ProcessPending();
         ProcessDestroys();
         time.frameCount++;
+        probe?.Passed("scene loads and destroys", null);
     }
 
     void ProcessDestroys()

@@ -105,6 +105,17 @@ public abstract class Behaviour : Component
         return handle;
     }
 
+    /// <summary>
+    /// A sequence object of this behaviour that has run nothing yet and reads as ended, with room taken for
+    /// it to run: keep it in the field that restarts an animation and start the animation on it with
+    /// <see cref="RestartSequence"/>, so that not even the first start allocates (a pickup taken while driving).
+    /// </summary>
+    public Sequence NewIdleSequence()
+    {
+        sequences.EnsureCapacity(sequences.Count + 4);
+        return new Sequence(this);
+    }
+
     /// <summary>Stops one sequence of this behaviour.</summary>
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 

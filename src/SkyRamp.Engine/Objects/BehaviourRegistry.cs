@@ -138,6 +138,7 @@ public sealed class BehaviourRegistry
         try
         {
             call(b);
+            context.Probe?.Passed(phase, b);
         }
         catch (Exception e)
         {

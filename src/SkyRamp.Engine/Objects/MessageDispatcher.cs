@@ -70,6 +70,7 @@ static class MessageDispatcher
                 try
                 {
                     method.Call(b, argument);
+                    b.Context.Probe?.Passed(methodName, b);
                 }
                 catch (Exception e) when (e is not BehaviourException)
                 {

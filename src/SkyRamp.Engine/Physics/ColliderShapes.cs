@@ -151,4 +151,28 @@ internal static class ColliderShapes
 }
 
 /// <summary>The inputs of a body collider's shapes (see <see cref="ColliderShapes.KeyOf"/>); equal keys build equal shapes.</summary>
-internal readonly record struct ShapeKey(Type Kind, bool Trigger, Vector3 A, Vector3 B, float N, Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 CenterOfMass);
+internal readonly record struct ShapeKey(Type Kind, bool Trigger, Vector3 A, Vector3 B, float N, Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 CenterOfMass)
+{
+    // Field by field, as the generated equality compares them, but without the runtime's default comparers: code
+    // not yet optimized makes one per field type on its first comparison in a process (352 B, when the fall
+    // predictor's copy first took its shapes back in the middle of a race).
+    public bool Equals(ShapeKey other) =>
+        Kind == other.Kind && Trigger == other.Trigger && A.Equals(other.A) && B.Equals(other.B) && N.Equals(other.N)
+        && Position.Equals(other.Position) && Rotation.Equals(other.Rotation) && Scale.Equals(other.Scale)
+        && CenterOfMass.Equals(other.CenterOfMass);
+
+    public override int GetHashCode()
+    {
+        var hash = new HashCode();
+        hash.Add(Kind);
+        hash.Add(Trigger);
+        hash.Add(A);
+        hash.Add(B);
+        hash.Add(N);
+        hash.Add(Position);
+        hash.Add(Rotation);
+        hash.Add(Scale);
+        hash.Add(CenterOfMass);
+        return hash.ToHashCode();
+    }
+}

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     readonly Stack<ContactState> contactPool = NewContactPool();
     int contactStamp;
 
-    /// <summary>Contact points handed over per pair of colliders (a mesh has one shape pair per triangle touched).</summary>
+    /// <summary>Contact points handed over per pair of colliders at most (a mesh has one shape pair per triangle touched).</summary>
     const int MaxPoints = 16;
 
     /// <summary>A pair of colliders in contact and the two views of it handed to the callbacks.</summary>
@@ -80,7 +80,14 @@ public sealed partial class PhysicsWorld
         newOverlaps.Clear();
         foreach (var pair in overlaps)
             if (!triggerPairSet.Contains(pair)) newOverlaps.Add(pair);
-        newOverlaps.Sort(static (x, y) => x.a.id != y.a.id ? x.a.id.CompareTo(y.a.id) : x.b.id.CompareTo(y.b.id));
+        // sorted by insertion, as the contacts are: the list's own sort allocates on its first use in a process
+        for (int i = 1; i < newOverlaps.Count; i++)
+        {
+            var pair = newOverlaps[i];
+            int j = i - 1;
+            for (; j >= 0 && Before(pair, newOverlaps[j]); j--) newOverlaps[j + 1] = newOverlaps[j];
+            newOverlaps[j + 1] = pair;
+        }
         foreach (var pair in triggerPairs) triggerQueue.Add((pair, TriggerPhase.Stay));
         foreach (var pair in newOverlaps)
         {
@@ -88,6 +95,7 @@ public sealed partial class PhysicsWorld
             triggerPairSet.Add(pair);
             triggerQueue.Add((pair, TriggerPhase.Enter));
         }
+        context.Probe?.Passed("trigger pairs", null);
         foreach (var (pair, phase) in triggerQueue)
         {
             // A pair ended by an earlier callback of this step raises nothing more.
@@ -95,6 +103,8 @@ public sealed partial class PhysicsWorld
             DispatchTrigger(pair, phase);
         }
     }
+
+    static bool Before(ColliderPair x, ColliderPair y) => x.a.id != y.a.id ? x.a.id < y.a.id : x.b.id < y.b.id;
 
     /// <summary>
     /// True when neither side moved this step (asleep or static): the narrow phase skipped the pair, so
@@ -105,6 +115,21 @@ public sealed partial class PhysicsWorld
     static bool Resting(ColliderEntry e) => e.body == null || e.body.MotionType == MotionType.Static || !e.body.IsActive;
 
     enum TriggerPhase { Enter, Stay, Exit }
+
+    // the callbacks' names, for the frame probe (literals: a table would be made on a probed drive's first trigger)
+    static string TriggerCall(TriggerPhase phase) => phase switch
+    {
+        TriggerPhase.Enter => nameof(Behaviour.OnTriggerEnter),
+        TriggerPhase.Stay => nameof(Behaviour.OnTriggerStay),
+        _ => nameof(Behaviour.OnTriggerExit),
+    };
+
+    static string CollisionCall(TriggerPhase phase) => phase switch
+    {
+        TriggerPhase.Enter => nameof(Behaviour.OnCollisionEnter),
+        TriggerPhase.Stay => nameof(Behaviour.OnCollisionStay),
+        _ => nameof(Behaviour.OnCollisionExit),
+    };
 
     void DispatchTrigger(ColliderPair pair, TriggerPhase phase)
     {
@@ -137,6 +162,7 @@ public sealed partial class PhysicsWorld
                     case TriggerPhase.Stay: b.OnTriggerStay(other); break;
                     default: b.OnTriggerExit(other); break;
                 }
+                context.Probe?.Passed(TriggerCall(phase), b);
             }
             catch (Exception e) when (e is not BehaviourException)
             {
@@ -169,6 +195,7 @@ public sealed partial class PhysicsWorld
             contactQueue.Add((s, s.isNew ? TriggerPhase.Enter : TriggerPhase.Stay));
             s.isNew = false;
         }
+        context.Probe?.Passed("contact pairs", null);
         foreach (var (s, phase) in contactQueue)
         {
             // A pair dropped by an earlier callback of this step (its body left) raises nothing more.
@@ -250,7 +277,8 @@ public sealed partial class PhysicsWorld
 
     static void AddPoints(ref ContactData.Contact c, uint used, Vector3 p1Base, Vector3 p2Base, ContactState s, bool firstIsA)
     {
-        if (used == 0) return;
+        // the lists hold their room and no more: a pair of many triangles stops at the limit, also within a triangle's points
+        if (used == 0 || s.forA.points.Count >= MaxPoints) return;
         var onFirst = p1Base + c.RelativePosition1.ToV();
         var onSecond = p2Base + c.RelativePosition2.ToV();
         // Jitter2's normal points from the first body towards the second; ours from second to first.
@@ -300,6 +328,7 @@ public sealed partial class PhysicsWorld
                     case TriggerPhase.Stay: b.OnCollisionStay(collision); break;
                     default: b.OnCollisionExit(collision); break;
                 }
+                context.Probe?.Passed(CollisionCall(phase), b);
             }
             catch (Exception e) when (e is not BehaviourException)
             {

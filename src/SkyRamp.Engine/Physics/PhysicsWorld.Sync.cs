@@ -128,6 +128,7 @@ public sealed partial class PhysicsWorld
         {
             rb.parkedIn?.DropParked(rb);
             jb = world.CreateRigidBody();
+            JitterReserve.ReserveContacts(jb);
         }
         rb.parkedBody = null;
         rb.parkedIn = null;
@@ -324,6 +325,7 @@ public sealed partial class PhysicsWorld
         jb.Position = e.position.ToJ();
         jb.Orientation = e.rotation.ToJ();
         jb.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        JitterReserve.ReserveContacts(jb);
         Adopt(e, jb, shapeScratch);
     }
 

@@ -30,6 +30,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     public PhysicsWorld(EngineContext context)
     {
         this.context = context;
+        NarrowPhasePrimer.Once();
         world = new World();
         // Jitter2 meets new contacts in the order of its pair hash table, whose hash is seeded per process, and
         // the regular solver works through them in that order; the deterministic one sorts them first (it costs
@@ -70,8 +71,10 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     {
         if (!(deltaTime > 0f)) return;
         currentStep = deltaTime;
+        var probe = context.Probe;
         Sync();
         ApplyWorldSettings();
+        probe?.Passed("physics sync", null);
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -79,6 +82,7 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
             bodies[i].groundedWheelCounting = 0;
         }
         for (int i = 0; i < wheels.Count; i++) wheels[i].Simulate(deltaTime);
+        probe?.Passed("wheels", null);
         for (int i = 0; i < bodies.Count; i++)
         {
             ApplyPending(bodies[i], deltaTime);
@@ -86,12 +90,17 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
         }
 
         overlaps.Clear();
+        probe?.Passed("forces", null);
         world.Step(deltaTime, multiThread: false);
+        probe?.Passed("Jitter2 step", null);
 
         for (int i = 0; i < bodies.Count; i++) WriteBack(bodies[i]);
         syncedSinceStep = false;
+        probe?.Passed("write back", null);
         RaiseTriggerEvents();
+        probe?.Passed("trigger events", null);
         RaiseContactEvents();
+        probe?.Passed("contact events", null);
     }
 
     /// <summary>World-space inverse inertia of <paramref name="rb"/> times <paramref name="angularImpulse"/>.</summary>
@@ -247,16 +256,21 @@ public sealed partial class PhysicsWorld : IPhysicsStep, IDisposable
     {
         orderedContacts.Clear();
         foreach (var arbiter in jb.Contacts) orderedContacts.Add(arbiter);
-        if (orderedContacts.Count > 1) orderedContacts.Sort(CompareKeys);
+        // Sorted by insertion: a body keeps a few contacts, and the list's own sort allocated the first time a body
+        // kept two of them in a process (64 B, the runtime setting up its sort for the type, in the middle of a drive).
+        // The keys differ pairwise, so the order is the one any sort gives.
+        for (int i = 1; i < orderedContacts.Count; i++)
+        {
+            var arbiter = orderedContacts[i];
+            var key = arbiter.Handle.Data.Key;
+            int j = i - 1;
+            for (; j >= 0 && Before(key, orderedContacts[j].Handle.Data.Key); j--) orderedContacts[j + 1] = orderedContacts[j];
+            orderedContacts[j + 1] = arbiter;
+        }
         return orderedContacts;
     }
 
-    static readonly Comparison<Arbiter> CompareKeys = static (x, y) =>
-    {
-        var a = x.Handle.Data.Key;
-        var b = y.Handle.Data.Key;
-        return a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
-    };
+    static bool Before(ArbiterKey a, ArbiterKey b) => a.Key1 != b.Key1 ? a.Key1 < b.Key1 : a.Key2 < b.Key2;
 
     /// <summary>World-space inverse inertia times <paramref name="angularImpulse"/>.</summary>
     static Vector3 ApplyInverseInertia(JBody jb, Quaternion orientation, Vector3 angularImpulse)

@@ -296,6 +296,7 @@ public sealed class RenderState
                 try
                 {
                     effect.OnRenderImage(source, destination);
+                    effect.Context.Probe?.Passed(nameof(Behaviour.OnRenderImage), effect);
                 }
                 catch (Exception e)
                 {
@@ -485,6 +486,7 @@ public sealed class RenderState
             {
                 if (hook == RenderHooks.Hooks.PreRender) b.OnPreRender();
                 else b.OnWillRenderObject();
+                b.Context.Probe?.Passed(hook == RenderHooks.Hooks.PreRender ? nameof(Behaviour.OnPreRender) : nameof(Behaviour.OnWillRenderObject), b);
             }
             catch (Exception e)
             {

@@ -12,7 +12,8 @@ public sealed class Sequence
 {
     enum WaitKind { None, NextFrame, GameSeconds, RealSeconds, EndOfFrame, Other, Load }
 
-    readonly Stack<IEnumerator> stack = new();
+    // room for a routine and a few nested ones, taken with the sequence rather than at its first step
+    readonly Stack<IEnumerator> stack = new(4);
     WaitKind wait;
     double until;
     int yieldFrame;
@@ -24,6 +25,13 @@ public sealed class Sequence
     {
         Owner = owner;
         stack.Push(routine);
+    }
+
+    /// <summary>A sequence that has run nothing and reads as ended, for <see cref="Behaviour.RestartSequence"/> to take up.</summary>
+    internal Sequence(Behaviour owner)
+    {
+        Owner = owner;
+        IsFinished = true;
     }
 
     /// <summary>True while the scheduler's list holds the sequence (a finished one leaves it at the next pass).</summary>

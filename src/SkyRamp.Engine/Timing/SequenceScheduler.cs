@@ -53,6 +53,7 @@ public sealed class SequenceScheduler
         try
         {
             sequence.Step(context.Time, endOfFramePhase);
+            context.Probe?.Passed("sequence", sequence.Owner);
         }
         catch (Exception e)
         {

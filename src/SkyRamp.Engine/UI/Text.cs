@@ -64,8 +64,10 @@ public sealed class Text : Graphic
     /// </summary>
     public void SetText(ReadOnlySpan<char> chars)
     {
-        if (chars.SequenceEqual(pendingLength >= 0 ? pending.AsSpan(0, pendingLength) : textValue.AsSpan())) return;
+        // room is taken on the first call even when the text stays the same: a read-out first set to what it shows
+        // (a share at "0%") then allocates nothing when it first changes, in the middle of a race
         if (pending.Length < chars.Length) pending = new char[Math.Max(chars.Length, 16)];
+        if (chars.SequenceEqual(pendingLength >= 0 ? pending.AsSpan(0, pendingLength) : textValue.AsSpan())) return;
         chars.CopyTo(pending);
         pendingLength = chars.Length;
     }

@@ -805,16 +805,26 @@ public class MainGameMenu : Behaviour
         }
     }
 
+    // The finish card is written every frame it shows, from characters like the clock: unchanged, it makes no strings.
     void WriteFinishTexts()
     {
         if (FinishChronometerText.Length > 0 && FinishChronometerText[0] != null) FinishChronometerText[0]!.text = ChronometerText?.text ?? "";
-        if (FinishChronometerText.Length > 1 && FinishChronometerText[1] != null) FinishChronometerText[1]!.text = Number(ChronometerCoins);
-        if (FinishFlipsText.Length > 0 && FinishFlipsText[0] != null) FinishFlipsText[0]!.text = "x" + Number(car?.CarFlipsCounter ?? 0);
-        if (FinishFlipsText.Length > 1 && FinishFlipsText[1] != null) FinishFlipsText[1]!.text = Number(FlipsCoins);
-        if (FinishCoins != null) FinishCoins.text = Number(totalCoins);
+        if (FinishChronometerText.Length > 1) WriteNumber(FinishChronometerText[1], ChronometerCoins);
+        if (FinishFlipsText.Length > 0) WriteNumber(FinishFlipsText[0], car?.CarFlipsCounter ?? 0, "x");
+        if (FinishFlipsText.Length > 1) WriteNumber(FinishFlipsText[1], FlipsCoins);
+        WriteNumber(FinishCoins, totalCoins);
     }
 
-    static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    // room for a prefix and any int
+    [NonSerialized] readonly char[] numberChars = new char[16];
+
+    void WriteNumber(Text? text, int value, string prefix = "")
+    {
+        if (text == null) return;
+        prefix.CopyTo(numberChars);
+        value.TryFormat(numberChars.AsSpan(prefix.Length), out int n, default, CultureInfo.InvariantCulture);
+        text.SetText(numberChars.AsSpan(0, prefix.Length + n));
+    }
 
     static void BlendPosition(UiRect? r, Vector2 target, float factor)
     {

@@ -24,9 +24,9 @@ public partial class CarController
 
         if (UINosAnimationHandle != null) StopSequence(UINosAnimationHandle);
         if (!gameObject.activeInHierarchy) return;
-        // the sequence object and the animation are kept and started again: a pickup allocates nothing
-        gaugeAnimation ??= new GaugeAnimation(this);
-        gaugeSequence = RestartSequence(gaugeSequence, gaugeAnimation.FromStart());
+        // the sequence object and the animation are made with the car and started again: a pickup allocates nothing
+        PrepareGaugeAnimation();
+        gaugeSequence = RestartSequence(gaugeSequence, gaugeAnimation!.FromStart());
         UINosAnimationHandle = gaugeSequence;
     }
 
@@ -34,6 +34,13 @@ public partial class CarController
     Sequence? gaugeSequence;
 
     GaugeAnimation? gaugeAnimation;
+
+    /// <summary>Makes the gauge animation and its idle sequence, so that the first pickup of a race allocates nothing either.</summary>
+    void PrepareGaugeAnimation()
+    {
+        gaugeAnimation ??= new GaugeAnimation(this);
+        gaugeSequence ??= NewIdleSequence();
+    }
 
     /// <summary>
     /// The gauge's pick-up animation, in real time: the gauge flashes white and the hiss swells, then the

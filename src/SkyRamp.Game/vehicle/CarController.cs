@@ -326,6 +326,7 @@ public partial class CarController : Behaviour
         CheckpointsTime = new Stopwatch();
         // no wheel has a strip yet: linking the first mark to ring slot 0 would draw a sliver from the origin
         Array.Fill(lastSkid, -1);
+        PrepareGaugeAnimation();
         if (PlayerStats.Initialized) ApplyPlayerLook();
     }
 

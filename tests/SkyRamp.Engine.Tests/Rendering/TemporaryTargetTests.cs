@@ -76,6 +76,32 @@ public class TemporaryTargetTests
         }
     }
 
+    void FreeAfterAWhile(params RenderTexture[] targets)
+    {
+        foreach (var t in targets) pool.ReleaseTemporary(t);
+        for (int frame = 0; frame < RenderTexturePool.FramesKept; frame++) pool.EndFrame();
+        Assert.Equal(0, pool.FreeCount);
+    }
+
+    [Fact]
+    public void A_freed_target_is_taken_up_again_for_its_own_description_only()
+    {
+        var idle = pool.GetTemporary(16, 16, 0, RenderTextureFormat.R8);
+        FreeAfterAWhile(idle);
+        Assert.NotSame(idle, pool.GetTemporary(16, 16));
+        Assert.Same(idle, pool.GetTemporary(16, 16, 0, RenderTextureFormat.R8));
+    }
+
+    [Fact]
+    public void Only_the_latest_freed_targets_are_kept()
+    {
+        var targets = Enumerable.Range(1, RenderTexturePool.HandlesKept + 1).Select(n => pool.GetTemporary(n, n)).ToArray();
+        FreeAfterAWhile(targets);
+        Assert.NotSame(targets[0], pool.GetTemporary(1, 1));
+        Assert.Same(targets[1], pool.GetTemporary(2, 2));
+        Assert.Same(targets[^1], pool.GetTemporary(targets.Length, targets.Length));
+    }
+
     [Fact]
     public void A_steady_frame_with_screen_effects_makes_no_new_targets()
     {

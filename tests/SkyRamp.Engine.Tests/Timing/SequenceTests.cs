@@ -11,6 +11,7 @@ public class SequenceTests
         public List<string> log = new();
         public Sequence Run(IEnumerator routine) => StartSequence(routine);
         public Sequence Restart(Sequence? handle, IEnumerator routine) => RestartSequence(handle, routine);
+        public Sequence Idle() => NewIdleSequence();
         public void Note(string what) => log.Add($"{what}@{Context.Time.frameCount}");
         protected internal override void Update() => log.Add($"update@{Context.Time.frameCount}");
         protected internal override void LateUpdate() => log.Add($"late@{Context.Time.frameCount}");
@@ -54,6 +55,7 @@ public class SequenceTests
     [InlineData("ended")]
     [InlineData("running")]
     [InlineData("stopped this frame")]
+    [InlineData("idle")] // made ahead, never run
     public void A_sequence_started_again_on_its_handle_runs_from_the_start_once_a_frame(string before)
     {
         var (ctx, r) = Setup();
@@ -63,7 +65,8 @@ public class SequenceTests
             yield return null;
             r.Note(name + " 2");
         }
-        var handle = r.Run(Routine("a"));
+        var handle = before == "idle" ? r.Idle() : r.Run(Routine("a"));
+        if (before == "idle") Assert.True(handle.IsFinished);
         if (before == "ended") { ctx.RunFrame(1 / 60f); ctx.RunFrame(1 / 60f); }
         if (before == "stopped this frame") handle.Stop(); // still in the scheduler's list until its next pass
         r.log.Clear();

@@ -79,6 +79,22 @@ public class TextTests
         Assert.Equal(3 * 20, t.preferredWidth);
     }
 
+    [Fact]
+    public void A_read_out_set_to_what_it_shows_allocates_nothing_when_it_first_changes()
+    {
+        var ui = new UiFixture();
+        var warm = Label(ui, "0%", TextAnchor.UpperLeft);
+        warm.SetText("0%");
+        warm.SetText("1%");
+        var t = Label(ui, "0%", TextAnchor.UpperLeft);
+        t.SetText("0%");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.SetText("1%");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1%", t.text);
+    }
+
     // where the first line's box starts (left, top) for a two-line block "abcd\nab" (80 and 40 pixels wide)
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 440f, 460f)]

@@ -112,6 +112,11 @@ public class RaceFinishTests : IDisposable
         Assert.Equal(r.menu.FlipsCoins.ToString(), r.screen.FinishFlipsText[1].text);
         Assert.Equal(r.menu.totalCoins.ToString(), r.screen.FinishCoins.text);
         Assert.True(r.screen.FinishRect.GetComponent<CanvasGroup>()!.alpha > 0.95f);
+
+        // the card is written every frame it shows: unchanged, its texts stay the strings they were
+        var shown = r.screen.FinishFlipsText[0].text;
+        r.Frames(2);
+        Assert.Same(shown, r.screen.FinishFlipsText[0].text);
     }
 
     [Fact]

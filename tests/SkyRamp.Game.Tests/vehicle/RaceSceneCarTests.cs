@@ -68,6 +68,30 @@ public class RaceSceneCarTests : IDisposable
         Assert.Equal(0, ctx.BehaviourExceptionCount);
     }
 
+    [Fact]
+    public void The_first_nitro_pickup_of_a_race_allocates_nothing()
+    {
+        PlayerStats.ResetForTests();
+        PlayerStats.SelectedMapFileName = "map1";
+        CarController ReleasedCar()
+        {
+            var (ctx, host) = LoadRace();
+            host.Run(1);
+            var car = ctx.FindObjectOfType<CarController>()!;
+            Assert.True(host.RunUntil(() => !car.SpawnSequenceRunning, 600), "the car was never released");
+            return car;
+        }
+        // an earlier race takes a pickup first, so that what is measured is the pickup and not the runtime's first calls
+        ReleasedCar().SendMessage("AddNos");
+
+        var car = ReleasedCar();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        car.SendMessage("AddNos");
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(car.NitroBurning);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
