@@ -4,7 +4,8 @@ namespace SkyRamp.Engine.Rendering;
 /// The visible items of one queue, in draw order, cut into batches of one material and one mesh. Opaque
 /// items are sorted by material then mesh, so repeated models become one instanced draw each and the draw
 /// calls grow with the materials in view, not with the objects; transparent items are sorted back to front
-/// and only neighbours that share material and mesh are batched.
+/// and only neighbours that share material and mesh are batched. A stretch of a combined mesh (an item with
+/// an index range) is always a batch of its own.
 /// </summary>
 public sealed class DrawList
 {
@@ -35,7 +36,9 @@ public sealed class DrawList
         int start = 0;
         for (int i = 1; i <= items.Count; i++)
         {
-            if (i < items.Count && ReferenceEquals(items[i].material, items[start].material) && ReferenceEquals(items[i].mesh, items[start].mesh)) continue;
+            // a stretch of a combined mesh draws on its own: copies of a part would draw the wrong triangles
+            if (i < items.Count && ReferenceEquals(items[i].material, items[start].material) && ReferenceEquals(items[i].mesh, items[start].mesh)
+                && items[i].indexCount == 0 && items[start].indexCount == 0) continue;
             batches.Add((start, i - start));
             start = i;
         }
