@@ -69,6 +69,23 @@ sealed unsafe class GlMesh
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>
+    /// Draws <paramref name="count"/> indices from <paramref name="first"/> once, with the first matrix of the
+    /// instance buffer: a stretch of a combined mesh, which is made to fit one array. A mesh cut into several
+    /// arrays (it never is one of those) is drawn whole.
+    /// </summary>
+    public void DrawRange(int first, int count)
+    {
+        if (chunks.Count != 1)
+        {
+            DrawInstanced(1);
+            return;
+        }
+        Rlgl.EnableVertexArray(chunks[0].vao);
+        Rlgl.DrawVertexArrayElementsInstanced(first, count, null, 1);
+        Rlgl.DisableVertexArray();
+    }
+
     void Build(Mesh mesh)
     {
         var triangles = mesh.TriangleSpan;

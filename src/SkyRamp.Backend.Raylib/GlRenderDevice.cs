@@ -310,8 +310,15 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
                 var span = MemoryMarshal.Cast<float, Mat4>(instanceData.AsSpan(0, n * 16));
                 for (int i = 0; i < n; i++) span[i] = items[start + done + i].localToWorld;
                 fixed (float* p = instanceData) Rlgl.UpdateVertexBuffer(instanceBuffer, p, n * 64, 0);
-                gpu.DrawInstanced(n);
                 state.Stats.drawCalls++;
+                if (first.indexCount > 0)
+                {
+                    // a stretch of a combined mesh: the objects of it in view, one item, never instanced
+                    gpu.DrawRange(first.firstIndex, first.indexCount);
+                    state.Stats.triangles += first.indexCount / 3;
+                    continue;
+                }
+                gpu.DrawInstanced(n);
                 state.Stats.triangles += (long)gpu.TriangleCount * n;
             }
         }

@@ -57,8 +57,22 @@ public sealed class EngineContext
         }
     }
 
-    /// <summary>Draws the frame; null in runs that need no drawing at all.</summary>
-    public IFrameRenderer? Renderer { get; set; }
+    /// <summary>
+    /// Draws the frame; null in runs that need no drawing at all. A renderer with a device hands it to
+    /// <see cref="Rendering"/> at once, so that behaviours starting before the first frame is drawn (a course
+    /// built in the first frame) already see whether anything will be drawn.
+    /// </summary>
+    public IFrameRenderer? Renderer
+    {
+        get => renderer;
+        set
+        {
+            renderer = value;
+            if (value is FrameRenderer drawing) Rendering.Device = drawing.Device;
+        }
+    }
+
+    IFrameRenderer? renderer;
 
     /// <summary>Cameras, lights, fog, shader globals and the other render state of this engine.</summary>
     public RenderState Rendering { get; } = new();

@@ -33,16 +33,35 @@ public class LightingScreenshotTests
         Assert.True(Mean(night.rgb) < Mean(day.rgb) * 0.6, $"night {Mean(night.rgb):0} against day {Mean(day.rgb):0}");
     }
 
+    /// <summary>The share of the pixels that differ clearly between two pictures of one size.</summary>
+    static double DifferingShare(byte[] a, byte[] b)
+    {
+        int differ = 0;
+        for (int i = 0; i < a.Length; i += 3)
+            if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 24) differ++;
+        return differ / (a.Length / 3.0);
+    }
+
+    static int DrawCalls(string report) => int.Parse(report.Split(' ').Single(w => w.StartsWith("draw-calls=")).Split('=')[1]);
+
     [XvfbFact]
     public void Ultra_low_draws_a_different_picture_from_high()
     {
         var high = Shoot("--weather", "0", "--quality", "2");
         var low = Shoot("--weather", "0", "--quality", "-1");
-        // the share of the pixels that differ clearly (the UI is the same in both)
-        int differ = 0;
-        for (int i = 0; i < high.rgb.Length; i += 3)
-            if (Math.Abs(high.rgb[i] - low.rgb[i]) + Math.Abs(high.rgb[i + 1] - low.rgb[i + 1]) + Math.Abs(high.rgb[i + 2] - low.rgb[i + 2]) > 24) differ++;
-        double share = differ / (high.rgb.Length / 3.0);
+        // the UI is the same in both
+        double share = DifferingShare(high.rgb, low.rgb);
         Assert.True(share > 0.1, $"only {share:P1} of the pixels differ");
+    }
+
+    [XvfbFact]
+    public void The_merged_course_draws_the_same_picture_in_fewer_calls()
+    {
+        var merged = Shoot("--weather", "0", "--quality", "1");
+        var plain = Shoot("--weather", "0", "--quality", "1", "--unmerged");
+        // the countdown's digit and the exhaust smoke move between any two runs: a little differs either way
+        double share = DifferingShare(merged.rgb, plain.rgb);
+        Assert.True(share < 0.02, $"{share:P1} of the pixels differ");
+        Assert.True(DrawCalls(merged.report) < DrawCalls(plain.report), $"{merged.report} against {plain.report}");
     }
 }

@@ -7,7 +7,8 @@ namespace SkyRamp.Engine.Rendering;
 /// nearest item, and the items of a batch too), so the depth test turns away the hidden pixels before they
 /// are shaded. Transparent items are sorted back to front and only neighbours that share material and mesh
 /// are batched; but adding light is the same in any order, so each run of additive items between the
-/// others (the lamps' halos at night) is sorted by material and mesh like the opaque ones and batches.
+/// others (the lamps' halos at night) is sorted by material and mesh like the opaque ones and batches. A
+/// stretch of a combined mesh (an item with an index range) is always a batch of its own.
 /// </summary>
 public sealed class DrawList
 {
@@ -43,7 +44,9 @@ public sealed class DrawList
         int start = 0;
         for (int i = 1; i <= items.Count; i++)
         {
-            if (i < items.Count && ReferenceEquals(items[i].material, items[start].material) && ReferenceEquals(items[i].mesh, items[start].mesh)) continue;
+            // a stretch of a combined mesh draws on its own: copies of a part would draw the wrong triangles
+            if (i < items.Count && ReferenceEquals(items[i].material, items[start].material) && ReferenceEquals(items[i].mesh, items[start].mesh)
+                && items[i].indexCount == 0 && items[start].indexCount == 0) continue;
             // a batch's items are nearest first, so its first item is its nearest
             if (backToFront) batches.Add((start, i - start));
             else byDistance.Add((items[start].distance, start, i - start));

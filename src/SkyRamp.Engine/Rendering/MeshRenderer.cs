@@ -24,8 +24,32 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The renderer's level in <see cref="lodGroup"/>.</summary>
     [NonSerialized] internal int lodLevel;
 
-    // the renderer joins the camera views while it is enabled on an active object
-    protected internal override void OnEnable() => Context.Rendering.AddRenderer(this);
+    /// <summary>
+    /// True once <see cref="StaticBatching"/> has merged this renderer's mesh into a combined one: the renderer
+    /// stays enabled, but the combined mesh draws it and the cameras skip it. A copy of the object starts unmerged.
+    /// </summary>
+    public bool isPartOfStaticBatch
+    {
+        get => partOfStaticBatch;
+        internal set => partOfStaticBatch = value;
+    }
+
+    [NonSerialized] bool partOfStaticBatch;
+
+    /// <summary>True on the renderer of a combined mesh that <see cref="StaticBatching"/> made: it is never merged again.</summary>
+    internal bool isStaticBatch => batchParts != null;
+
+    /// <summary>
+    /// On the renderer of a combined mesh: the objects it holds, each with its box and its triangles, in the
+    /// order of the mesh's index list; the cameras cull them one by one and draw the stretches in view.
+    /// </summary>
+    [NonSerialized] internal StaticBatchPart[]? batchParts;
+
+    // the renderer joins the camera views while it is enabled on an active object, unless a combined mesh draws it
+    protected internal override void OnEnable()
+    {
+        if (!partOfStaticBatch) Context.Rendering.AddRenderer(this);
+    }
 
     protected internal override void OnDisable() => Context.Rendering.RemoveRenderer(this);
 

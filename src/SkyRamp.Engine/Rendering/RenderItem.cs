@@ -11,4 +11,8 @@ public struct RenderItem
     public Mat4 localToWorld;
     /// <summary>Distance from the camera to the renderer's bounds centre (transparent objects sort by it).</summary>
     public float distance;
+    /// <summary>Where the triangles to draw start in the mesh's index list (with <see cref="indexCount"/>).</summary>
+    public int firstIndex;
+    /// <summary>How many indices to draw from <see cref="firstIndex"/>; 0 draws the whole mesh. A part of a mesh is never instanced.</summary>
+    public int indexCount;
 }

@@ -128,6 +128,8 @@ public sealed class RenderState
     internal void RemoveLight(Light l) => lights.Remove(l);
     internal void AddRenderer(MeshRenderer r) => renderers.Add(r); // OnEnable runs once per enable: no duplicates
     internal void RemoveRenderer(MeshRenderer r) => renderers.Remove(r);
+    /// <summary>Drops the renderers a combined mesh now draws, in one pass over the list.</summary>
+    internal void RemoveBatchedRenderers() => renderers.RemoveAll(r => r.isPartOfStaticBatch);
     internal void AddLodGroup(LODGroup g) => lodGroups.Add(g);
     internal void RemoveLodGroup(LODGroup g) => lodGroups.Remove(g);
     internal void AddEmitter(ParticleEmitter e) => emitters.Add(e);
@@ -389,19 +391,20 @@ public sealed class RenderState
             var local = mesh.bounds;
             var center = toWorld.MultiplyPoint3x4(local.center);
             float distance = Vector3.Distance(center, eye);
+            float limit = cull[obj.layer] > 0 ? cull[obj.layer] : far;
             if (local.extents != Vector3.Zero)
             {
                 var extents = AbsExtents(toWorld, local.extents);
                 if (!InFrustum(planes, center, extents)) continue;
-                float limit = cull[obj.layer] > 0 ? cull[obj.layer] : far;
                 var nearest = Vector3.Clamp(eye, center - extents, center + extents);
                 if (Vector3.Distance(nearest, eye) > limit) continue;
             }
             // an additive glow at zero strength adds nothing to the image: not worth a draw
             if (material.shaderName == ShaderNames.Additive && material.HasColor(Material.MainColorProperty) && material.color.a <= 0f) continue;
             var item = new RenderItem { renderer = r, mesh = mesh, material = material, localToWorld = toWorld, distance = distance };
-            if (ShaderNames.IsTransparent(material.shaderName)) view.transparent.Add(item);
-            else view.opaque.Add(item);
+            var list = ShaderNames.IsTransparent(material.shaderName) ? view.transparent : view.opaque;
+            if (r.batchParts is { } parts) AddStretches(list, item, parts, planes, eye, limit);
+            else list.Add(item);
         }
         // the hooks see the visible objects in draw order either way
         view.opaque.Sort(backToFront: false);
@@ -411,6 +414,40 @@ public sealed class RenderState
         foreach (var e in emitters)
             if (e.isActiveAndEnabled && e.particleCount > 0 && e.material != null && Layers.InMask(e.gameObject.layer, mask))
                 view.emitters.Add(e);
+    }
+
+    /// <summary>
+    /// The stretches of a combined mesh to draw: runs of its objects within the cull distance (and, in a detail
+    /// group, at the level the group shows), each trimmed to the objects in the frustum. An object out of the
+    /// frustum inside a run is drawn with it (the GPU clips it away), which keeps the draws few; an object past
+    /// the distance or at another level ends the run, so each merged object is culled as it was alone.
+    /// </summary>
+    static void AddStretches(DrawList list, RenderItem item, StaticBatchPart[] parts, ReadOnlySpan<Vector4> planes, Vector3 eye, float limit)
+    {
+        var toWorld = item.localToWorld;
+        int first = -1, last = -1;
+        for (int i = 0; i <= parts.Length; i++)
+        {
+            bool near = false;
+            if (i < parts.Length)
+            {
+                var box = parts[i].bounds;
+                var center = toWorld.MultiplyPoint3x4(box.center);
+                var extents = AbsExtents(toWorld, box.extents);
+                near = Vector3.Distance(Vector3.Clamp(eye, center - extents, center + extents), eye) <= limit
+                    && (parts[i].group is not { } group || !group.isActiveAndEnabled || group.currentLevel == parts[i].level);
+                if (near && InFrustum(planes, center, extents))
+                {
+                    if (first < 0) first = i;
+                    last = i;
+                }
+            }
+            if (near || first < 0) continue;
+            item.firstIndex = parts[first].firstIndex;
+            item.indexCount = parts[last].firstIndex + parts[last].indexCount - item.firstIndex;
+            list.Add(item);
+            first = last = -1;
+        }
     }
 
     /// <summary>OnWillRenderObject on the behaviours of each object that has a visible renderer, once per object.</summary>
@@ -458,7 +495,8 @@ public sealed class RenderState
         }
     }
 
-    static Vector3 AbsExtents(Mat4 m, Vector3 e) => new(
+    /// <summary>Half the size of the axis-aligned box around a box of half-size <paramref name="e"/> carried by <paramref name="m"/>.</summary>
+    internal static Vector3 AbsExtents(Mat4 m, Vector3 e) => new(
         MathF.Abs(m.m00) * e.X + MathF.Abs(m.m01) * e.Y + MathF.Abs(m.m02) * e.Z,
         MathF.Abs(m.m10) * e.X + MathF.Abs(m.m11) * e.Y + MathF.Abs(m.m12) * e.Z,
         MathF.Abs(m.m20) * e.X + MathF.Abs(m.m21) * e.Y + MathF.Abs(m.m22) * e.Z);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkyRamp.Content.Maps;
+using SkyRamp.Engine.Objects;
 
 namespace SkyRamp.Game.Racing;
 
@@ -17,6 +18,12 @@ public sealed class MapImportResult
 
     /// <summary>Corona markers created.</summary>
     public int Coronas;
+
+    /// <summary>
+    /// The objects created from object lines, in map order: the course's scenery, which may be merged for
+    /// drawing. Pickups and markers are not in it (they are taken, or shown and hidden, one by one).
+    /// </summary>
+    public readonly List<SceneObject> Scenery = new();
 
     /// <summary>Object, pickup and marker lines that created nothing (unknown model or type).</summary>
     public int Skipped;

@@ -57,6 +57,9 @@ public class MapLoader : Behaviour
     /// <summary>The scene's lighting preset switch; none yet, so the call is skipped.</summary>
     public IEnvironmentLighting? environmentLightingManager;
 
+    /// <summary>Told once the course stands and the car has its spawn, to prepare the course's drawing; none: the course draws object by object.</summary>
+    [SharedByCopies] public ICourseRendering? courseRendering;
+
     /// <summary>What the last import built, and where it stopped if the map was malformed.</summary>
     [NonSerialized] public MapImportResult ImportResult = new();
 
@@ -88,6 +91,7 @@ public class MapLoader : Behaviour
         if (car == null) return;
         car.SpawnPosition = map.SpawnPosition;
         car.SpawnRotation = map.SpawnRotation;
+        courseRendering?.CourseBuilt(map, MapRoot?.transform);
 
         var helicopter = car.helicopter;
         if (helicopter != null)
@@ -145,6 +149,7 @@ public class MapLoader : Behaviour
                 if (!Templates.TryGetValue(slot, out var template)) return false;
                 var obj = Context.Instantiate(template, root);
                 result.Objects++;
+                result.Scenery.Add(obj);
                 if (entry.RoadMaterials >= 0 && RoadTemplateMaterials.Count >= 8) PaintRoad(obj, entry.RoadMaterials);
 
                 if (element.Scale is float scale)

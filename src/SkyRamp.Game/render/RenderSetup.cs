@@ -11,8 +11,8 @@ namespace SkyRamp.Game.Render;
 
 /// <summary>
 /// The rendering scene data of the two scenes: the lighting presets' manager with its probe, the main
-/// camera's shader globals and screen effects, the car's live reflections and night lights, and the
-/// coarser meshes of the heavy props.
+/// camera's shader globals and screen effects, the car's live reflections and night lights, the
+/// coarser meshes of the heavy props, and the course's scenery merged per material once the map is built.
 /// </summary>
 /// <remarks>
 /// Effects by camera: the race camera draws the bloom (before the effects; High only), then the sun
@@ -35,6 +35,7 @@ public static class RenderSetup
         public GlobalShaderVariables Globals = null!;
         public CarShader CarReflection = null!;
         public StartPlateMirror StartPlate = null!;
+        public CourseRendering Course = null!;
     }
 
     /// <summary>The race scene: wires the presets, the race camera and the car, and gives the heavy props their coarser meshes.</summary>
@@ -75,8 +76,10 @@ public static class RenderSetup
         plate.car = car;
         // a second view of the scene every frame: Medium and up
         globals.LowIgnoreObjects.Add(plate.gameObject);
+        var courseRendering = new CourseRendering(scene.Context) { StartPlate = plate };
+        loader.courseRendering = courseRendering;
 
-        return new RaceRendering { Lighting = lighting, Globals = globals, CarReflection = reflection, StartPlate = plate };
+        return new RaceRendering { Lighting = lighting, Globals = globals, CarReflection = reflection, StartPlate = plate, Course = courseRendering };
     }
 
     /// <summary>What the menu scene's rendering set-up made.</summary>

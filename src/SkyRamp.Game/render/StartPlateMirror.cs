@@ -36,7 +36,15 @@ public sealed class StartPlateMirror : Behaviour
         plate.sharedMaterial = on ? mirrored : plain;
     }
 
-    protected override void LateUpdate()
+    // without a course that tells it (a scene built by hand), the mirror looks once the first frame has run
+    protected override void LateUpdate() => FindPlate();
+
+    /// <summary>
+    /// Picks the plate nearest the car's spawn (once; later calls do nothing) and makes it a mirror, shown
+    /// only while this object is active. The course calls it before its scenery is merged, so the plate, which
+    /// then carries the mirror, keeps its own renderer.
+    /// </summary>
+    public void FindPlate()
     {
         if (searched) return;
         searched = true;
@@ -60,5 +68,7 @@ public sealed class StartPlateMirror : Behaviour
         Mirror.surfMat = mirrored;
         // the course in the mirror, not the car: its dark underside would blot the plate right under it
         Mirror.m_ReflectLayers = Layers.Everything & ~(1 << Layers.UI) & ~(1 << Content.GameLayers.PlayerLayer);
+        // picked while hidden (Ultra low), the plate stays plain until this object is shown
+        Show(isActiveAndEnabled);
     }
 }
