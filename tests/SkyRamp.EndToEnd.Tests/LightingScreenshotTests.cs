@@ -57,9 +57,11 @@ public class LightingScreenshotTests
     [XvfbFact]
     public void The_merged_course_draws_the_same_picture_in_fewer_calls()
     {
-        var merged = Shoot("--weather", "0", "--quality", "1");
-        var plain = Shoot("--weather", "0", "--quality", "1", "--unmerged");
-        // the countdown's digit and the exhaust smoke move between any two runs: a little differs either way
+        // both pictures wait for the countdown's "3" to show: after a given number of frames the digit may be
+        // up in one run and not yet in the other, as the frames take longer on a busy machine
+        var merged = Shoot("--weather", "0", "--quality", "1", "--state", "countdown");
+        var plain = Shoot("--weather", "0", "--quality", "1", "--state", "countdown", "--unmerged");
+        // the digit's last step of growing and the exhaust smoke move between any two runs: a little differs either way
         double share = DifferingShare(merged.rgb, plain.rgb);
         Assert.True(share < 0.02, $"{share:P1} of the pixels differ");
         Assert.True(DrawCalls(merged.report) < DrawCalls(plain.report), $"{merged.report} against {plain.report}");
