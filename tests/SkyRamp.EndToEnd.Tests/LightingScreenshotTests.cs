@@ -33,13 +33,23 @@ public class LightingScreenshotTests
         Assert.True(Mean(night.rgb) < Mean(day.rgb) * 0.6, $"night {Mean(night.rgb):0} against day {Mean(day.rgb):0}");
     }
 
-    /// <summary>The share of the pixels that differ clearly between two pictures of one size.</summary>
-    static double DifferingShare(byte[] a, byte[] b)
+    /// <summary>
+    /// The share of the pixels that differ clearly between two pictures of the shots' size, leaving out the
+    /// middle of the picture when <paramref name="withoutCountdown"/> is set: the countdown's digit there grows
+    /// and fades on the real clock, so two runs at different frame rates show it at different moments.
+    /// </summary>
+    static double DifferingShare(byte[] a, byte[] b, bool withoutCountdown = false)
     {
-        int differ = 0;
-        for (int i = 0; i < a.Length; i += 3)
+        const int width = 320, height = 180;
+        int differ = 0, counted = 0;
+        for (int p = 0, i = 0; i < a.Length; p++, i += 3)
+        {
+            int x = p % width, y = p / width;
+            if (withoutCountdown && x > width * 0.3 && x < width * 0.7 && y > height * 0.15 && y < height * 0.75) continue;
+            counted++;
             if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 24) differ++;
-        return differ / (a.Length / 3.0);
+        }
+        return differ / (double)counted;
     }
 
     static int DrawCalls(string report) => int.Parse(report.Split(' ').Single(w => w.StartsWith("draw-calls=")).Split('=')[1]);
@@ -57,12 +67,10 @@ public class LightingScreenshotTests
     [XvfbFact]
     public void The_merged_course_draws_the_same_picture_in_fewer_calls()
     {
-        // both pictures wait for the countdown's "3" to show: after a given number of frames the digit may be
-        // up in one run and not yet in the other, as the frames take longer on a busy machine
-        var merged = Shoot("--weather", "0", "--quality", "1", "--state", "countdown");
-        var plain = Shoot("--weather", "0", "--quality", "1", "--state", "countdown", "--unmerged");
-        // the digit's last step of growing and the exhaust smoke move between any two runs: a little differs either way
-        double share = DifferingShare(merged.rgb, plain.rgb);
+        var merged = Shoot("--weather", "0", "--quality", "1");
+        var plain = Shoot("--weather", "0", "--quality", "1", "--unmerged");
+        // the exhaust smoke and the clouds move between any two runs: a little differs either way
+        double share = DifferingShare(merged.rgb, plain.rgb, withoutCountdown: true);
         Assert.True(share < 0.02, $"{share:P1} of the pixels differ");
         Assert.True(DrawCalls(merged.report) < DrawCalls(plain.report), $"{merged.report} against {plain.report}");
     }
