@@ -138,7 +138,7 @@ static class CommandLine
         return command;
     }
 
-    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--weather ID] [--frames N] [--finish] [--state S] [--bare] [--benchmark] [--drive SECONDS] [--unmerged]</c>; needs a display.</summary>
+    /// <summary><c>screenshot --map NAME --out FILE.png [--width W --height H] [--quality Q] [--weather ID] [--frames N] [--finish] [--state S] [--bare] [--benchmark] [--drive SECONDS] [--unmerged] [--uncapped]</c>; needs a display.</summary>
     static Command BuildScreenshot(Option<string?> dataDir, Option<int?> seed)
     {
         var map = new Option<string?>("--map") { Description = "Map to race: a shipped map's name, or a map file (a path with a '/' or ending in .txt); with --scene MainMenu, the map the selector shows" };
@@ -154,6 +154,7 @@ static class CommandLine
         var benchmark = new Option<bool>("--benchmark") { Description = "Run the graphics benchmark on a stage of its own until its result shows (no map is built)" };
         var bare = new Option<bool>("--bare") { Description = "Build no scene: time frames that only clear and present, to set beside a map's" };
         var unmerged = new Option<bool>("--unmerged") { Description = "Draw the course object by object, its scenery not merged per material (to compare pictures and draw calls)" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Draw the frames as fast as they come, without the race's 60 fps cap, to time what a frame costs" };
         var preview = new Option<bool>("--preview") { Description = "The map's preview for the menu: the whole course from high above, without the race screen" };
         var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
         var drive = new Option<float?>("--drive") { Description = "Let the autopilot drive this many seconds of race time before the picture (shipped maps)" };
@@ -166,7 +167,7 @@ static class CommandLine
         {
             if (r.GetValueOrDefault<string?>() is { } text && ScreenshotCommand.ParseAt(text) == null) r.AddError("--at must be X,Y,Z or X,Y,Z,HEADING");
         });
-        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, weather, frames, finish, preview, state, at, bare, benchmark, drive, unmerged };
+        var command = new Command("screenshot", "Render a map's race scene at its spawn, or a menu screen, to a PNG") { map, scene, output, width, height, quality, weather, frames, finish, preview, state, at, bare, benchmark, drive, unmerged, uncapped };
         command.Validators.Add(r =>
         {
             bool menu = r.GetValue(scene) != null;
@@ -198,7 +199,8 @@ static class CommandLine
             Bare: result.GetValue(bare),
             Benchmark: result.GetValue(benchmark),
             DriveSeconds: result.GetValue(drive),
-            Unmerged: result.GetValue(unmerged))));
+            Unmerged: result.GetValue(unmerged),
+            Uncapped: result.GetValue(uncapped))));
         return command;
     }
 

@@ -24,14 +24,15 @@ namespace SkyRamp.App;
 /// <c>screenshot: FILE W×H frames=N frame-ms=M wall-ms=T draw-calls=D daytime=true|false</c> (frame-ms: the CPU's
 /// part of a frame; wall-ms: start to start, the swap and the GPU's work included). With <c>--bare</c> no scene
 /// is built, for the cost of a frame that only clears and presents; <c>--weather ID</c> picks the lighting preset (by default a listed map's own, a preview's the clear day);
-/// <c>--benchmark</c> runs the graphics benchmark and pictures its result. With <c>--finish</c> the finish flight starts
+/// <c>--benchmark</c> runs the graphics benchmark and pictures its result; <c>--uncapped</c> lifts the race's 60 fps cap,
+/// so wall-ms is what a frame costs rather than the cap's pace. With <c>--finish</c> the finish flight starts
 /// once the map is built, so the frames show the helicopter carrying the car away. With <c>--at X,Y,Z[,HEADING]</c>
 /// the car is put there (heading in degrees) instead of at the spawn, to look at a place of the course. With
 /// <c>--unmerged</c> the course's scenery draws object by object, to set its picture and draw calls beside the merged ones.
 /// </summary>
 static class ScreenshotCommand
 {
-    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null, bool Preview = false, (Vector3 position, float heading)? At = null, int? Weather = null, bool Bare = false, bool Benchmark = false, float? DriveSeconds = null, bool Unmerged = false);
+    public sealed record Options(string? Map, string Output, int Width, int Height, int? Quality, int Frames, string? DataDir, int? Seed, bool Finish = false, string? State = null, string? Scene = null, bool Preview = false, (Vector3 position, float heading)? At = null, int? Weather = null, bool Bare = false, bool Benchmark = false, float? DriveSeconds = null, bool Unmerged = false, bool Uncapped = false);
 
     /// <summary>Race screens the picture can be taken of, besides the plain race.</summary>
     public static readonly string[] States = ["countdown", "pause", "settings", "fail", "finish", "interstitial", "rewarded", "leaderboard"];
@@ -77,6 +78,7 @@ static class ScreenshotCommand
             context.SceneManager.LoadSceneNow(SceneNames.MainGame);
             if (o.Unmerged && context.FindObjectOfType<MapLoader>()?.courseRendering is Game.Render.CourseRendering course) course.MergeScenery = false;
             window.Frame(); // the scene's behaviours start (the map is built) before the stand-ins are decided
+            if (o.Uncapped) context.Time.targetFrameRate = -1; // the car asked for 60 fps as it woke
             Dress(context);
             if (o.At is var (at, heading) && context.FindObjectOfType<CarController>() is { } car)
             {

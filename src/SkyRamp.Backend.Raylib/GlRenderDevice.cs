@@ -11,14 +11,16 @@ using Material = SkyRamp.Engine.Rendering.Material;
 namespace SkyRamp.Backend.Raylib;
 
 /// <summary>
-/// Draws the engine's camera views with OpenGL 3.3 through raylib's rlgl: the sky, the opaque batches (one
-/// instanced draw per material and mesh), the depth copy, the transparent batches, and the particles as
-/// camera-facing billboards; blits full-screen passes and shows the screen image in the window.
+/// Draws the engine's camera views with OpenGL 3.3 through raylib's rlgl: the opaque batches nearest first
+/// (one instanced draw per material and mesh), the depth copy, the sea, the sky where nothing covers the far
+/// plane, the other transparent batches, and the particles as camera-facing billboards; blits full-screen
+/// passes and shows the screen image in the window. A software rasteriser spends its time shading pixels,
+/// so nothing is shaded that a nearer surface then covers.
 /// </summary>
 public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
 {
     const int CullFront = 0, CullBack = 1;
-    const int DepthBufferBit = 0x100;
+    const int DepthBufferBit = 0x100, ColorBufferBit = 0x4000;
     const int MaxInstances = 4096;
 
     readonly ShaderLibrary library = new();
@@ -83,11 +85,11 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         BindTarget(view);
         Clear(view, state);
         var settings = state.settings;
-        if (view.clearFlags == CameraClearFlags.Skybox && settings.skybox != null) DrawSky(view, state, settings.skybox);
 
+        // nearest first, so the depth test rejects what is hidden before it is shaded
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        DrawList(view, state, view.opaque);
+        DrawList(view, state, view.opaque, Pass.All);
 
         // the depth first: effects run after the opaque items read it
         if (view.depthTexture != null && view.target != null) CopyDepth(view.target, view.depthTexture);
@@ -98,7 +100,10 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             Rlgl.EnableDepthTest();
         }
 
-        DrawList(view, state, view.transparent);
+        // the sea, then the sky only where nothing stands in front of the far plane, then the other blended items
+        DrawList(view, state, view.transparent, Pass.DepthWriting);
+        if (view.clearFlags == CameraClearFlags.Skybox && settings.skybox != null) DrawSky(view, state, settings.skybox);
+        DrawList(view, state, view.transparent, Pass.Blended);
         if (view.emitters.Count > 0) DrawParticles(view, state);
 
         RestoreDefaults();
@@ -108,6 +113,14 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     public void Blit(Texture? source, RenderTexture destination, Material? material, int pass, RenderState state)
     {
         Rlgl.DrawRenderBatchActive();
+        if (material == null && source is RenderTexture from && SameImage(from, destination))
+        {
+            // a plain copy between targets alike is a framebuffer blit: a memory copy, no shader
+            CopyFramebuffer(textures.Of(from).fbo, textures.Of(destination).fbo, from.width, from.height, ColorBufferBit);
+            state.Stats.blits++;
+            Rlgl.DisableFramebuffer();
+            return;
+        }
         var target = textures.Of(destination);
         Rlgl.EnableFramebuffer(target.fbo);
         Rlgl.Viewport(0, 0, destination.width, destination.height);
@@ -148,8 +161,18 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         LastScreen = screen;
         DrawLensFlare(screen, state);
         Ui?.Draw(textures, textures.Of(screen), state);
+        Rlgl.DrawRenderBatchActive();
+        int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
+        if (width == screen.width && height == screen.height)
+        {
+            // the window shows the screen image pixel for pixel: a framebuffer blit, no shader
+            CopyFramebuffer(textures.Of(screen).fbo, 0, width, height, ColorBufferBit);
+            Rlgl.DisableFramebuffer();
+            RestoreDefaults();
+            return;
+        }
         Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
@@ -185,8 +208,9 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         program.Set("_SunScreen", new Vector4(at.X, at.Y, (float)screen.width / screen.height, 0f));
         var c = flare.color * (sun.color * flare.brightness);
         program.Set("_FlareColor", new Vector4(c.r, c.g, c.b, 1f));
+        // a quad of six vertices for each of the flare's six pieces
         Rlgl.EnableVertexArray(emptyVao);
-        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DrawVertexArray(0, 36);
         Rlgl.DisableVertexArray();
         state.Stats.blits++;
         RestoreDefaults();
@@ -244,7 +268,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         rotation.m03 = rotation.m13 = rotation.m23 = 0;
         program.Set("u_InvViewProj", (view.projection * rotation).Inverse);
         ApplyMaterial(entry, sky, state);
-        Rlgl.DisableDepthTest();
+        // at the far plane, drawn after the opaque items: the depth test leaves it only the pixels they left clear
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
@@ -255,13 +280,17 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         state.Stats.drawCalls++;
     }
 
-    void DrawList(CameraView view, RenderState state, DrawList list)
+    /// <summary>Which batches of a list a call draws: all, or the blended ones that write depth (the sea), or the other blended ones.</summary>
+    enum Pass { All, DepthWriting, Blended }
+
+    void DrawList(CameraView view, RenderState state, DrawList list, Pass pass)
     {
         var items = list.Items;
         foreach (var (start, count) in list.Batches)
         {
             var first = items[start];
-            var entry = library.Get(first.material.shaderName);
+            var entry = library.Get(first.material.shaderName, first.material.GetTexture("_MainTex") != null);
+            if (pass != Pass.All && entry.WritesDepth != (pass == Pass.DepthWriting)) continue;
             var program = entry.Program;
             // blend first: a blend-mode change flushes raylib's batch, which unbinds the program
             ApplyBlend(entry, view);
@@ -327,11 +356,12 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         var settings = state.settings;
         program.Set("u_View", view.view);
         program.Set("u_Proj", view.projection);
+        program.Set("u_ViewProj", view.projection * view.view);
         program.Set("u_CameraPos", view.position);
         var sun = state.Sun;
         var sunDir = sun != null ? sun.transform.forward : Vec.Normalized(new Vector3(0.3f, -0.8f, 0.5f));
         var sunColor = sun != null ? sun.color * sun.intensity : new Color(1f, 0.96f, 0.88f);
-        program.Set("u_SunDir", sunDir);
+        program.Set("u_SunDir", Vector3.Normalize(sunDir)); // of unit length: the shaders do not normalise it per pixel
         program.Set("u_SunColor", new Vector3(sunColor.r, sunColor.g, sunColor.b));
         float k = settings.ambientIntensity;
         program.Set("u_AmbientSky", Rgb(settings.ambientSkyColor) * k);
@@ -466,7 +496,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             case BlendKind.Alpha:
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
-                Rlgl.DisableDepthMask();
+                if (entry.WritesDepth) Rlgl.EnableDepthMask();
+                else Rlgl.DisableDepthMask();
                 break;
             case BlendKind.Additive:
                 Rlgl.EnableColorBlend();
@@ -498,25 +529,29 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>The scene's depth into a depth texture of the same size, by a framebuffer blit; the scene's target stays bound.</summary>
     void CopyDepth(RenderTexture from, RenderTexture to)
     {
+        Rlgl.DrawRenderBatchActive();
         var src = textures.Of(from);
-        var dst = textures.Of(to);
-        Rlgl.EnableFramebuffer(dst.fbo);
-        Rlgl.Viewport(0, 0, to.width, to.height);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableBackfaceCulling();
-        var program = library.DepthCopy.Program;
-        Rlgl.EnableShader(program.Id);
-        configured = null;
-        program.BindTexture("_MainTex", 0, src.depth);
-        Rlgl.EnableVertexArray(emptyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
+        CopyFramebuffer(src.fbo, textures.Of(to).fbo, from.width, from.height, DepthBufferBit);
         Rlgl.EnableFramebuffer(src.fbo);
         Rlgl.Viewport(0, 0, from.width, from.height);
     }
+
+    /// <summary>Same size and format: a copy between them needs no shader.</summary>
+    static bool SameImage(RenderTexture a, RenderTexture b) =>
+        a.width == b.width && a.height == b.height && a.format == b.format && a.format != RenderTextureFormat.Depth;
+
+    /// <summary>Copies the colour or depth of one framebuffer into another of the same size (0: the window's).</summary>
+    static void CopyFramebuffer(uint from, uint to, int width, int height, int buffers)
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        RlglNative.BlitFramebuffer(0, 0, width, height, 0, 0, width, height, buffers);
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
 
     static void RestoreDefaults()
     {

@@ -66,13 +66,14 @@ sealed unsafe class GlTextures : IDisposable
         Rlgl.EnableFramebuffer(t.fbo);
         if (rt.format == RenderTextureFormat.Depth)
         {
-            // a depth copy lives in a float colour texture, sampled like any other
-            t.color = Rlgl.LoadTexture(null, rt.width, rt.height, PixelFormat.UncompressedR32, 1);
+            // a depth copy is a depth texture of its own: the scene's depth is copied in by a framebuffer blit
+            // (a plain memory copy, no shader) and sampled like any other texture (depth in red)
+            t.color = Rlgl.LoadTextureDepth(rt.width, rt.height, false);
             Rlgl.TextureParameters(t.color, MagFilter, Nearest);
             Rlgl.TextureParameters(t.color, MinFilter, Nearest);
             Rlgl.TextureParameters(t.color, WrapS, ClampToEdge);
             Rlgl.TextureParameters(t.color, WrapT, ClampToEdge);
-            Rlgl.FramebufferAttach(t.fbo, t.color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(t.fbo, t.color, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         }
         else
         {
@@ -87,7 +88,7 @@ sealed unsafe class GlTextures : IDisposable
         }
         if (rt.depth > 0 && rt.format != RenderTextureFormat.Depth)
         {
-            // a sampled depth texture, so it can be copied for shaders
+            // a depth texture, so it can be copied for shaders
             t.depth = Rlgl.LoadTextureDepth(rt.width, rt.height, false);
             Rlgl.FramebufferAttach(t.fbo, t.depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         }

@@ -12,13 +12,19 @@ namespace SkyRamp.Backend.Raylib;
 sealed class ShaderLibrary
 {
     /// <summary>One shader of the library.</summary>
-    public sealed class Entry(string name, GlProgram program, BlendKind blend, Dictionary<string, object> defaults, bool cull = true)
+    public sealed class Entry(string name, GlProgram program, BlendKind blend, Dictionary<string, object> defaults, bool cull = true, bool writesDepth = false)
     {
         public string Name { get; } = name;
         public GlProgram Program { get; } = program;
         public BlendKind Blend { get; } = blend;
         public IReadOnlyDictionary<string, object> Defaults { get; } = defaults;
         public bool Cull { get; } = cull;
+
+        /// <summary>
+        /// A blended surface that still writes depth: the sea, opaque but for its soft shore. It draws before the
+        /// sky and the other blended items, so the sky and whatever stands over the sea are depth-tested against it.
+        /// </summary>
+        public bool WritesDepth { get; } = writesDepth;
     }
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
@@ -26,19 +32,28 @@ sealed class ShaderLibrary
 
     static readonly Color White = Color.white;
 
-    /// <summary>The scene shader for a material's shader name.</summary>
-    public Entry Get(string name)
+    /// <summary>
+    /// The scene shader for a material's shader name; <paramref name="textured"/> for a material with a
+    /// "_MainTex". Without one the shaders leave the lookup out (MAIN_TEX undefined): a fetch of a white
+    /// texel at every pixel is a fetch all the same to a software rasteriser.
+    /// </summary>
+    public Entry Get(string name, bool textured = false)
     {
-        if (entries.TryGetValue(name, out var e)) return e;
-        var made = Make(name);
+        var names = textured ? texturedNames : plainNames;
+        if (!names.TryGetValue(name, out var key)) names[name] = key = textured ? name + "+MAIN_TEX" : name;
+        if (entries.TryGetValue(key, out var e)) return e;
+        var made = Make(name, textured ? ["MAIN_TEX"] : []);
         if (made == null)
         {
             if (reportedUnknown.Add(name)) Engine.Diagnostics.Log.Write($"Renderer: no shader named \"{name}\"; drawing with Lit");
-            made = Get(ShaderNames.Lit);
+            made = Get(ShaderNames.Lit, textured);
         }
-        entries[name] = made;
+        entries[key] = made;
         return made;
     }
+
+    // the entries' keys by shader name, made once, so that finding an entry allocates nothing
+    readonly Dictionary<string, string> plainNames = new(StringComparer.Ordinal), texturedNames = new(StringComparer.Ordinal);
 
     /// <summary>The blit shader of a material's shader name and pass, or null if the library has none.</summary>
     public Entry? GetBlit(string name, int pass)
@@ -66,33 +81,29 @@ sealed class ShaderLibrary
         ["FogAutoColor"] = ["skyfog.frag.glsl"],
     };
 
-    /// <summary>The depth-to-colour copy.</summary>
-    public Entry DepthCopy => depthCopy ??= new Entry("DepthCopy", Fullscreen("depthcopy.frag.glsl"), BlendKind.Opaque, new());
-
-    Entry? depthCopy;
-
     /// <summary>The sun's lens flare, added over the screen image.</summary>
-    public Entry LensFlare => lensFlare ??= new Entry("LensFlare", Fullscreen("lensflare.frag.glsl"), BlendKind.Additive, new());
+    public Entry LensFlare => lensFlare ??= new Entry("LensFlare",
+        new GlProgram("LensFlare", ShaderSource.Compose([], "lensflare.vert.glsl"), ShaderSource.Compose([], "lensflare.frag.glsl")), BlendKind.Additive, new());
 
     Entry? lensFlare;
 
     /// <summary>The billboards' program.</summary>
     public Entry Particles => Get(ShaderNames.Particles);
 
-    static Entry? Make(string name) => name switch
+    static Entry? Make(string name, string[] extra) => name switch
     {
-        ShaderNames.Lit => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f }),
-        ShaderNames.LitMirror => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["MIRROR"], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f, ["_MirrorStrength"] = 0.22f }),
-        ShaderNames.Cutout => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["CUTOUT"], new() { ["_Color"] = White, ["_Glossiness"] = 0.1f, ["_Reflectivity"] = 0f, ["_Cutoff"] = 0.5f }, cull: false),
-        ShaderNames.Paint => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
-        ShaderNames.Glass => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
-        ShaderNames.GlassLow => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, ["NO_REFLECTION"], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
-        ShaderNames.PaintLow => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, ["NO_REFLECTION"], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
-        ShaderNames.SeaLow => Mesh(name, "sealow.frag.glsl", BlendKind.Alpha, [], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f) }),
-        ShaderNames.Unlit => Mesh(name, "unlit.frag.glsl", BlendKind.Opaque, [], new() { ["_Color"] = White, ["_Emission"] = 0f }),
-        ShaderNames.Additive => Mesh(name, "additive.frag.glsl", BlendKind.Additive, [], new() { ["_Color"] = White, ["_NearFade"] = 0f }, cull: false),
-        ShaderNames.SkidMarks => Mesh(name, "skidmarks.frag.glsl", BlendKind.Alpha, [], new() { ["_Color"] = new Color(0.05f, 0.05f, 0.05f, 1f) }, cull: false),
-        ShaderNames.Sea => Mesh(name, "sea.frag.glsl", BlendKind.Alpha, [], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f), ["_FoamColor"] = new Color(0.85f, 0.92f, 0.95f), ["_EdgeDistance"] = 1.5f }),
+        ShaderNames.Lit => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, [..extra], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f }),
+        ShaderNames.LitMirror => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["MIRROR", ..extra], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f, ["_MirrorStrength"] = 0.22f }),
+        ShaderNames.Cutout => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["CUTOUT", ..extra], new() { ["_Color"] = White, ["_Glossiness"] = 0.1f, ["_Reflectivity"] = 0f, ["_Cutoff"] = 0.5f }, cull: false),
+        ShaderNames.Paint => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, [..extra], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
+        ShaderNames.Glass => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, [..extra], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
+        ShaderNames.GlassLow => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, ["NO_REFLECTION", ..extra], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
+        ShaderNames.PaintLow => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, ["NO_REFLECTION", ..extra], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
+        ShaderNames.SeaLow => Mesh(name, "sealow.frag.glsl", BlendKind.Alpha, [..extra], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f) }, writesDepth: true),
+        ShaderNames.Unlit => Mesh(name, "unlit.frag.glsl", BlendKind.Opaque, [..extra], new() { ["_Color"] = White, ["_Emission"] = 0f }),
+        ShaderNames.Additive => Mesh(name, "additive.frag.glsl", BlendKind.Additive, [..extra], new() { ["_Color"] = White, ["_NearFade"] = 0f }, cull: false),
+        ShaderNames.SkidMarks => Mesh(name, "skidmarks.frag.glsl", BlendKind.Alpha, [..extra], new() { ["_Color"] = new Color(0.05f, 0.05f, 0.05f, 1f) }, cull: false),
+        ShaderNames.Sea => Mesh(name, "sea.frag.glsl", BlendKind.Alpha, [..extra], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f), ["_FoamColor"] = new Color(0.85f, 0.92f, 0.95f), ["_EdgeDistance"] = 1.5f }, writesDepth: true),
         ShaderNames.Particles => new Entry(name, new GlProgram(name, ShaderSource.Compose([], "particles.vert.glsl"), ShaderSource.Compose([], "common.glsl", "particles.frag.glsl")), BlendKind.Alpha, new() { ["_Color"] = White }, cull: false),
         ShaderNames.Sky => Sky(name, "sky.frag.glsl", new()
         {
@@ -104,8 +115,8 @@ sealed class ShaderLibrary
         _ => null,
     };
 
-    static Entry Mesh(string name, string fragment, BlendKind blend, string[] defines, Dictionary<string, object> defaults, bool cull = true) =>
-        new(name, new GlProgram(name, ShaderSource.Compose(defines, "mesh.vert.glsl"), ShaderSource.Compose(defines, "common.glsl", fragment)), blend, defaults, cull);
+    static Entry Mesh(string name, string fragment, BlendKind blend, string[] defines, Dictionary<string, object> defaults, bool cull = true, bool writesDepth = false) =>
+        new(name, new GlProgram(name, ShaderSource.Compose(defines, "mesh.vert.glsl"), ShaderSource.Compose(defines, "common.glsl", fragment)), blend, defaults, cull, writesDepth);
 
     static Entry Sky(string name, string fragment, Dictionary<string, object> defaults) =>
         new(name, new GlProgram(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose([], "common.glsl", fragment)), BlendKind.Opaque, defaults);

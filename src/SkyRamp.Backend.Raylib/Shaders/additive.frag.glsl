@@ -7,12 +7,18 @@ in vec2 v_UV;
 out vec4 fragColor;
 
 uniform vec4 _Color;
+#ifdef MAIN_TEX
 uniform sampler2D _MainTex;
+#endif
 uniform float _NearFade;
 
 void main()
 {
+#ifdef MAIN_TEX
     vec4 c = _Color * v_Color * texture(_MainTex, v_UV);
+#else
+    vec4 c = _Color * v_Color;
+#endif
     float near = _NearFade > 0.0 ? smoothstep(0.2 * _NearFade, _NearFade, distance(u_CameraPos, v_WorldPos)) : 1.0;
     fragColor = vec4(c.rgb * c.a * near * fogFactor(v_WorldPos), 1.0);
 }

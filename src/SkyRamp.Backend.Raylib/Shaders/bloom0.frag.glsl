@@ -1,4 +1,6 @@
-// Bloom pass 0, at half size: the bright parts of the image (above a soft knee), averaged over four taps.
+// Bloom pass 0, at half size: the bright parts of the image (above a soft knee), gathered from a 6 × 6 texel
+// square by four bilinear taps. The wide gather here, over a quarter of the pixels, is what spreads the glow;
+// pass 1 then only has to scale it back up.
 in vec2 v_UV;
 out vec4 fragColor;
 uniform sampler2D _MainTex;
@@ -12,7 +14,8 @@ vec3 bright(vec3 c)
 
 void main()
 {
-    vec2 t = 1.0 / vec2(textureSize(_MainTex, 0));
+    // each tap sits on the corner of four texels, two texels out: a bilinear fetch averages the four
+    vec2 t = 2.0 / vec2(textureSize(_MainTex, 0));
     vec3 c = bright(texture(_MainTex, v_UV + vec2(-t.x, -t.y)).rgb)
            + bright(texture(_MainTex, v_UV + vec2(t.x, -t.y)).rgb)
            + bright(texture(_MainTex, v_UV + vec2(-t.x, t.y)).rgb)

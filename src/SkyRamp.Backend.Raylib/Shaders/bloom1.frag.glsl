@@ -1,5 +1,6 @@
-// Bloom pass 1, full size: the half-size bright image blurred by five bilinear taps (each the mean of four
-// texels, so sixteen texels in all) and added to the image as it was before the bloom ("_OrgMainTex").
+// Bloom pass 1, full size: the half-size bright image, scaled up by the bilinear filter (already blurred by
+// pass 0), added to the image as it was before the bloom ("_OrgMainTex"). Two fetches a pixel: this pass
+// covers the whole screen.
 in vec2 v_UV;
 out vec4 fragColor;
 uniform sampler2D _MainTex;     // the bright parts, half size
@@ -7,9 +8,7 @@ uniform sampler2D _OrgMainTex;
 
 void main()
 {
-    vec2 t = 1.0 / vec2(textureSize(_MainTex, 0));
-    vec3 b = texture(_MainTex, v_UV).rgb * 0.2
-           + (texture(_MainTex, v_UV + vec2(1.5, 1.5) * t).rgb + texture(_MainTex, v_UV + vec2(-1.5, 1.5) * t).rgb
-            + texture(_MainTex, v_UV + vec2(1.5, -1.5) * t).rgb + texture(_MainTex, v_UV + vec2(-1.5, -1.5) * t).rgb) * 0.2;
-    fragColor = vec4(texture(_OrgMainTex, v_UV).rgb + b * 0.6, 1.0);
+    // the image before the bloom, unfiltered: its texel under the pixel (the bloom's size is fixed at start,
+    // so it may not be the screen's)
+    fragColor = vec4(texelFetch(_OrgMainTex, ivec2(v_UV * vec2(textureSize(_OrgMainTex, 0))), 0).rgb + texture(_MainTex, v_UV).rgb * 0.6, 1.0);
 }

@@ -1,6 +1,6 @@
 // Shared by every scene shader: the camera, the sun, the three-colour ambient light and linear fog.
 uniform vec3 u_CameraPos;
-uniform vec3 u_SunDir;       // the direction the sunlight travels
+uniform vec3 u_SunDir;       // the direction the sunlight travels, of unit length
 uniform vec3 u_SunColor;     // colour × intensity
 uniform vec3 u_AmbientSky;
 uniform vec3 u_AmbientEquator;
@@ -54,7 +54,7 @@ vec3 applyFog(vec3 color, vec3 worldPos)
 // sun diffuse + Blinn-Phong highlight on top of the ambient light
 vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss)
 {
-    vec3 l = normalize(-u_SunDir);
+    vec3 l = -u_SunDir;
     vec3 v = normalize(u_CameraPos - worldPos);
     float ndl = max(dot(n, l), 0.0);
     vec3 h = normalize(l + v);
@@ -65,7 +65,9 @@ vec3 shade(vec3 albedo, vec3 n, vec3 worldPos, float gloss)
 float fresnel(vec3 n, vec3 worldPos, float base)
 {
     vec3 v = normalize(u_CameraPos - worldPos);
-    return base + (1.0 - base) * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+    // the fifth power by multiplying: a pow is an exp and a log on a software rasteriser
+    float m = 1.0 - max(dot(n, v), 0.0), m2 = m * m;
+    return base + (1.0 - base) * m2 * m2 * m;
 }
 
 // linear view distance from a depth-buffer value
@@ -85,6 +87,6 @@ vec3 facetNormal(vec3 worldPos)
 // The sea's diffuse light on a facet: the ambient light and a softened sun, so that facets read in shade too.
 vec3 seaDiffuse(vec3 baseColor, vec3 n)
 {
-    float ndl = max(dot(n, normalize(-u_SunDir)), 0.0);
+    float ndl = max(dot(n, -u_SunDir), 0.0);
     return baseColor * (ambientLight(n) * 0.9 + u_SunColor * (0.35 + 0.65 * ndl));
 }

@@ -6,7 +6,9 @@ in vec2 v_UV;
 out vec4 fragColor;
 
 uniform vec4 _Color;
+#ifdef MAIN_TEX
 uniform sampler2D _MainTex;
+#endif
 uniform samplerCube _Cube;
 uniform float _Glossiness;
 uniform float _Reflectivity;
@@ -18,7 +20,11 @@ uniform float _MirrorStrength;
 
 void main()
 {
+#ifdef MAIN_TEX
     vec4 albedo = _Color * v_Color * texture(_MainTex, v_UV);
+#else
+    vec4 albedo = _Color * v_Color;
+#endif
 #ifdef CUTOUT
     if (albedo.a < _Cutoff) discard;
 #endif

@@ -17,7 +17,7 @@ void main()
 {
     vec3 n = facetNormal(v_WorldPos);
     vec3 v = normalize(u_CameraPos - v_WorldPos);
-    vec3 l = normalize(-u_SunDir);
+    vec3 l = -u_SunDir;
     vec3 color = seaDiffuse(_BaseColor.rgb, n);
     vec3 r = reflect(-v, n);
     float f = fresnel(n, v_WorldPos, 0.02);

@@ -12,7 +12,14 @@ uniform float _density;
 uniform float _globalIntensity;
 uniform vec4 _CloudsSunColor;
 
-float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+// a hash of a lattice point from multiplies and fractions only: a sine per lookup (sixteen a pixel) is dear
+// on a software rasteriser
+float hash(vec2 p)
+{
+    vec3 q = fract(vec3(p.xyx) * 0.1031);
+    q += dot(q, q.yzx + 33.33);
+    return fract((q.x + q.y) * q.z);
+}
 
 float noise(vec2 p)
 {
@@ -21,17 +28,19 @@ float noise(vec2 p)
     return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
 }
 
+// three octaves of noise; a fourth (a sixteenth of the amplitude, a few pixels across) would cost a quarter
+// more and only grain the edges, so its mean stands in for it and the cover stays the same
 float clouds(vec2 p)
 {
-    float v = 0.0, a = 0.5;
-    for (int i = 0; i < 4; i++) { v += a * noise(p); p *= 2.03; a *= 0.5; }
+    float v = 0.03125, a = 0.5;
+    for (int i = 0; i < 3; i++) { v += a * noise(p); p *= 2.03; a *= 0.5; }
     return v;
 }
 
 void main()
 {
     vec3 d = normalize(v_Dir);
-    vec3 toSun = normalize(-u_SunDir);
+    vec3 toSun = -u_SunDir;
     float up = d.y;
     float density = max(_density, 0.05);
     // optical depth grows towards the horizon; the haze takes the fog colour there
@@ -42,7 +51,8 @@ void main()
 
     float cosSun = dot(d, toSun);
     float g = clamp(_anisotropicIntensity, 0.0, 0.8);
-    float mie = (1.0 - g * g) / pow(1.0 + g * g - 2.0 * g * cosSun, 1.5);
+    float m = 1.0 + g * g - 2.0 * g * cosSun;
+    float mie = (1.0 - g * g) / (m * sqrt(m));
     float scatter = 0.006 * mie * (0.5 + _multiScatterPhase) + 0.25 * _multiScatterPhase * (1.0 + cosSun * cosSun) * 0.1;
     sky += u_SunColor * scatter * (0.4 + horizon);
 

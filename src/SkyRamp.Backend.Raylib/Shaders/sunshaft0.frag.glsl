@@ -25,6 +25,7 @@ void main()
         w *= 0.93;
     }
     float aspect = float(textureSize(_CameraDepthTexture, 0).x) / float(textureSize(_CameraDepthTexture, 0).y);
+    // gone 0.4 view heights from the sun (MobileSunShaft.ShaftReach: beyond it the pass is skipped)
     float near = 1.0 - smoothstep(0.0, 0.4, length(toSun * vec2(aspect, 1.0)));
     fragColor = vec4(vec3(sum / 11.0 * near * near), 1.0);
 }

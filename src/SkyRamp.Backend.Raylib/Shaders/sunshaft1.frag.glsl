@@ -9,7 +9,7 @@ uniform vec4 _SunPosition;
 
 void main()
 {
-    vec3 src = texture(_MainTex, v_UV).rgb;
+    vec3 src = texelFetch(_MainTex, ivec2(v_UV * vec2(textureSize(_MainTex, 0))), 0).rgb;   // unfiltered
     float s = _SunPosition.z > 0.0 ? texture(_CameraDepthTextureLowRes, v_UV).r : 0.0;
     vec3 tint = mix(_ShaftColor.rgb, _SunLightColor.rgb, 0.5);
     fragColor = vec4(src + tint * s * 0.3 * (1.0 - src * 0.6), 1.0);

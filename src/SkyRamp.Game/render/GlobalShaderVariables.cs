@@ -9,7 +9,7 @@ namespace SkyRamp.Game.Render;
 /// <summary>
 /// On each scene's main camera: publishes the camera-derived shader globals before every render, and when
 /// the quality level has changed since it last looked, switches shaders, screen effects, the Ultra low
-/// objects, the fog end, the cull distances and the level-of-detail bias to the new level.
+/// objects, the extras left out at Low, the fog end, the cull distances and the level-of-detail bias to the new level.
 /// </summary>
 public sealed class GlobalShaderVariables : Behaviour
 {
@@ -28,8 +28,16 @@ public sealed class GlobalShaderVariables : Behaviour
     /// <summary>Objects hidden at Ultra low and shown at every other level.</summary>
     public List<SceneObject> LQIgnoreObjects = new();
 
-    /// <summary>Behaviours (the bloom) switched off at Ultra low and on at every other level, like <see cref="LQIgnoreObjects"/>.</summary>
-    public List<Behaviour> LQIgnoreBehaviours = new();
+    /// <summary>Objects hidden at Low and Ultra low, shown at Medium and High (the start plate's mirror).</summary>
+    /// <remarks>
+    /// What sets Low apart from Medium beyond the shorter distances: with software rendering a frame costs
+    /// its pixels times their shaders, which the distances barely change, so Low leaves out an extra that
+    /// costs a view of its own.
+    /// </remarks>
+    public List<SceneObject> LowIgnoreObjects = new();
+
+    /// <summary>Behaviours on at High only, like the sun shafts (the bloom: two shader passes over the screen a frame).</summary>
+    public List<Behaviour> HQOnlyBehaviours = new();
 
     public Material? SeaMat;
     public string SeaHQShader = ShaderNames.Sea, SeaLQShader = ShaderNames.SeaLow;
@@ -135,7 +143,8 @@ public sealed class GlobalShaderVariables : Behaviour
         foreach (var m in HelicopterMats) m.shaderName = car;
         if (tonemapping != null) tonemapping.enabled = !ultraLow;
         foreach (var obj in LQIgnoreObjects) obj?.SetActive(!ultraLow);
-        foreach (var b in LQIgnoreBehaviours) if (b != null) b.enabled = !ultraLow;
+        foreach (var obj in LowIgnoreObjects) obj?.SetActive(q >= 1);
+        foreach (var b in HQOnlyBehaviours) if (b != null && b.enabled != high) b.enabled = high;
 
         int d = IsMainMenu && q == -1 ? 0 : q;
         var (fogEnd, cull, bias) = Distances(d);

@@ -15,7 +15,7 @@ namespace SkyRamp.Game.Render;
 /// coarser meshes of the heavy props, and the course's scenery merged per material once the map is built.
 /// </summary>
 /// <remarks>
-/// Effects by camera: the race camera draws the bloom (before the effects; off at Ultra low), then the sun
+/// Effects by camera: the race camera draws the bloom (before the effects; High only), then the sun
 /// shafts, the sun flare's test and the tonemapping; the menu camera adds the screen-space specular (after the opaque
 /// items), ambient occlusion and the sky-coloured fog, and a vignette in its tonemapping. The wet surfaces
 /// are on both cameras, switched on by the lighting presets after rain (overcast) at Medium and High.
@@ -74,7 +74,8 @@ public static class RenderSetup
 
         var plate = scene.CreateObject("StartPlateMirror").AddComponent<StartPlateMirror>();
         plate.car = car;
-        globals.LQIgnoreObjects.Add(plate.gameObject);
+        // a second view of the scene every frame: Medium and up
+        globals.LowIgnoreObjects.Add(plate.gameObject);
         var courseRendering = new CourseRendering(scene.Context) { StartPlate = plate };
         loader.courseRendering = courseRendering;
 
@@ -167,7 +168,9 @@ public static class RenderSetup
         globals.IsMainMenu = isMainMenu;
         globals.environmentLightingManager = lighting;
         globals.SeaMat = lighting.SeaMaterial;
-        globals.LQIgnoreBehaviours.Add(bloom);
+        // a glow round the brightest parts for a copy and two shader passes, one of them over the whole
+        // screen: with the sun shafts, at High
+        globals.HQOnlyBehaviours.Add(bloom);
         return globals;
     }
 

@@ -106,4 +106,58 @@ public class CullingTests
 
         Assert.Equal(["Far", "Middle", "Near"], f.VisibleNames(camera));
     }
+
+    [Fact]
+    public void Opaque_batches_and_their_items_draw_nearest_first()
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        var road = new Material(ShaderNames.Lit) { name = "Road" };
+        var rock = new Material(ShaderNames.Lit) { name = "Rock" };
+        f.AddBox("Road far", new Vector3(0, 0, 40), material: road);
+        f.AddBox("Rock far", new Vector3(1, 0, 60), material: rock);
+        f.AddBox("Road near", new Vector3(0, 0, 30), material: road);
+        f.AddBox("Rock near", new Vector3(1, 0, 8), material: rock);
+        var order = new List<string>();
+        f.Rendering.Device = new RecordingDevice(view =>
+        {
+            foreach (var (start, count) in view.opaque.Batches)
+                for (int i = start; i < start + count; i++) order.Add(view.opaque.Items[i].renderer.name);
+        });
+
+        f.Rendering.RenderFrame();
+
+        // the rock batch holds the nearest item, so it goes first, one instanced draw with its far rock
+        Assert.Equal(["Rock near", "Rock far", "Road near", "Road far"], order);
+    }
+
+    [Fact]
+    public void Additive_glows_between_blended_items_batch_by_material_and_the_blended_items_stay_back_to_front()
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        var glass = new Material(ShaderNames.Glass);
+        var halo = new Material(ShaderNames.Additive) { name = "Halo" };
+        var pool = new Material(ShaderNames.Additive) { name = "Pool" };
+        f.AddBox("Far glass", new Vector3(0, 0, 90), material: glass);
+        for (int i = 0; i < 4; i++)
+        {
+            f.AddBox($"Halo{i}", new Vector3(1, 0, 20 + 10 * i), material: halo);
+            f.AddBox($"Pool{i}", new Vector3(-1, 0, 25 + 10 * i), material: pool);
+        }
+        f.AddBox("Near glass", new Vector3(0, 0, 5), material: glass);
+        var batches = new List<string[]>();
+        f.Rendering.Device = new RecordingDevice(view =>
+        {
+            foreach (var (start, count) in view.transparent.Batches)
+                batches.Add(Enumerable.Range(start, count).Select(i => view.transparent.Items[i].renderer.name).ToArray());
+        });
+
+        f.Rendering.RenderFrame();
+
+        // the glows between the glass go in two draws, one a material; the glass keeps its place at each end
+        Assert.Equal(4, batches.Count);
+        Assert.Equal(["Far glass"], batches[0]);
+        Assert.Equal(["Near glass"], batches[3]);
+        Assert.Equal(new[] { 4, 4 }, batches.Skip(1).Take(2).Select(b => b.Length));
+        Assert.All(batches.Skip(1).Take(2), b => Assert.Single(b.Select(n => n[..4]).Distinct()));
+    }
 }

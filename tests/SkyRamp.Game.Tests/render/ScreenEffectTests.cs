@@ -63,6 +63,21 @@ public class ScreenEffectTests
         Assert.Null(Assert.Single(device.Blits).shader);
     }
 
+    [Theory]
+    // sun's viewport point, aspect, shafts reach the view
+    [InlineData(0.5f, 0.5f, 10f, 16f / 9f, true)]
+    [InlineData(0.5f, 0.5f, -10f, 16f / 9f, false)]   // behind the camera
+    [InlineData(1.2f, 0.5f, 10f, 16f / 9f, true)]     // off the right edge, 0.36 view heights out
+    [InlineData(1.25f, 0.5f, 10f, 16f / 9f, false)]   // 0.44 out: the shafts fade out before the edge
+    [InlineData(0.5f, 1.39f, 10f, 16f / 9f, true)]    // above the top
+    [InlineData(0.5f, -0.41f, 10f, 16f / 9f, false)]  // below the bottom
+    [InlineData(1.3f, 1.3f, 10f, 1f, false)]          // off a corner: 0.3 out each way, 0.42 from the corner
+    [InlineData(1.25f, 1.25f, 10f, 1f, true)]         // 0.35 from the corner
+    public void Sun_shafts_run_only_while_they_can_reach_the_view(float x, float y, float z, float aspect, bool reaches)
+    {
+        Assert.Equal(reaches, MobileSunShaft.ReachesView(new Vector3(x, y, z), aspect));
+    }
+
     [Fact]
     public void The_sun_flare_is_tested_on_the_eleventh_frame_and_then_every_tenth()
     {

@@ -39,6 +39,20 @@ public sealed class MobileSunShaft : Behaviour
     public static Vector3 SunPoint(Transform sun, Vector3 eye) =>
         sun.gameObject.GetComponent<Light>() is { type: LightType.Directional } ? eye - sun.forward * 10000f : sun.position;
 
+    /// <summary>How far from the sun the shafts reach, in view heights (the shader fades them out by then).</summary>
+    public const float ShaftReach = 0.4f;
+
+    /// <summary>
+    /// True if shafts from a sun at viewport point <paramref name="sun"/> can reach the view: the sun is in
+    /// front of the camera and within <see cref="ShaftReach"/> of the view's rectangle (x scaled by the aspect).
+    /// </summary>
+    public static bool ReachesView(Vector3 sun, float aspect)
+    {
+        if (sun.Z <= 0f) return false;
+        float dx = MathF.Max(0f, MathF.Max(-sun.X, sun.X - 1f)) * aspect, dy = MathF.Max(0f, MathF.Max(-sun.Y, sun.Y - 1f));
+        return dx * dx + dy * dy < ShaftReach * ShaftReach;
+    }
+
     protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
     {
         var rendering = Context.Rendering;
@@ -48,9 +62,9 @@ public sealed class MobileSunShaft : Behaviour
             return;
         }
         var p = camera.WorldToViewportPoint(SunPoint(sun, camera.transform.position));
-        if (p.Z <= 0f)
+        if (!ReachesView(p, (float)source.width / source.height))
         {
-            // the sun is behind the camera: no shaft reaches the view, and the copy costs nothing between two effects
+            // no shaft reaches the view: a plain copy, which costs nothing between two effects
             rendering.Blit(source, destination);
             return;
         }
