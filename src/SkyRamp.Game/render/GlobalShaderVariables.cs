@@ -28,17 +28,6 @@ public sealed class GlobalShaderVariables : Behaviour
     /// <summary>Objects hidden at Ultra low and shown at every other level.</summary>
     public List<SceneObject> LQIgnoreObjects = new();
 
-    /// <summary>Objects hidden at Low and Ultra low, shown at Medium and High (the start plate's mirror).</summary>
-    /// <remarks>
-    /// What sets Low apart from Medium beyond the shorter distances: with software rendering a frame costs
-    /// its pixels times their shaders, which the distances barely change, so Low leaves out an extra that
-    /// costs a view of its own.
-    /// </remarks>
-    public List<SceneObject> LowIgnoreObjects = new();
-
-    /// <summary>Behaviours on at High only, like the sun shafts (the bloom: two shader passes over the screen a frame).</summary>
-    public List<Behaviour> HQOnlyBehaviours = new();
-
     public Material? SeaMat;
     public string SeaHQShader = ShaderNames.Sea, SeaLQShader = ShaderNames.SeaLow;
     public Material? CarMat, CarPartsMat;
@@ -143,8 +132,6 @@ public sealed class GlobalShaderVariables : Behaviour
         foreach (var m in HelicopterMats) m.shaderName = car;
         if (tonemapping != null) tonemapping.enabled = !ultraLow;
         foreach (var obj in LQIgnoreObjects) obj?.SetActive(!ultraLow);
-        foreach (var obj in LowIgnoreObjects) obj?.SetActive(q >= 1);
-        foreach (var b in HQOnlyBehaviours) if (b != null && b.enabled != high) b.enabled = high;
 
         int d = IsMainMenu && q == -1 ? 0 : q;
         var (fogEnd, cull, bias) = Distances(d);

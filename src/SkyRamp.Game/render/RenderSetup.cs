@@ -15,9 +15,11 @@ namespace SkyRamp.Game.Render;
 /// coarser meshes of the heavy props, and the course's scenery merged per material once the map is built.
 /// </summary>
 /// <remarks>
-/// Effects by camera: the race camera draws the bloom (before the effects; High only), then the sun
-/// shafts, the sun flare's test and the tonemapping; the menu camera adds the screen-space specular (after the opaque
-/// items), ambient occlusion and the sky-coloured fog, and a vignette in its tonemapping. The wet surfaces
+/// Effects by camera: the race camera draws the sun shafts, the sun flare's test and the tonemapping; the menu
+/// camera adds the bloom (before the effects), the screen-space specular (after the opaque items), ambient
+/// occlusion and the sky-coloured fog, and a vignette in its tonemapping. The quality levels switch only what
+/// they own (the shafts and the flare at High, the tonemapping off at Ultra low); the start plate's mirror is
+/// left out at Ultra low. The wet surfaces
 /// are on both cameras, switched on by the lighting presets after rain (overcast) at Medium and High.
 /// </remarks>
 public static class RenderSetup
@@ -74,8 +76,8 @@ public static class RenderSetup
 
         var plate = scene.CreateObject("StartPlateMirror").AddComponent<StartPlateMirror>();
         plate.car = car;
-        // a second view of the scene every frame: Medium and up
-        globals.LowIgnoreObjects.Add(plate.gameObject);
+        // a second view of the scene every frame: left out at Ultra low
+        globals.LQIgnoreObjects.Add(plate.gameObject);
         var courseRendering = new CourseRendering(scene.Context) { StartPlate = plate };
         loader.courseRendering = courseRendering;
 
@@ -143,8 +145,9 @@ public static class RenderSetup
 
         // the menu's slow, close views get the screen-space extras; the race view keeps to what reads at speed
         if (isMainMenu) camera.AddComponent<MobileSSSpecular>().mat = new Material(EffectShaders.SSSpecular) { name = "SSSpecular" };
-        var bloom = camera.AddComponent<CustomBloom>();
-        bloom.mat = new Material(EffectShaders.Bloom) { name = "Bloom" };
+        // the bloom's glow shows round the sun and white highlights, which the race passes at speed, for a copy and
+        // two passes over the screen a frame: the menu's show car has it, the race view does without
+        if (isMainMenu) camera.AddComponent<CustomBloom>().mat = new Material(EffectShaders.Bloom) { name = "Bloom" };
         if (ambientOcclusion) camera.AddComponent<MobileAmbientOcclusion>().material = new Material(EffectShaders.AmbientOcclusion) { name = "AmbientOcclusion" };
         if (isMainMenu) camera.AddComponent<FogAutoColor>();
         var wetMaterial = new Material(EffectShaders.Wet) { name = "Wet" };
@@ -168,9 +171,6 @@ public static class RenderSetup
         globals.IsMainMenu = isMainMenu;
         globals.environmentLightingManager = lighting;
         globals.SeaMat = lighting.SeaMaterial;
-        // a glow round the brightest parts for a copy and two shader passes, one of them over the whole
-        // screen: with the sun shafts, at High
-        globals.HQOnlyBehaviours.Add(bloom);
         return globals;
     }
 

@@ -12,13 +12,13 @@ public class QualityLevelTests : IDisposable
     public void Dispose() => PlayerStats.ResetForTests();
 
     [Theory]
-    // menu, level, fog end, layer-0 cull, bias, tonemapping, sun shafts, sea shader, bloom
-    [InlineData(true, -1, 350f, 300f, 0.75f, false, false, ShaderNames.SeaLow, false)]
-    [InlineData(false, -1, 200f, 150f, 0.25f, false, false, ShaderNames.SeaLow, false)]
-    [InlineData(false, 0, 350f, 300f, 0.75f, true, false, ShaderNames.Sea, false)]
-    [InlineData(false, 1, 450f, 400f, 1f, true, false, ShaderNames.Sea, false)]
-    [InlineData(false, 2, 450f, 400f, 1f, true, true, ShaderNames.Sea, true)]
-    public void A_level_sets_the_distances_effects_and_shaders(bool menu, int level, float fogEnd, float cull, float bias, bool tonemapping, bool shafts, string sea, bool bloom)
+    // menu, level, fog end, layer-0 cull, bias, tonemapping, sun shafts, sea shader
+    [InlineData(true, -1, 350f, 300f, 0.75f, false, false, ShaderNames.SeaLow)]
+    [InlineData(false, -1, 200f, 150f, 0.25f, false, false, ShaderNames.SeaLow)]
+    [InlineData(false, 0, 350f, 300f, 0.75f, true, false, ShaderNames.Sea)]
+    [InlineData(false, 1, 450f, 400f, 1f, true, false, ShaderNames.Sea)]
+    [InlineData(false, 2, 450f, 400f, 1f, true, true, ShaderNames.Sea)]
+    public void A_level_sets_the_distances_effects_and_shaders(bool menu, int level, float fogEnd, float cull, float bias, bool tonemapping, bool shafts, string sea)
     {
         var rig = new RenderRig();
         rig.Globals.IsMainMenu = menu;
@@ -36,44 +36,29 @@ public class QualityLevelTests : IDisposable
         Assert.Equal(shafts, rig.Camera.GetComponent<SunFlareGPURay>()!.enabled);
         Assert.Equal(sea, rig.Lighting.SeaMaterial!.shaderName);
         Assert.Equal(level, rendering.Globals.GetGlobalInt("_QualityLevel"));
-        // below High the bloom's list leaves the camera
-        var cam = rig.Camera.GetComponent<Engine.Rendering.Camera>()!;
-        Assert.Equal(bloom ? 1 : 0, cam.GetCommandBuffers(CameraEvent.BeforeImageEffects).Length);
-    }
-
-    [Fact]
-    public void The_bloom_comes_back_when_the_level_rises_to_high()
-    {
-        PlayerStats.GraphicsQuality = -1;
-        var rig = new RenderRig();
-        rig.Frames(2);
-        PlayerStats.GraphicsQuality = 2;
-        rig.Frames(1);
+        // the bloom is the scene's to choose, not the level's: its list stays on the camera
         var cam = rig.Camera.GetComponent<Engine.Rendering.Camera>()!;
         Assert.Same(rig.Camera.GetComponent<CustomBloom>()!.Commands, Assert.Single(cam.GetCommandBuffers(CameraEvent.BeforeImageEffects)));
     }
 
     [Theory]
-    // level, Ultra low objects shown, Low objects shown
-    [InlineData(-1, false, false)]
-    [InlineData(0, true, false)]
-    [InlineData(1, true, true)]
-    [InlineData(2, true, true)]
-    public void Extras_are_left_out_below_their_level(int level, bool ultraLowShown, bool lowShown)
+    // level, Ultra low objects shown
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void Ultra_low_objects_are_left_out_at_ultra_low_only(int level, bool shown)
     {
         var rig = new RenderRig();
         var ultraLowExtra = rig.Context.CreateObject("UltraLowExtra");
-        var lowExtra = rig.Context.CreateObject("LowExtra");
         rig.Globals.LQIgnoreObjects.Add(ultraLowExtra);
-        rig.Globals.LowIgnoreObjects.Add(lowExtra);
         // from the other end of the table first, so every level has something to switch
-        PlayerStats.GraphicsQuality = level >= 1 ? -1 : 2;
+        PlayerStats.GraphicsQuality = level >= 0 ? -1 : 2;
         rig.Frames(1);
         PlayerStats.GraphicsQuality = level;
         rig.Frames(1);
 
-        Assert.Equal(ultraLowShown, ultraLowExtra.activeSelf);
-        Assert.Equal(lowShown, lowExtra.activeSelf);
+        Assert.Equal(shown, ultraLowExtra.activeSelf);
     }
 
     [Fact]
