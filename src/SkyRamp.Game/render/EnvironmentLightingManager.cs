@@ -44,7 +44,7 @@ public sealed class EnvironmentLightingManager : Behaviour, IEnvironmentLighting
     /// <summary>Additive glows (the lamps' halos and light pools): their colour's alpha is 1 at night and 0 by day.</summary>
     public List<Material> NightHaloMaterials = new();
 
-    /// <summary>Emission of <see cref="NightGlowMaterials"/> at night; with the bloom it makes a halo.</summary>
+    /// <summary>Emission of <see cref="NightGlowMaterials"/> at night; the lamps' halo materials add the glow round them.</summary>
     public float NightGlowEmission = 1.6f;
 
     /// <summary>The main camera's wet-surface effect, switched on under <see cref="WetPresets"/> at Medium and High.</summary>

@@ -20,7 +20,7 @@ public class CourseBatchingTests : IDisposable
     static (EngineContext ctx, MapLoader loader) Race(string map, IFrameRenderer renderer, bool merge = true)
     {
         PlayerStats.ResetForTests();
-        PlayerStats.GraphicsQuality = 1; // Medium: the start plate's mirror is a Medium-and-up extra
+        PlayerStats.GraphicsQuality = 1; // Medium: the start plate's mirror is shown (it is left out at Ultra low)
         PlayerStats.SelectedMapFileName = map;
         var ctx = new EngineContext { ThrowOnBehaviourException = true, Renderer = renderer };
         ContentResources.AddTo(ctx.Resources);
