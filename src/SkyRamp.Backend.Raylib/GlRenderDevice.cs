@@ -82,6 +82,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         viewSerial++;
         configured = null;
+        ChooseLights(view, state);
         BindTarget(view);
         Clear(view, state);
         var settings = state.settings;
@@ -289,7 +290,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         foreach (var (start, count) in list.Batches)
         {
             var first = items[start];
-            var entry = library.Get(first.material.shaderName, first.material.GetTexture("_MainTex") != null);
+            var entry = library.Get(first.material.shaderName, first.material.GetTexture("_MainTex") != null, lightCount);
             if (pass != Pass.All && entry.WritesDepth != (pass == Pass.DepthWriting)) continue;
             var program = entry.Program;
             // blend first: a blend-mode change flushes raylib's batch, which unbinds the program
@@ -372,11 +373,14 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         program.Set("u_Time", state.Globals.GetGlobalFloat("_Time"));
         program.Set("u_ScreenSize", new Vector2(view.width, view.height));
         program.Set("u_ClipPlanes", new Vector2(view.camera.nearClipPlane, view.camera.farClipPlane));
-        SetLocalLights(program, view, state);
+        SetLocalLights(program);
     }
 
-    /// <summary>The point and spot lights nearest the eye, at most <see cref="MaxLocalLights"/>, for the lit shaders.</summary>
-    void SetLocalLights(GlProgram program, CameraView view, RenderState state)
+    /// <summary>
+    /// Picks the point and spot lights nearest the eye for a view, at most <see cref="MaxLocalLights"/> and
+    /// the quality settings' pixel-light count: the lit shaders of the view are the programs for that many.
+    /// </summary>
+    void ChooseLights(CameraView view, RenderState state)
     {
         int n = 0;
         if (state.quality.pixelLightCount > 0)
@@ -401,8 +405,13 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
                 chosenLights[slot] = light;
             }
         }
-        program.Set("u_LightCount", n);
-        for (int i = 0; i < n; i++)
+        lightCount = n;
+    }
+
+    /// <summary>The lights <see cref="ChooseLights"/> picked for the view, into a program's uniforms.</summary>
+    void SetLocalLights(GlProgram program)
+    {
+        for (int i = 0; i < lightCount; i++)
         {
             var l = chosenLights[i]!;
             var c = l.color * l.intensity;
@@ -413,7 +422,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         }
     }
 
-    const int MaxLocalLights = 4;
+    const int MaxLocalLights = ShaderLibrary.MaxLights;
+    int lightCount;
     readonly Light?[] chosenLights = new Light?[MaxLocalLights];
     readonly float[] lightDistance = new float[MaxLocalLights];
     static readonly string[,] LightUniforms = MakeLightUniforms();

@@ -12,7 +12,7 @@ namespace SkyRamp.Backend.Raylib;
 sealed class ShaderLibrary
 {
     /// <summary>One shader of the library.</summary>
-    public sealed class Entry(string name, GlProgram program, BlendKind blend, Dictionary<string, object> defaults, bool cull = true, bool writesDepth = false)
+    public sealed class Entry(string name, GlProgram program, BlendKind blend, Dictionary<string, object> defaults, bool cull = true, bool writesDepth = false, bool lit = false)
     {
         public string Name { get; } = name;
         public GlProgram Program { get; } = program;
@@ -25,7 +25,13 @@ sealed class ShaderLibrary
         /// sky and the other blended items, so the sky and whatever stands over the sea are depth-tested against it.
         /// </summary>
         public bool WritesDepth { get; } = writesDepth;
+
+        /// <summary>Adds the point and spot lights near the eye: the library keeps one program for each count.</summary>
+        public bool Lit { get; } = lit;
     }
+
+    /// <summary>Most point and spot lights a program adds.</summary>
+    public const int MaxLights = 4;
 
     readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
@@ -35,25 +41,37 @@ sealed class ShaderLibrary
     /// <summary>
     /// The scene shader for a material's shader name; <paramref name="textured"/> for a material with a
     /// "_MainTex". Without one the shaders leave the lookup out (MAIN_TEX undefined): a fetch of a white
-    /// texel at every pixel is a fetch all the same to a software rasteriser.
+    /// texel at every pixel is a fetch all the same to a software rasteriser. A shader that adds the lights
+    /// near the eye comes as the program for <paramref name="lights"/> of them (0 to <see cref="MaxLights"/>);
+    /// the others ignore the count.
     /// </summary>
-    public Entry Get(string name, bool textured = false)
+    public Entry Get(string name, bool textured = false, int lights = 0)
     {
-        var names = textured ? texturedNames : plainNames;
-        if (!names.TryGetValue(name, out var key)) names[name] = key = textured ? name + "+MAIN_TEX" : name;
+        lights = Math.Clamp(lights, 0, MaxLights);
+        var names = keys[(textured ? MaxLights + 1 : 0) + lights];
+        if (!names.TryGetValue(name, out var key))
+            names[name] = key = name + (textured ? "+MAIN_TEX" : "") + (lights > 0 ? $"+LIGHTS{lights}" : "");
         if (entries.TryGetValue(key, out var e)) return e;
-        var made = Make(name, textured ? ["MAIN_TEX"] : []);
+        Entry? made;
+        if (lights > 0)
+        {
+            // the program without lights tells whether this shader has any use for them
+            var unlit = Get(name, textured);
+            made = unlit.Lit ? Make(name, textured ? ["MAIN_TEX", $"LIGHT_COUNT {lights}"] : [$"LIGHT_COUNT {lights}"]) : unlit;
+        }
+        else made = Make(name, textured ? ["MAIN_TEX"] : []);
         if (made == null)
         {
             if (reportedUnknown.Add(name)) Engine.Diagnostics.Log.Write($"Renderer: no shader named \"{name}\"; drawing with Lit");
-            made = Get(ShaderNames.Lit, textured);
+            made = Get(ShaderNames.Lit, textured, lights);
         }
         entries[key] = made;
         return made;
     }
 
-    // the entries' keys by shader name, made once, so that finding an entry allocates nothing
-    readonly Dictionary<string, string> plainNames = new(StringComparer.Ordinal), texturedNames = new(StringComparer.Ordinal);
+    // the entries' keys by shader name, for each texturing and light count, made once, so that finding an
+    // entry allocates nothing
+    readonly Dictionary<string, string>[] keys = Enumerable.Range(0, 2 * (MaxLights + 1)).Select(_ => new Dictionary<string, string>(StringComparer.Ordinal)).ToArray();
 
     /// <summary>The blit shader of a material's shader name and pass, or null if the library has none.</summary>
     public Entry? GetBlit(string name, int pass)
@@ -116,7 +134,11 @@ sealed class ShaderLibrary
     };
 
     static Entry Mesh(string name, string fragment, BlendKind blend, string[] defines, Dictionary<string, object> defaults, bool cull = true, bool writesDepth = false) =>
-        new(name, new GlProgram(name, ShaderSource.Compose(defines, "mesh.vert.glsl"), ShaderSource.Compose(defines, "common.glsl", fragment)), blend, defaults, cull, writesDepth);
+        new(name, new GlProgram(name, ShaderSource.Compose(defines, "mesh.vert.glsl"), ShaderSource.Compose(defines, "common.glsl", fragment)), blend, defaults, cull, writesDepth,
+            lit: LitFragments.Contains(fragment));
+
+    /// <summary>The fragment shaders that light their surface with <c>shade</c>, and so add the lights near the eye.</summary>
+    static readonly string[] LitFragments = ["lit.frag.glsl", "carpaint.frag.glsl", "glass.frag.glsl"];
 
     static Entry Sky(string name, string fragment, Dictionary<string, object> defaults) =>
         new(name, new GlProgram(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose([], "common.glsl", fragment)), BlendKind.Opaque, defaults);

@@ -10,16 +10,24 @@ uniform vec4 u_FogColor;
 uniform float u_Time;
 uniform vec2 u_ScreenSize;
 uniform vec2 u_ClipPlanes;   // near, far
-uniform int u_LightCount;    // point and spot lights near the eye (head lights at night)
 uniform vec4 u_LightPos[4];  // xyz position, w range
 uniform vec4 u_LightColor[4];
 uniform vec4 u_LightDir[4];  // xyz direction the light points, w cosine of the cone's half angle (-2: a point light)
+
+// How many point and spot lights near the eye (the head lights at night) the program adds, 0 to 4, fixed
+// when it is compiled: the device keeps a program for each count it meets. A loop to a count in a uniform
+// indexes the light arrays by a variable, which a software rasteriser does lane by lane for every pixel,
+// and that cost the lit surfaces about as much as all the rest of their lighting even with no light near.
+#ifndef LIGHT_COUNT
+#define LIGHT_COUNT 0
+#endif
 
 // the point and spot lights: a smooth fall-off to the range, a soft cone edge
 vec3 localLights(vec3 albedo, vec3 n, vec3 worldPos)
 {
     vec3 sum = vec3(0.0);
-    for (int i = 0; i < u_LightCount; i++)
+#if LIGHT_COUNT > 0
+    for (int i = 0; i < LIGHT_COUNT; i++)
     {
         vec3 d = u_LightPos[i].xyz - worldPos;
         float dist = length(d);
@@ -30,6 +38,7 @@ vec3 localLights(vec3 albedo, vec3 n, vec3 worldPos)
         float cone = u_LightDir[i].w < -1.0 ? 1.0 : smoothstep(u_LightDir[i].w, mix(u_LightDir[i].w, 1.0, 0.35), dot(-l, u_LightDir[i].xyz));
         sum += u_LightColor[i].rgb * max(dot(n, l), 0.0) * fall * cone;
     }
+#endif
     return albedo * sum;
 }
 
