@@ -129,16 +129,16 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
         if (material == null) FullScreen(library.GetBlit(ShaderNames.BlitCopy, 0)!, source, null, state);
-        else if (pass >= 0) FullScreen(library.GetBlit(material.shaderName, pass) ?? library.GetBlit(ShaderNames.BlitCopy, 0)!, source, material, state);
+        else if (pass >= 0) FullScreen(library.GetBlit(material.shaderName, pass, material) ?? library.GetBlit(ShaderNames.BlitCopy, 0)!, source, material, state);
         else
         {
             // all passes in order; a shader the library lacks copies
-            var first = library.GetBlit(material.shaderName, 0);
+            var first = library.GetBlit(material.shaderName, 0, material);
             if (first == null) FullScreen(library.GetBlit(ShaderNames.BlitCopy, 0)!, source, material, state);
             else
             {
                 FullScreen(first, source, material, state);
-                for (int p = 1; library.GetBlit(material.shaderName, p) is { } next; p++) FullScreen(next, source, material, state);
+                for (int p = 1; library.GetBlit(material.shaderName, p, material) is { } next; p++) FullScreen(next, source, material, state);
             }
         }
         state.Stats.blits++;

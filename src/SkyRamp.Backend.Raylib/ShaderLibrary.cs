@@ -73,17 +73,35 @@ sealed class ShaderLibrary
     // entry allocates nothing
     readonly Dictionary<string, string>[] keys = Enumerable.Range(0, 2 * (MaxLights + 1)).Select(_ => new Dictionary<string, string>(StringComparer.Ordinal)).ToArray();
 
-    /// <summary>The blit shader of a material's shader name and pass, or null if the library has none.</summary>
-    public Entry? GetBlit(string name, int pass)
+    /// <summary>
+    /// The blit shader of a material's shader name and pass, or null if the library has none. A pass with a
+    /// feature that a material property of 0 turns off (<see cref="EffectSwitches"/>) comes as the program
+    /// with or without that feature, by <paramref name="material"/>'s value.
+    /// </summary>
+    public Entry? GetBlit(string name, int pass, Material? material = null)
     {
-        string key = pass > 0 ? $"{name}#{pass}" : name;
-        if (entries.TryGetValue(key, out var e)) return e;
-        if (name == ShaderNames.BlitCopy) return entries[key] = new Entry(key, Fullscreen("blitcopy.frag.glsl"), BlendKind.Opaque, new());
+        bool feature = EffectSwitches.TryGetValue(name, out var sw) && material != null && material.GetFloat(sw.property) != 0f;
+        if (blits.TryGetValue((name, pass, feature), out var e)) return e;
+        string key = (pass > 0 ? $"{name}#{pass}" : name) + (feature ? "+" + sw.define : "");
+        if (name == ShaderNames.BlitCopy) return blits[(name, pass, feature)] = new Entry(key, Fullscreen("blitcopy.frag.glsl"), BlendKind.Opaque, new());
         if (EffectPasses.TryGetValue(name, out var passes))
-            return pass < passes.Length ? entries[key] = new Entry(key, Fullscreen(passes[pass], effect: true), BlendKind.Opaque, new()) : null;
+            return pass < passes.Length ? blits[(name, pass, feature)] = new Entry(key, Fullscreen(passes[pass], effect: true, feature ? [sw.define] : []), BlendKind.Opaque, new()) : null;
         if (reportedUnknown.Add(key)) Engine.Diagnostics.Log.Write($"Renderer: no screen-effect shader \"{key}\"; copying instead");
         return null;
     }
+
+    // the blit programs by shader name, pass and switched feature: found without making a key string
+    readonly Dictionary<(string name, int pass, bool feature), Entry> blits = new();
+
+    /// <summary>
+    /// Screen-effect features that a material property of 0 turns off, with the define that compiles them in:
+    /// a software rasteriser runs both sides of a branch for every pixel, so a feature switched off by a
+    /// uniform would cost as much as one in use. The tonemapping's vignette is off in the race view.
+    /// </summary>
+    static readonly Dictionary<string, (string property, string define)> EffectSwitches = new(StringComparer.Ordinal)
+    {
+        ["MobileTonemapping"] = ("_VignettePower", "VIGNETTE"),
+    };
 
     /// <summary>The screen-effect shaders: the fragment file of each pass, by material shader name.</summary>
     static readonly Dictionary<string, string[]> EffectPasses = new(StringComparer.Ordinal)
@@ -143,8 +161,8 @@ sealed class ShaderLibrary
     static Entry Sky(string name, string fragment, Dictionary<string, object> defaults) =>
         new(name, new GlProgram(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose([], "common.glsl", fragment)), BlendKind.Opaque, defaults);
 
-    static GlProgram Fullscreen(string fragment, bool effect = false) =>
-        new(fragment, ShaderSource.Compose([], "fullscreen.vert.glsl"), effect ? ShaderSource.Compose([], "effects.glsl", fragment) : ShaderSource.Compose([], fragment));
+    static GlProgram Fullscreen(string fragment, bool effect = false, string[]? defines = null) =>
+        new(fragment, ShaderSource.Compose([], "fullscreen.vert.glsl"), effect ? ShaderSource.Compose(defines ?? [], "effects.glsl", fragment) : ShaderSource.Compose(defines ?? [], fragment));
 
     /// <summary>Sets a default value of whatever kind it is.</summary>
     public static void SetValue(GlProgram program, string uniform, object value)
