@@ -83,6 +83,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         viewSerial++;
         configured = null;
         ChooseLights(view, state);
+        handedOverAt = state.Stats.triangles;
         BindTarget(view);
         Clear(view, state);
         var settings = state.settings;
@@ -305,6 +306,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
                 meshes.Add(first.mesh, gpu);
             }
             gpu.Sync(first.mesh);
+            if (pass == Pass.All) HandOver(state);
             for (int done = 0; done < count; done += MaxInstances)
             {
                 int n = Math.Min(MaxInstances, count - done);
@@ -324,6 +326,28 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             }
         }
     }
+
+    /// <summary>
+    /// Between opaque batches: once <see cref="HandOverTriangles"/> triangles have gone in since the last time,
+    /// hands what is drawn so far to the rasteriser. A software rasteriser (llvmpipe) bins a pass on the
+    /// calling thread and starts shading only when it is handed over; without this its threads would wait
+    /// for the whole opaque pass to be binned, and the main thread then for them.
+    /// </summary>
+    void HandOver(RenderState state)
+    {
+        if (state.Stats.triangles - handedOverAt < HandOverTriangles) return;
+        handedOverAt = state.Stats.triangles;
+        Rlgl.DrawRenderBatchActive();
+        RlglNative.Flush();
+    }
+
+    /// <summary>
+    /// Triangles drawn between two hand-overs to the rasteriser: a course view at the spawn has 20,000 to
+    /// 40,000 opaque ones. Each hand-over costs the rasteriser a start of its own, so handing over after
+    /// every blended pass or screen effect as well made frames slower, not faster.
+    /// </summary>
+    const int HandOverTriangles = 8000;
+    long handedOverAt;
 
     void DrawParticles(CameraView view, RenderState state)
     {

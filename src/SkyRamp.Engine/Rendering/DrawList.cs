@@ -8,7 +8,11 @@ namespace SkyRamp.Engine.Rendering;
 /// are shaded. Transparent items are sorted back to front and only neighbours that share material and mesh
 /// are batched; but adding light is the same in any order, so each run of additive items between the
 /// others (the lamps' halos at night) is sorted by material and mesh like the opaque ones and batches. A
-/// stretch of a combined mesh (an item with an index range) is always a batch of its own.
+/// stretch of a combined mesh (an item with an index range) is always a batch of its own. Opaque batches
+/// whose material reads a render target (the start plate's mirror image, the car's live cubemap) go after
+/// all the others: the device must finish drawing a target before anything reads it, and a software
+/// rasteriser makes the calling thread wait for that, so the read comes once the rest of the pass is handed
+/// over, not first.
 /// </summary>
 public sealed class DrawList
 {
@@ -49,12 +53,24 @@ public sealed class DrawList
                 && items[i].indexCount == 0 && items[start].indexCount == 0) continue;
             // a batch's items are nearest first, so its first item is its nearest
             if (backToFront) batches.Add((start, i - start));
-            else byDistance.Add((items[start].distance, start, i - start));
+            else byDistance.Add((items[start].distance + (ReadsRenderTarget(items[start].material) ? AfterTheRest : 0f), start, i - start));
             start = i;
         }
         if (backToFront) return;
         byDistance.Sort(NearestFirst);
         foreach (var (_, first, count) in byDistance) batches.Add((first, count));
+    }
+
+    /// <summary>Added to the distance of a batch that reads a render target, metres: past any item's distance.</summary>
+    const float AfterTheRest = 1e9f;
+
+    /// <summary>True when one of the material's textures is a render target (an image or a cubemap rendered into).</summary>
+    static bool ReadsRenderTarget(Material material)
+    {
+        // the store is a dictionary underneath: walking it as such allocates no enumerator
+        foreach (var (_, texture) in (Dictionary<string, Texture?>)material.Textures)
+            if (texture is RenderTexture or Cubemap) return true;
+        return false;
     }
 
     void GroupAdditiveRuns()

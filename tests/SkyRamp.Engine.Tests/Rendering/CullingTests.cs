@@ -131,6 +131,33 @@ public class CullingTests
     }
 
     [Fact]
+    public void Opaque_batches_that_read_a_render_target_draw_after_the_rest_nearest_first()
+    {
+        var camera = f.AddCamera("Cam", Vector3.Zero);
+        var road = new Material(ShaderNames.Lit) { name = "Road" };
+        var plate = new Material(ShaderNames.LitMirror) { name = "Plate" };
+        plate.SetTexture("_ReflectionTex", new RenderTexture(16, 16, 24));
+        var paint = new Material(ShaderNames.Paint) { name = "Paint" };
+        paint.SetTexture("_Cube", new Cubemap(8));
+        var decal = new Material(ShaderNames.Lit) { name = "Decal" };
+        decal.SetTexture("_MainTex", new Texture2D(2, 2));
+        f.AddBox("Plate", new Vector3(0, 0, 3), material: plate);
+        f.AddBox("Car", new Vector3(0, 0, 6), material: paint);
+        f.AddBox("Decal", new Vector3(1, 0, 9), material: decal);
+        f.AddBox("Road", new Vector3(0, 0, 30), material: road);
+        var order = new List<string>();
+        f.Rendering.Device = new RecordingDevice(view =>
+        {
+            foreach (var (start, count) in view.opaque.Batches) order.Add(view.opaque.Items[start].renderer.name);
+        });
+
+        f.Rendering.RenderFrame();
+
+        // a plain texture is no render target: the decal keeps its place
+        Assert.Equal(["Decal", "Road", "Plate", "Car"], order);
+    }
+
+    [Fact]
     public void Additive_glows_between_blended_items_batch_by_material_and_the_blended_items_stay_back_to_front()
     {
         var camera = f.AddCamera("Cam", Vector3.Zero);
