@@ -83,6 +83,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         viewSerial++;
         configured = null;
         ChooseLights(view, state);
+        coarseLighting = CoarseLighting(state);
         handedOverAt = state.Stats.triangles;
         BindTarget(view);
         Clear(view, state);
@@ -291,7 +292,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         foreach (var (start, count) in list.Batches)
         {
             var first = items[start];
-            var entry = library.Get(first.material.shaderName, first.material.GetTexture("_MainTex") != null, lightCount);
+            var entry = library.Get(first.material.shaderName, first.material.GetTexture("_MainTex") != null, lightCount,
+                coarse: coarseLighting && first.material.GetFloat("_Reflectivity") <= 0f);
             if (pass != Pass.All && entry.WritesDepth != (pass == Pass.DepthWriting)) continue;
             var program = entry.Program;
             // blend first: a blend-mode change flushes raylib's batch, which unbinds the program
@@ -445,6 +447,19 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             program.Set(LightUniforms[i, 2], new Vector4(l.transform.forward, cosCut));
         }
     }
+
+    /// <summary>
+    /// Quality levels up to Medium light the plain course surfaces at their corners: the same sun, ambient light
+    /// and fog, without the sun's glint on the road that High works out per pixel. The level is the one the
+    /// scene's shader globals publish; a scene without them is lit as at High.
+    /// </summary>
+    static bool CoarseLighting(RenderState state) =>
+        ((Dictionary<string, int>)state.Globals.Ints).TryGetValue(QualityLevelGlobal, out int level) && level <= CoarseUpTo;
+
+    /// <summary>The global integer the quality level is published as, and the highest level lit at the corners (Medium).</summary>
+    const string QualityLevelGlobal = "_QualityLevel";
+    const int CoarseUpTo = 1;
+    bool coarseLighting;
 
     const int MaxLocalLights = ShaderLibrary.MaxLights;
     int lightCount;

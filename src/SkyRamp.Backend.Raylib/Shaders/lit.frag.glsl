@@ -1,4 +1,5 @@
-// Lit opaque (and, with CUTOUT, alpha-tested): sun, ambient, highlight, optional environment reflection, fog.
+// Lit opaque (and, with CUTOUT, alpha-tested): sun, ambient, highlight, optional environment reflection, fog;
+// with VERTEX_LIT (a plain surface that reflects nothing), all of it worked out at the corners.
 in vec3 v_WorldPos;
 in vec3 v_Normal;
 in vec4 v_Color;
@@ -18,8 +19,16 @@ uniform sampler2D _ReflectionTex;   // the planar mirror's image, looked up at t
 uniform float _MirrorStrength;
 #endif
 
+#ifdef VERTEX_LIT
+in vec4 v_Lit;
+#endif
+
 void main()
 {
+#ifdef VERTEX_LIT
+    // lit and fogged at the corners (see the vertex shader)
+    fragColor = v_Lit;
+#else
 #ifdef MAIN_TEX
     vec4 albedo = _Color * v_Color * texture(_MainTex, v_UV);
 #else
@@ -42,4 +51,5 @@ void main()
     color = mix(color, mirrored, clamp(_MirrorStrength * (0.4 + 0.6 * fresnel(n, v_WorldPos, 0.1)), 0.0, 1.0));
 #endif
     fragColor = vec4(applyFog(color, v_WorldPos), 1.0);
+#endif
 }
