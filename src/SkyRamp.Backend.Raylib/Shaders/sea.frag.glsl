@@ -22,7 +22,10 @@ void main()
     vec3 r = reflect(-v, n);
     float f = fresnel(n, v_WorldPos, 0.02);
     color = mix(color, texture(_Cube, r).rgb, f * 0.6);
-    float spec = pow(max(dot(r, l), 0.0), 90.0);
+    // the 90th power by squaring (64 + 16 + 8 + 2): a pow is an exp and a log on a software rasteriser
+    float s = max(dot(r, l), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+    float spec = s64 * s16 * s8 * s2;
     color += u_SunColor * spec * 0.8;
     float alpha = 1.0;
     if (WATER_EDGEBLEND_ON != 0)
