@@ -43,14 +43,17 @@ sealed class ShaderLibrary
     /// "_MainTex". Without one the shaders leave the lookup out (MAIN_TEX undefined): a fetch of a white
     /// texel at every pixel is a fetch all the same to a software rasteriser. A shader that adds the lights
     /// near the eye comes as the program for <paramref name="lights"/> of them (0 to <see cref="MaxLights"/>);
-    /// the others ignore the count. With <paramref name="coarse"/> a plain "Lit" surface without lights near
-    /// is lit at its corners (VERTEX_LIT): the lower quality levels' lighting.
+    /// the others ignore the count. With <paramref name="coarse"/> a plain "Lit" or "LitMirror" surface without
+    /// lights near is lit at its corners (VERTEX_LIT): the lower quality levels' lighting.
     /// </summary>
     public Entry Get(string name, bool textured = false, int lights = 0, bool coarse = false)
     {
         lights = Math.Clamp(lights, 0, MaxLights);
-        if (coarse && name == ShaderNames.Lit && !textured && lights == 0)
-            return coarseLit ??= Mesh(ShaderNames.Lit, "lit.frag.glsl", BlendKind.Opaque, ["VERTEX_LIT"], LitDefaults());
+        if (coarse && !textured && lights == 0)
+        {
+            if (name == ShaderNames.Lit) return coarseLit ??= Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["VERTEX_LIT"], LitDefaults());
+            if (name == ShaderNames.LitMirror) return coarseMirror ??= Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["VERTEX_LIT", "MIRROR"], MirrorDefaults());
+        }
         var names = keys[(textured ? MaxLights + 1 : 0) + lights];
         if (!names.TryGetValue(name, out var key))
             names[name] = key = name + (textured ? "+MAIN_TEX" : "") + (lights > 0 ? $"+LIGHTS{lights}" : "");
@@ -72,7 +75,7 @@ sealed class ShaderLibrary
         return made;
     }
 
-    Entry? coarseLit;
+    Entry? coarseLit, coarseMirror;
 
     // the entries' keys by shader name, for each texturing and light count, made once, so that finding an
     // entry allocates nothing
@@ -134,7 +137,7 @@ sealed class ShaderLibrary
     static Entry? Make(string name, string[] extra) => name switch
     {
         ShaderNames.Lit => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, [..extra], LitDefaults()),
-        ShaderNames.LitMirror => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["MIRROR", ..extra], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f, ["_MirrorStrength"] = 0.22f }),
+        ShaderNames.LitMirror => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["MIRROR", ..extra], MirrorDefaults()),
         ShaderNames.Cutout => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["CUTOUT", ..extra], new() { ["_Color"] = White, ["_Glossiness"] = 0.1f, ["_Reflectivity"] = 0f, ["_Cutoff"] = 0.5f }, cull: false),
         ShaderNames.Paint => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, [..extra], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
         ShaderNames.Glass => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, [..extra], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
@@ -155,6 +158,8 @@ sealed class ShaderLibrary
         ShaderNames.SkyCubemap => Sky(name, "skycubemap.frag.glsl", new()),
         _ => null,
     };
+
+    static Dictionary<string, object> MirrorDefaults() => new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f, ["_MirrorStrength"] = 0.22f };
 
     static Dictionary<string, object> LitDefaults() => new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f };
 

@@ -1,5 +1,6 @@
 // Lit opaque (and, with CUTOUT, alpha-tested): sun, ambient, highlight, optional environment reflection, fog;
-// with VERTEX_LIT (a plain surface that reflects nothing), all of it worked out at the corners.
+// with VERTEX_LIT (a plain surface that reflects nothing but a mirror's image), all of it but that image
+// worked out at the corners.
 in vec3 v_WorldPos;
 in vec3 v_Normal;
 in vec4 v_Color;
@@ -26,8 +27,16 @@ in vec4 v_Lit;
 void main()
 {
 #ifdef VERTEX_LIT
-    // lit and fogged at the corners (see the vertex shader)
-    fragColor = v_Lit;
+    // lit and fogged at the corners (see the vertex shader); a mirror's image and how much of it shows are the
+    // pixel's own (the share grows towards grazing angles, which worked out at the corners creased the plates;
+    // a face's normal is the same at its corners, so it needs no normalising)
+#ifdef MIRROR
+    vec3 mirrored = mix(u_FogColor.rgb, texture(_ReflectionTex, gl_FragCoord.xy / u_ScreenSize).rgb, v_Lit.a);
+    float share = clamp(_MirrorStrength * (0.4 + 0.6 * fresnel(v_Normal, v_WorldPos, 0.1)), 0.0, 1.0);
+    fragColor = vec4(mix(v_Lit.rgb, mirrored, share), 1.0);
+#else
+    fragColor = vec4(v_Lit.rgb, 1.0);
+#endif
 #else
 #ifdef MAIN_TEX
     vec4 albedo = _Color * v_Color * texture(_MainTex, v_UV);

@@ -15,9 +15,10 @@ out vec2 v_UV;
 #ifdef VERTEX_LIT
 // Lit at the corners (the coarse lighting of the lower quality levels): the course's faces are flat, so the
 // sun's diffuse light and the ambient light are the same all over a face and the fog changes evenly across
-// it; only the highlight is coarser, a corner's instead of each pixel's, so the sun's glint on the road is
-// left out. The pixels then read one colour where they read a position, a normal and a colour and lit
-// themselves, which on a software rasteriser is a good part of a frame.
+// it. The highlight is left out: worked out at the corners of the big faces of the road and the plates it
+// drew their triangles, and the sun's glint needs each pixel's own. The pixels then read one colour where
+// they read a position, a normal and a colour and lit themselves, which on a software rasteriser is a good
+// part of a frame.
 uniform vec3 u_CameraPos;
 uniform vec3 u_SunDir;
 uniform vec3 u_SunColor;
@@ -27,9 +28,8 @@ uniform vec3 u_AmbientGround;
 uniform vec4 u_Fog;
 uniform vec4 u_FogColor;
 uniform vec4 _Color;
-uniform float _Glossiness;
 
-out vec4 v_Lit;   // the corner's colour, lit and fogged
+out vec4 v_Lit;   // rgb: the corner's colour, lit and fogged; a: how much of the colour the fog leaves
 #endif
 
 void main()
@@ -53,12 +53,10 @@ void main()
     vec3 lit = dot(v_Normal, v) < 0.0 ? -v_Normal : v_Normal; // the side the viewer sees
     vec3 l = -u_SunDir;
     float ndl = max(dot(lit, l), 0.0);
-    vec3 h = normalize(l + v);
-    float spec = pow(max(dot(lit, h), 0.0), mix(8.0, 160.0, _Glossiness)) * _Glossiness * step(0.0, ndl);
     vec3 ambient = lit.y >= 0.0 ? mix(u_AmbientEquator, u_AmbientSky, lit.y) : mix(u_AmbientEquator, u_AmbientGround, -lit.y);
     float fog = u_Fog.x < 0.5 ? 1.0 : clamp((u_Fog.z - dist) / max(u_Fog.z - u_Fog.y, 1e-4), 0.0, 1.0);
     vec3 albedo = _Color.rgb * vertexColor.rgb;
-    v_Lit = vec4(mix(u_FogColor.rgb, albedo * (ambient + u_SunColor * ndl) + u_SunColor * spec, fog), 1.0);
+    v_Lit = vec4(mix(u_FogColor.rgb, albedo * (ambient + u_SunColor * ndl), fog), fog);
 #endif
     gl_Position = u_ViewProj * world;
 }
