@@ -148,7 +148,7 @@ sealed class ShaderLibrary
         ShaderNames.Additive => Mesh(name, "additive.frag.glsl", BlendKind.Additive, [..extra], new() { ["_Color"] = White, ["_NearFade"] = 0f }, cull: false),
         ShaderNames.SkidMarks => Mesh(name, "skidmarks.frag.glsl", BlendKind.Alpha, [..extra], new() { ["_Color"] = new Color(0.05f, 0.05f, 0.05f, 1f) }, cull: false),
         ShaderNames.Sea => Mesh(name, "sea.frag.glsl", BlendKind.Alpha, [..extra], new() { ["_BaseColor"] = new Color(0.1f, 0.42f, 0.55f), ["_FoamColor"] = new Color(0.85f, 0.92f, 0.95f), ["_EdgeDistance"] = 1.5f }, writesDepth: true),
-        ShaderNames.Particles => new Entry(name, new GlProgram(name, ShaderSource.Compose([], "particles.vert.glsl"), ShaderSource.Compose([], "common.glsl", "particles.frag.glsl")), BlendKind.Alpha, new() { ["_Color"] = White }, cull: false),
+        ShaderNames.Particles => new Entry(name, new GlProgram(name, ShaderSource.Compose([], "particles.vert.glsl"), ShaderSource.Compose([], "scene.glsl", "common.glsl", "particles.frag.glsl")), BlendKind.Alpha, new() { ["_Color"] = White }, cull: false),
         ShaderNames.Sky => Sky(name, "sky.frag.glsl", new()
         {
             ["_SkyColor"] = new Color(0.33f, 0.55f, 0.86f), ["_GroundColor"] = new Color(0.36f, 0.4f, 0.44f),
@@ -164,14 +164,14 @@ sealed class ShaderLibrary
     static Dictionary<string, object> LitDefaults() => new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f };
 
     static Entry Mesh(string name, string fragment, BlendKind blend, string[] defines, Dictionary<string, object> defaults, bool cull = true, bool writesDepth = false) =>
-        new(name, new GlProgram(name, ShaderSource.Compose(defines, "mesh.vert.glsl"), ShaderSource.Compose(defines, "common.glsl", fragment)), blend, defaults, cull, writesDepth,
+        new(name, new GlProgram(name, ShaderSource.Compose(defines, "scene.glsl", "mesh.vert.glsl"), ShaderSource.Compose(defines, "scene.glsl", "common.glsl", fragment)), blend, defaults, cull, writesDepth,
             lit: LitFragments.Contains(fragment));
 
     /// <summary>The fragment shaders that light their surface with <c>shade</c>, and so add the lights near the eye.</summary>
     static readonly string[] LitFragments = ["lit.frag.glsl", "carpaint.frag.glsl", "glass.frag.glsl"];
 
     static Entry Sky(string name, string fragment, Dictionary<string, object> defaults) =>
-        new(name, new GlProgram(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose([], "common.glsl", fragment)), BlendKind.Opaque, defaults);
+        new(name, new GlProgram(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose([], "scene.glsl", "common.glsl", fragment)), BlendKind.Opaque, defaults);
 
     static GlProgram Fullscreen(string fragment, bool effect = false, string[]? defines = null) =>
         new(fragment, ShaderSource.Compose([], "fullscreen.vert.glsl"), effect ? ShaderSource.Compose(defines ?? [], "effects.glsl", fragment) : ShaderSource.Compose(defines ?? [], fragment));

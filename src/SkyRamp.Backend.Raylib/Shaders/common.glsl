@@ -1,12 +1,5 @@
-// Shared by every scene shader: the camera, the sun, the three-colour ambient light and linear fog.
-uniform vec3 u_CameraPos;
-uniform vec3 u_SunDir;       // the direction the sunlight travels, of unit length
-uniform vec3 u_SunColor;     // colour × intensity
-uniform vec3 u_AmbientSky;
-uniform vec3 u_AmbientEquator;
-uniform vec3 u_AmbientGround;
-uniform vec4 u_Fog;          // x: on, y: start, z: end
-uniform vec4 u_FogColor;
+// Shared by the scene shaders' fragment stages, after scene.glsl: the screen, the lights near the eye, the
+// lighting, and what the sea and the effects read from the depth buffer.
 uniform float u_Time;
 uniform vec2 u_ScreenSize;
 uniform vec2 u_ClipPlanes;   // near, far
@@ -40,24 +33,6 @@ vec3 localLights(vec3 albedo, vec3 n, vec3 worldPos)
     }
 #endif
     return albedo * sum;
-}
-
-vec3 ambientLight(vec3 n)
-{
-    // sky above, equator at the horizon, ground below
-    return n.y >= 0.0 ? mix(u_AmbientEquator, u_AmbientSky, n.y) : mix(u_AmbientEquator, u_AmbientGround, -n.y);
-}
-
-float fogFactor(vec3 worldPos)
-{
-    if (u_Fog.x < 0.5) return 1.0;
-    float d = distance(worldPos, u_CameraPos);
-    return clamp((u_Fog.z - d) / max(u_Fog.z - u_Fog.y, 1e-4), 0.0, 1.0);
-}
-
-vec3 applyFog(vec3 color, vec3 worldPos)
-{
-    return mix(u_FogColor.rgb, color, fogFactor(worldPos));
 }
 
 // sun diffuse + Blinn-Phong highlight on top of the ambient light

@@ -19,14 +19,6 @@ out vec2 v_UV;
 // drew their triangles, and the sun's glint needs each pixel's own. The pixels then read one colour where
 // they read a position, a normal and a colour and lit themselves, which on a software rasteriser is a good
 // part of a frame.
-uniform vec3 u_CameraPos;
-uniform vec3 u_SunDir;
-uniform vec3 u_SunColor;
-uniform vec3 u_AmbientSky;
-uniform vec3 u_AmbientEquator;
-uniform vec3 u_AmbientGround;
-uniform vec4 u_Fog;
-uniform vec4 u_FogColor;
 uniform vec4 _Color;
 
 out vec4 v_Lit;   // rgb: the corner's colour, lit and fogged; a: how much of the colour the fog leaves
@@ -47,16 +39,11 @@ void main()
     v_UV = vertexTexCoord;
 #ifdef VERTEX_LIT
     // the same light as the lit fragment shader's, at the corner
-    vec3 toEye = u_CameraPos - world.xyz;
-    float dist = length(toEye);
-    vec3 v = toEye / max(dist, 1e-4);
-    vec3 lit = dot(v_Normal, v) < 0.0 ? -v_Normal : v_Normal; // the side the viewer sees
-    vec3 l = -u_SunDir;
-    float ndl = max(dot(lit, l), 0.0);
-    vec3 ambient = lit.y >= 0.0 ? mix(u_AmbientEquator, u_AmbientSky, lit.y) : mix(u_AmbientEquator, u_AmbientGround, -lit.y);
-    float fog = u_Fog.x < 0.5 ? 1.0 : clamp((u_Fog.z - dist) / max(u_Fog.z - u_Fog.y, 1e-4), 0.0, 1.0);
+    vec3 lit = dot(v_Normal, u_CameraPos - world.xyz) < 0.0 ? -v_Normal : v_Normal; // the side the viewer sees
+    float ndl = max(dot(lit, -u_SunDir), 0.0);
+    float fog = fogFactor(world.xyz);
     vec3 albedo = _Color.rgb * vertexColor.rgb;
-    v_Lit = vec4(mix(u_FogColor.rgb, albedo * (ambient + u_SunColor * ndl), fog), fog);
+    v_Lit = vec4(mix(u_FogColor.rgb, albedo * (ambientLight(lit) + u_SunColor * ndl), fog), fog);
 #endif
     gl_Position = u_ViewProj * world;
 }
