@@ -18,8 +18,10 @@ public sealed class DrawList
 {
     readonly List<RenderItem> items = new();
     readonly List<(int start, int count)> batches = new();
-    readonly List<(float nearest, int start, int count)> byDistance = new();
-    static readonly Comparison<(float nearest, int start, int count)> NearestFirst = (a, b) => a.nearest.CompareTo(b.nearest);
+    readonly List<(bool readsTarget, float nearest, int start, int count)> byDistance = new();
+    // the batches that read a render target after the others, each part nearest first
+    static readonly Comparison<(bool readsTarget, float nearest, int start, int count)> NearestFirst =
+        (a, b) => a.readsTarget != b.readsTarget ? a.readsTarget.CompareTo(b.readsTarget) : a.nearest.CompareTo(b.nearest);
     static readonly Comparison<RenderItem> ByState = CompareState;
     static readonly Comparison<RenderItem> BackToFront = (a, b) => b.distance.CompareTo(a.distance);
     static readonly IComparer<RenderItem> ByStateComparer = Comparer<RenderItem>.Create(CompareState);
@@ -53,16 +55,13 @@ public sealed class DrawList
                 && items[i].indexCount == 0 && items[start].indexCount == 0) continue;
             // a batch's items are nearest first, so its first item is its nearest
             if (backToFront) batches.Add((start, i - start));
-            else byDistance.Add((items[start].distance + (ReadsRenderTarget(items[start].material) ? AfterTheRest : 0f), start, i - start));
+            else byDistance.Add((ReadsRenderTarget(items[start].material), items[start].distance, start, i - start));
             start = i;
         }
         if (backToFront) return;
         byDistance.Sort(NearestFirst);
-        foreach (var (_, first, count) in byDistance) batches.Add((first, count));
+        foreach (var (_, _, first, count) in byDistance) batches.Add((first, count));
     }
-
-    /// <summary>Added to the distance of a batch that reads a render target, metres: past any item's distance.</summary>
-    const float AfterTheRest = 1e9f;
 
     /// <summary>True when one of the material's textures is a render target (an image or a cubemap rendered into).</summary>
     static bool ReadsRenderTarget(Material material)
