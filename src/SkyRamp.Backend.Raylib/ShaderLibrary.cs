@@ -51,8 +51,8 @@ sealed class ShaderLibrary
         lights = Math.Clamp(lights, 0, MaxLights);
         if (coarse && !textured && lights == 0)
         {
-            if (name == ShaderNames.Lit) return coarseLit ??= Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["VERTEX_LIT"], LitDefaults());
-            if (name == ShaderNames.LitMirror) return coarseMirror ??= Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["VERTEX_LIT", "MIRROR"], MirrorDefaults());
+            if (name == ShaderNames.Lit) return coarseLit ??= Make(name, ["VERTEX_LIT"])!;
+            if (name == ShaderNames.LitMirror) return coarseMirror ??= Make(name, ["VERTEX_LIT"])!;
         }
         var names = keys[(textured ? MaxLights + 1 : 0) + lights];
         if (!names.TryGetValue(name, out var key))
@@ -136,8 +136,8 @@ sealed class ShaderLibrary
 
     static Entry? Make(string name, string[] extra) => name switch
     {
-        ShaderNames.Lit => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, [..extra], LitDefaults()),
-        ShaderNames.LitMirror => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["MIRROR", ..extra], MirrorDefaults()),
+        ShaderNames.Lit => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, [..extra], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f }),
+        ShaderNames.LitMirror => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["MIRROR", ..extra], new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f, ["_MirrorStrength"] = 0.22f }),
         ShaderNames.Cutout => Mesh(name, "lit.frag.glsl", BlendKind.Opaque, ["CUTOUT", ..extra], new() { ["_Color"] = White, ["_Glossiness"] = 0.1f, ["_Reflectivity"] = 0f, ["_Cutoff"] = 0.5f }, cull: false),
         ShaderNames.Paint => Mesh(name, "carpaint.frag.glsl", BlendKind.Opaque, [..extra], new() { ["_Color"] = White, ["_Reflectivity"] = 0.35f, ["_OcclusionStrength2"] = 0f, ["_Emission"] = 0f, ["_EmissionColor"] = White }),
         ShaderNames.Glass => Mesh(name, "glass.frag.glsl", BlendKind.Alpha, [..extra], new() { ["_Color"] = new Color(0.2f, 0.25f, 0.3f, 0.45f), ["_Reflectivity"] = 0.6f }, cull: false),
@@ -158,10 +158,6 @@ sealed class ShaderLibrary
         ShaderNames.SkyCubemap => Sky(name, "skycubemap.frag.glsl", new()),
         _ => null,
     };
-
-    static Dictionary<string, object> MirrorDefaults() => new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f, ["_MirrorStrength"] = 0.22f };
-
-    static Dictionary<string, object> LitDefaults() => new() { ["_Color"] = White, ["_Glossiness"] = 0.2f, ["_Reflectivity"] = 0f };
 
     static Entry Mesh(string name, string fragment, BlendKind blend, string[] defines, Dictionary<string, object> defaults, bool cull = true, bool writesDepth = false) =>
         new(name, new GlProgram(name, ShaderSource.Compose(defines, "scene.glsl", "mesh.vert.glsl"), ShaderSource.Compose(defines, "scene.glsl", "common.glsl", fragment)), blend, defaults, cull, writesDepth,
