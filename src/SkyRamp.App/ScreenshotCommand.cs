@@ -137,12 +137,13 @@ static class ScreenshotCommand
     /// <summary>Writes the picture and prints the report line.</summary>
     static void Save(WindowHost window, Options o)
     {
-        window.TakeScreenshot(o.Output);
+        // the times of the frames asked for; the picture is one frame more
         var times = window.FrameTimes;
-        Console.WriteLine($"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
+        string report = $"screenshot: {o.Output} {o.Width}x{o.Height} frames={times.Count} " +
             $"frame-ms={times.MedianMilliseconds(Math.Min(WarmUpFrames, times.Count - 1)):0.00} " +
-            $"wall-ms={times.MedianIntervalMilliseconds(Math.Min(WarmUpFrames, Math.Max(0, times.Count - 2))):0.00} draw-calls={times.LastDrawCalls} " +
-            $"daytime={(DayTime(window.Context) ? "true" : "false")}");
+            $"wall-ms={times.MedianIntervalMilliseconds(Math.Min(WarmUpFrames, Math.Max(0, times.Count - 2))):0.00} draw-calls={times.LastDrawCalls} ";
+        window.TakeScreenshot(o.Output);
+        Console.WriteLine(report + $"daytime={(DayTime(window.Context) ? "true" : "false")}");
     }
 
     /// <summary>Daylight under the scene's lighting preset (a scene without presets keeps its daylight).</summary>
@@ -178,9 +179,10 @@ static class ScreenshotCommand
             finder!.RunBenchmark();
             for (int i = 0; i < 5000 && finder.Result == null; i++) window.Frame();
             for (int i = 0; i < 5; i++) window.Frame();
+            double wall = window.FrameTimes.MedianIntervalMilliseconds(2);
             window.TakeScreenshot(o.Output);
             Console.WriteLine($"benchmark: {o.Output} level={finder.Result?.ToString() ?? "none"} flights={finder.Flights} " +
-                $"wall-ms={window.FrameTimes.MedianIntervalMilliseconds(2):0.00}");
+                $"wall-ms={wall:0.00}");
             Log.SetFile(null);
             return finder.Result == null ? 1 : 0;
         }

@@ -71,9 +71,13 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     /// <inheritdoc/>
     public void BeginFrame(RenderState state)
     {
-        var (w, h) = FixedScreenSize ?? (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        int windowWidth = Raylib_cs.Raylib.GetRenderWidth(), windowHeight = Raylib_cs.Raylib.GetRenderHeight();
+        var (w, h) = FixedScreenSize ?? (windowWidth, windowHeight);
         state.screenWidth = Math.Max(1, w);
         state.screenHeight = Math.Max(1, h);
+        // a screen image of the window's size is the window itself: a copy into it would wait for the whole
+        // frame to be drawn and then move every pixel once more on the CPU
+        textures.Window = state.screenWidth == windowWidth && state.screenHeight == windowHeight ? state.Screen : null;
     }
 
     /// <inheritdoc/>
@@ -162,18 +166,22 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         LastScreen = screen;
+        captured = null;
         DrawLensFlare(screen, state);
         Ui?.Draw(textures, textures.Of(screen), state);
         Rlgl.DrawRenderBatchActive();
-        int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
-        if (width == screen.width && height == screen.height)
+        bool inWindow = ReferenceEquals(screen, textures.Window);
+        // a picture asked for of a frame drawn in place is read before the swap leaves the back buffer undefined
+        if (capture && inWindow) captured = textures.ReadPixels(screen);
+        capture = false;
+        if (inWindow)
         {
-            // the window shows the screen image pixel for pixel: a framebuffer blit, no shader
-            CopyFramebuffer(textures.Of(screen).fbo, 0, width, height, ColorBufferBit);
             Rlgl.DisableFramebuffer();
             RestoreDefaults();
             return;
         }
+        // a screen of another size than the window's (a fixed-size picture) is scaled into it
+        int width = Raylib_cs.Raylib.GetRenderWidth(), height = Raylib_cs.Raylib.GetRenderHeight();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         Rlgl.DisableDepthTest();
@@ -219,11 +227,22 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         RestoreDefaults();
     }
 
-    /// <summary>Writes the last frame's screen image as a PNG.</summary>
+    /// <summary>Keeps the next frame's picture for <see cref="TakeScreenshot"/>, read from the window before it is shown.</summary>
+    public void CaptureNextFrame() => capture = true;
+
+    bool capture;
+    byte[]? captured;
+
+    /// <summary>
+    /// Writes the last frame's screen image as a PNG. A frame drawn straight into the window can be written
+    /// only if it was asked for beforehand with <see cref="CaptureNextFrame"/>.
+    /// </summary>
     public void TakeScreenshot(string path)
     {
         var screen = LastScreen ?? throw new InvalidOperationException("no frame has been drawn yet");
-        var pixels = textures.ReadPixels(screen);
+        var pixels = captured ?? (ReferenceEquals(screen, textures.Window)
+            ? throw new InvalidOperationException("the last frame was drawn into the window without being captured")
+            : textures.ReadPixels(screen));
         PngWriter.Write(path, screen.width, screen.height, pixels);
     }
 

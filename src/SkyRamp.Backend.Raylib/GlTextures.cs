@@ -57,8 +57,26 @@ sealed unsafe class GlTextures : IDisposable
     /// <summary>A plain sky-over-sea cube for reflections until the scene renders its own.</summary>
     public uint DefaultCube { get; }
 
+    /// <summary>
+    /// The target that stands for the window itself (framebuffer 0) this frame, or null: the screen image, when
+    /// it has the window's size, is drawn straight into the window instead of into a texture copied there.
+    /// Nothing can sample it then; it reads as white.
+    /// </summary>
+    public RenderTexture? Window
+    {
+        get => window;
+        set
+        {
+            window = value;
+            if (value != null) (windowTarget.width, windowTarget.height) = (value.width, value.height);
+        }
+    }
+    RenderTexture? window;
+    readonly Target windowTarget = new();
+
     public Target Of(RenderTexture rt)
     {
+        if (ReferenceEquals(rt, window)) return windowTarget;
         if (targets.TryGetValue(rt, out var t)) return t;
         // made on first use, possibly in the middle of a view: the bound framebuffer is put back after
         uint bound = Rlgl.GetActiveFramebuffer();
@@ -68,12 +86,8 @@ sealed unsafe class GlTextures : IDisposable
         {
             // a depth copy is a depth texture of its own: the scene's depth is copied in by a framebuffer blit
             // (a plain memory copy, no shader) and sampled like any other texture (depth in red)
-            t.color = Rlgl.LoadTextureDepth(rt.width, rt.height, false);
-            Rlgl.TextureParameters(t.color, MagFilter, Nearest);
-            Rlgl.TextureParameters(t.color, MinFilter, Nearest);
-            Rlgl.TextureParameters(t.color, WrapS, ClampToEdge);
-            Rlgl.TextureParameters(t.color, WrapT, ClampToEdge);
-            Rlgl.FramebufferAttach(t.fbo, t.color, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            t.color = RlglNative.LoadDepthStencilTexture(rt.width, rt.height);
+            RlglNative.AttachDepthStencil(t.fbo, t.color);
         }
         else
         {
@@ -88,9 +102,9 @@ sealed unsafe class GlTextures : IDisposable
         }
         if (rt.depth > 0 && rt.format != RenderTextureFormat.Depth)
         {
-            // a depth texture, so it can be copied for shaders
-            t.depth = Rlgl.LoadTextureDepth(rt.width, rt.height, false);
-            Rlgl.FramebufferAttach(t.fbo, t.depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            // a depth texture of the window's format, so it can be copied for shaders
+            t.depth = RlglNative.LoadDepthStencilTexture(rt.width, rt.height);
+            RlglNative.AttachDepthStencil(t.fbo, t.depth);
         }
         if (!Rlgl.FramebufferComplete(t.fbo)) Engine.Diagnostics.Log.Write($"Renderer: framebuffer for {rt} is incomplete");
         Rlgl.EnableFramebuffer(bound);
@@ -150,8 +164,7 @@ sealed unsafe class GlTextures : IDisposable
         switch (texture)
         {
             case RenderTexture rt:
-                var t = Of(rt);
-                return t.color;
+                return ReferenceEquals(rt, window) ? White : Of(rt).color;
             case Cubemap cm:
                 cube = true;
                 return Of(cm).texture;
@@ -188,9 +201,10 @@ sealed unsafe class GlTextures : IDisposable
         return u.id;
     }
 
-    /// <summary>The colour pixels of a target, rows from the top, 8-bit RGBA.</summary>
+    /// <summary>The colour pixels of a target, rows from the top, 8-bit RGBA (the window's: opaque).</summary>
     public byte[] ReadPixels(RenderTexture rt)
     {
+        if (ReferenceEquals(rt, window)) return ReadWindow(rt.width, rt.height);
         var t = Of(rt);
         byte* data = (byte*)Rlgl.ReadTexturePixels(t.color, rt.width, rt.height, PixelFormat.UncompressedR8G8B8A8);
         int stride = rt.width * 4;
@@ -198,6 +212,16 @@ sealed unsafe class GlTextures : IDisposable
         // GL rows run bottom up
         for (int y = 0; y < rt.height; y++)
             new ReadOnlySpan<byte>(data + (rt.height - 1 - y) * stride, stride).CopyTo(result.AsSpan(y * stride, stride));
+        Raylib_cs.Raylib.MemFree(data);
+        return result;
+    }
+
+    byte[] ReadWindow(int width, int height)
+    {
+        Rlgl.BindFramebuffer(0x8CA8, 0); // read framebuffer
+        // rows from the top, alpha set to opaque
+        byte* data = Rlgl.ReadScreenPixels(width, height);
+        var result = new ReadOnlySpan<byte>(data, width * height * 4).ToArray();
         Raylib_cs.Raylib.MemFree(data);
         return result;
     }

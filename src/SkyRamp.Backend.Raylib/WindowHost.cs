@@ -98,8 +98,13 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.ToggleFullscreen();
     }
 
-    /// <summary>Writes the last frame's image as a PNG.</summary>
-    public void TakeScreenshot(string path) => Device.TakeScreenshot(path);
+    /// <summary>Draws one more frame and writes its image as a PNG.</summary>
+    public void TakeScreenshot(string path)
+    {
+        Device.CaptureNextFrame();
+        Frame();
+        Device.TakeScreenshot(path);
+    }
 
     /// <summary>Closes the window.</summary>
     public void Dispose()
