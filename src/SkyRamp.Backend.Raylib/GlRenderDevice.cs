@@ -86,6 +86,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         viewSerial++;
         configured = null;
+        seaHeight = float.NaN;
         ChooseLights(view, state);
         coarseLighting = CoarseLighting(state);
         handedOverAt = state.Stats.triangles;
@@ -98,8 +99,12 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.EnableDepthMask();
         DrawList(view, state, view.opaque, Pass.All);
 
-        // the depth first: effects run after the opaque items read it
-        if (view.depthTexture != null && view.target != null) CopyDepth(view.target, view.depthTexture);
+        // Reading the depth of what was just drawn waits until it is all drawn. The copy is made now only for
+        // command lists that run next and may read it; else at the end, once the effects that read it wait for
+        // the whole view anyway. Till then the sea's soft shore reads the last frame's (see the sea shader).
+        bool keepsDepth = view.depthTexture != null && view.target != null;
+        bool depthNow = keepsDepth && view.afterOpaque != null;
+        if (depthNow) CopyDepth(view, state);
         if (view.afterOpaque != null)
         {
             view.afterOpaque();
@@ -107,11 +112,20 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             Rlgl.EnableDepthTest();
         }
 
-        // the sea, then the sky only where nothing stands in front of the far plane, then the other blended items
+        // the sea, then the sky only where nothing stands in front of the far plane, then the other blended items;
+        // where the depth is kept for shaders the sea leaves it to the opaque items and marks its pixels in the
+        // stencil instead, which keeps the sky off them
+        seaWritesDepth = !keepsDepth;
+        seaHeight = float.NaN;
+        if (keepsDepth) RlglNative.StencilMarkDrawn();
         DrawList(view, state, view.transparent, Pass.DepthWriting);
+        seaWritesDepth = true;
+        if (keepsDepth) RlglNative.StencilOnlyUnmarked();
         if (view.clearFlags == CameraClearFlags.Skybox && settings.skybox != null) DrawSky(view, state, settings.skybox);
+        if (keepsDepth) RlglNative.StencilOff();
         DrawList(view, state, view.transparent, Pass.Blended);
         if (view.emitters.Count > 0) DrawParticles(view, state);
+        if (keepsDepth && !depthNow) CopyDepth(view, state);
 
         RestoreDefaults();
     }
@@ -305,6 +319,12 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     /// <summary>Which batches of a list a call draws: all, or the blended ones that write depth (the sea), or the other blended ones.</summary>
     enum Pass { All, DepthWriting, Blended }
 
+    /// <summary>False while the sea draws in a view that keeps its depth for shaders: it marks the stencil instead.</summary>
+    bool seaWritesDepth = true;
+
+    /// <summary>The height of the sea drawn without depth in this view, for the blended items under it to hide; else NaN.</summary>
+    float seaHeight = float.NaN;
+
     void DrawList(CameraView view, RenderState state, DrawList list, Pass pass)
     {
         var items = list.Items;
@@ -314,6 +334,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             var entry = library.Get(first.material.shaderName, first.material.GetTexture("_MainTex") != null, lightCount,
                 coarse: coarseLighting && first.material.GetFloat("_Reflectivity") <= 0f);
             if (pass != Pass.All && entry.WritesDepth != (pass == Pass.DepthWriting)) continue;
+            if (pass == Pass.DepthWriting && !seaWritesDepth && float.IsNaN(seaHeight)) seaHeight = first.localToWorld.m13;
             var program = entry.Program;
             // blend first: a blend-mode change flushes raylib's batch, which unbinds the program
             ApplyBlend(entry, view);
@@ -418,6 +439,13 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         program.Set("u_Time", state.Globals.GetGlobalFloat("_Time"));
         program.Set("u_ScreenSize", new Vector2(view.width, view.height));
         program.Set("u_ClipPlanes", new Vector2(view.camera.nearClipPlane, view.camera.farClipPlane));
+        program.Set("u_SeaCut", float.IsNaN(seaHeight) ? Vector2.Zero : new Vector2(seaHeight, 1f));
+        if (state.Globals.GetGlobalTexture("_CameraDepthTexture") is RenderTexture depth)
+        {
+            var image = textures.Of(depth);
+            program.Set("u_DepthViewProj", image.viewProj);
+            program.Set("u_DepthClipPlanes", image.clipPlanes);
+        }
         SetLocalLights(program);
     }
 
@@ -553,7 +581,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     readonly uint[] extraIds = new uint[8];
     readonly bool[] extraCube = new bool[8];
 
-    static void ApplyBlend(ShaderLibrary.Entry entry, CameraView view)
+    void ApplyBlend(ShaderLibrary.Entry entry, CameraView view)
     {
         switch (entry.Blend)
         {
@@ -564,7 +592,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             case BlendKind.Alpha:
                 Rlgl.EnableColorBlend();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
-                if (entry.WritesDepth) Rlgl.EnableDepthMask();
+                if (entry.WritesDepth && seaWritesDepth) Rlgl.EnableDepthMask();
                 else Rlgl.DisableDepthMask();
                 break;
             case BlendKind.Additive:
@@ -597,12 +625,19 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>The scene's depth into a depth texture of the same size, by a framebuffer blit; the scene's target stays bound.</summary>
-    void CopyDepth(RenderTexture from, RenderTexture to)
+    /// <summary>
+    /// The view's depth into its depth image, by a framebuffer blit, with the view it was drawn from; the
+    /// view's target stays bound.
+    /// </summary>
+    void CopyDepth(CameraView view, RenderState state)
     {
         Rlgl.DrawRenderBatchActive();
+        var from = view.target!;
         var src = textures.Of(from);
-        CopyFramebuffer(src.fbo, textures.Of(to).fbo, from.width, from.height, DepthBufferBit);
+        var image = textures.Of(view.depthTexture!);
+        CopyFramebuffer(src.fbo, image.fbo, from.width, from.height, DepthBufferBit);
+        image.viewProj = view.projection * view.view;
+        image.clipPlanes = new Vector2(view.camera.nearClipPlane, view.camera.farClipPlane);
         Rlgl.EnableFramebuffer(src.fbo);
         Rlgl.Viewport(0, 0, from.width, from.height);
     }

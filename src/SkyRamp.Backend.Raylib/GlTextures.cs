@@ -22,6 +22,10 @@ sealed unsafe class GlTextures : IDisposable
     {
         public uint fbo, color, depth;
         public int width, height;
+
+        /// <summary>For a depth image: the view-projection and the near and far planes of the view last copied in (far 0: none yet).</summary>
+        public Engine.Maths.Mat4 viewProj;
+        public System.Numerics.Vector2 clipPlanes;
     }
 
     /// <summary>A cubemap on the GPU.</summary>

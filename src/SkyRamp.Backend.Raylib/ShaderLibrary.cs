@@ -21,8 +21,10 @@ sealed class ShaderLibrary
         public bool Cull { get; } = cull;
 
         /// <summary>
-        /// A blended surface that still writes depth: the sea, opaque but for its soft shore. It draws before the
-        /// sky and the other blended items, so the sky and whatever stands over the sea are depth-tested against it.
+        /// A blended surface that covers what is behind it like an opaque one: the sea, opaque but for its soft
+        /// shore. It draws before the sky and the other blended items and writes depth, so the sky and whatever
+        /// stands under the sea are hidden by it; where the view keeps its depth for shaders it marks the stencil
+        /// for the sky instead.
         /// </summary>
         public bool WritesDepth { get; } = writesDepth;
 

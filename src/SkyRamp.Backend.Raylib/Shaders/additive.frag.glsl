@@ -14,6 +14,7 @@ uniform float _NearFade;
 
 void main()
 {
+    if (underSea(v_WorldPos)) discard;
 #ifdef MAIN_TEX
     vec4 c = _Color * v_Color * texture(_MainTex, v_UV);
 #else

@@ -54,13 +54,6 @@ float fresnel(vec3 n, vec3 worldPos, float base)
     return base + (1.0 - base) * m2 * m2 * m;
 }
 
-// linear view distance from a depth-buffer value
-float linearDepth(float z)
-{
-    float n = u_ClipPlanes.x, f = u_ClipPlanes.y;
-    return 2.0 * n * f / (f + n - (z * 2.0 - 1.0) * (f - n));
-}
-
 // One normal per facet of a flat-shaded surface, from the screen-space slopes of the position, facing up.
 vec3 facetNormal(vec3 worldPos)
 {

@@ -11,6 +11,7 @@ uniform float _Reflectivity;
 
 void main()
 {
+    if (underSea(v_WorldPos)) discard;
     vec3 n = normalize(v_Normal);
     // light the side the viewer sees (two-sided parts); our front faces are clockwise, which GL calls back faces
     if (dot(n, u_CameraPos - v_WorldPos) < 0.0) n = -n;

@@ -10,6 +10,7 @@ uniform int u_HasMainTex;
 
 void main()
 {
+    if (underSea(v_WorldPos)) discard;
     float disc = 1.0 - smoothstep(0.2, 0.5, length(v_UV - 0.5));
     vec4 tex = u_HasMainTex != 0 ? texture(_MainTex, v_UV) : vec4(1.0, 1.0, 1.0, disc);
     vec4 c = _Color * v_Color * tex;

@@ -8,6 +8,7 @@ uniform vec3 u_AmbientEquator;
 uniform vec3 u_AmbientGround;
 uniform vec4 u_Fog;          // x: on, y: start, z: end
 uniform vec4 u_FogColor;
+uniform vec2 u_SeaCut;       // x: the sea's height; y: 1 where the sea writes no depth of its own
 
 vec3 ambientLight(vec3 n)
 {
@@ -25,4 +26,11 @@ float fogFactor(vec3 worldPos)
 vec3 applyFog(vec3 color, vec3 worldPos)
 {
     return mix(u_FogColor.rgb, color, fogFactor(worldPos));
+}
+
+// Below the sea, seen from above it: hidden by the sea, which in a view that keeps its depth for shaders writes
+// none to hide it with. The blended surfaces drop such pixels themselves.
+bool underSea(vec3 worldPos)
+{
+    return u_SeaCut.y > 0.0 && u_CameraPos.y > u_SeaCut.x && worldPos.y < u_SeaCut.x;
 }

@@ -11,7 +11,28 @@ uniform vec4 _FoamColor;
 uniform float _EdgeDistance;
 uniform samplerCube _Cube;
 uniform sampler2D _CameraDepthTexture;
+uniform mat4 u_DepthViewProj;   // the view the depth image was last copied from
+uniform vec2 u_DepthClipPlanes; // its near and far planes; far 0 while nothing has been copied
 uniform int WATER_EDGEBLEND_ON;
+
+// How far behind this point of the sea the course stands, in metres along the depth image's view, or a large
+// value where it cannot tell. The depth image holds the course as the main view last saw it, usually a frame
+// ago: the course stands still, so where this point falls in that view the gap is the same as now, and
+// reading it does not wait for this frame's own opaque items to be drawn.
+float gapBehind()
+{
+    if (u_DepthClipPlanes.y <= 0.0) return 1e6;
+    vec4 clip = u_DepthViewProj * vec4(v_WorldPos, 1.0);
+    if (clip.w <= 0.0) return 1e6;
+    vec2 uv = clip.xy / clip.w * 0.5 + 0.5;
+    if (any(lessThan(uv, vec2(0.0))) || any(greaterThan(uv, vec2(1.0)))) return 1e6;
+    float z = texture(_CameraDepthTexture, uv).r * 2.0 - 1.0;
+    float n = u_DepthClipPlanes.x, f = u_DepthClipPlanes.y;
+    float scene = 2.0 * n * f / (f + n - z * (f - n));
+    float gap = scene - clip.w; // clip.w: this point's depth in that view
+    // something in front of this point there has moved off it since (the car), so nothing is known behind it
+    return gap < -0.05 ? 1e6 : gap;
+}
 
 void main()
 {
@@ -30,9 +51,7 @@ void main()
     float alpha = 1.0;
     if (WATER_EDGEBLEND_ON != 0)
     {
-        float scene = linearDepth(texture(_CameraDepthTexture, gl_FragCoord.xy / u_ScreenSize).r);
-        float here = linearDepth(gl_FragCoord.z);
-        float edge = clamp((scene - here) / max(_EdgeDistance, 1e-3), 0.0, 1.0);
+        float edge = clamp(gapBehind() / max(_EdgeDistance, 1e-3), 0.0, 1.0);
         color = mix(_FoamColor.rgb, color, smoothstep(0.0, 0.6, edge));
         alpha = mix(0.35, 1.0, smoothstep(0.0, 0.3, edge));
     }

@@ -9,6 +9,7 @@ uniform vec4 _Color;
 
 void main()
 {
+    if (underSea(v_WorldPos)) discard;
     float a = v_Color.a * _Color.a;
     fragColor = vec4(applyFog(_Color.rgb, v_WorldPos), a * fogFactor(v_WorldPos));
 }

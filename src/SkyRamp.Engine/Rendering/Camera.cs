@@ -199,5 +199,13 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnEnable() => Context.Rendering.AddCamera(this);
 
-    protected internal override void OnDisable() => Context.Rendering.RemoveCamera(this);
+    protected internal override void OnDisable()
+    {
+        Context.Rendering.RemoveCamera(this);
+        depthImage?.Release();
+        depthImage = null;
+    }
+
+    /// <summary>The depth image the camera's views copy their depth into, while it renders one.</summary>
+    internal RenderTexture? depthImage;
 }

@@ -48,7 +48,11 @@ public sealed class CameraView
     /// <summary>Visible particle emitters.</summary>
     public readonly List<ParticleEmitter> emitters = new();
 
-    /// <summary>Where the scene depth goes after the opaque items, when the camera asks for it; else null.</summary>
+    /// <summary>
+    /// Where the depth of the opaque items goes, when the camera asks for it; else null. It is copied in once
+    /// they are drawn if command lists run after them (which may read it), else at the end of the view, so the
+    /// view never waits for its own opaque items: until then it holds the last frame's depth.
+    /// </summary>
     public RenderTexture? depthTexture;
 
     /// <summary>Runs the command lists attached after opaque geometry; the backend calls it once the opaque items are drawn.</summary>

@@ -250,7 +250,6 @@ public sealed class RenderState
         currentCamera = camera;
         var effects = effectLists[nesting - 1];
         CommandContext? commands = null;
-        RenderTexture? depthTarget = null;
         try
         {
             CallHook(camera.gameObject, RenderHooks.Hooks.PreRender);
@@ -275,9 +274,16 @@ public sealed class RenderState
             }
             if ((camera.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0 && Device.supportsDepthTexture)
             {
-                depthTarget = Temporaries.GetTemporary(w, h, 24, RenderTextureFormat.Depth);
-                view.depthTexture = depthTarget;
-                Globals.SetTexture("_CameraDepthTexture", depthTarget);
+                // kept from frame to frame: until the view copies its new depth in, it holds the last frame's,
+                // which shaders may read (with the view it was drawn from) without waiting for this frame's
+                var depth = camera.depthImage;
+                if (depth == null || depth.width != w || depth.height != h)
+                {
+                    depth?.Release();
+                    camera.depthImage = depth = new RenderTexture(w, h, 24, RenderTextureFormat.Depth) { name = "CameraDepth" };
+                }
+                view.depthTexture = depth;
+                Globals.SetTexture("_CameraDepthTexture", depth);
             }
             PublishCamera(view);
             Device.DrawView(view, this);
@@ -317,7 +323,6 @@ public sealed class RenderState
         finally
         {
             commands?.ReleaseAll();
-            if (depthTarget != null) Temporaries.ReleaseTemporary(depthTarget);
             views[nesting - 1].afterOpaque = null;
             currentCamera = previous;
             nesting--;

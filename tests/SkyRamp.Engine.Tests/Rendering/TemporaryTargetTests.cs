@@ -119,4 +119,27 @@ public class TemporaryTargetTests
         Assert.Equal(made, f.Rendering.Temporaries.CreatedCount);
         Assert.Equal(0, f.Rendering.Temporaries.LentCount);
     }
+
+    [Fact]
+    public void A_camera_keeps_its_depth_image_from_frame_to_frame_and_gives_it_up_when_switched_off()
+    {
+        // shaders read the last frame's depth from it until the view copies the new one in
+        var f = new RenderFixture();
+        var camera = f.AddCamera("Cam", System.Numerics.Vector3.Zero);
+        camera.depthTextureMode = DepthTextureMode.Depth;
+
+        f.ctx.RunFrame(1 / 60f);
+        var image = f.Rendering.Globals.GetGlobalTexture("_CameraDepthTexture");
+        f.ctx.RunFrame(1 / 60f);
+        Assert.NotNull(image);
+        Assert.Same(image, f.Rendering.Globals.GetGlobalTexture("_CameraDepthTexture"));
+        Assert.DoesNotContain(image, Enumerable.Range(0, 4).Select(_ => f.Rendering.Temporaries.GetTemporary(image!.width, image.height, 24, RenderTextureFormat.Depth)));
+
+        var released = new List<Texture>();
+        Action<Texture> record = released.Add;
+        RenderTexture.OnRelease += record;
+        try { camera.enabled = false; }
+        finally { RenderTexture.OnRelease -= record; }
+        Assert.Contains(image, released);
+    }
 }
