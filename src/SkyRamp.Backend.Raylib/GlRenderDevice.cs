@@ -84,6 +84,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     public void DrawView(CameraView view, RenderState state)
     {
         Rlgl.DrawRenderBatchActive();
+        insideView = true;
         viewSerial++;
         configured = null;
         seaHeight = float.NaN;
@@ -91,6 +92,18 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         coarseLighting = CoarseLighting(state);
         handedOverAt = state.Stats.triangles;
         BindTarget(view);
+        // The camera's depth image has two halves. This frame's is the view's own depth buffer, so it needs no
+        // copy; the last frame's, long since drawn, is what the view's shaders read (the sea's soft shore):
+        // reading this frame's would wait until everything before it is drawn. The window's own depth buffer
+        // cannot be swapped: a view drawn straight into the window copies its depth in instead.
+        bool keepsDepth = view.depthTexture != null && view.target != null;
+        bool intoWindow = keepsDepth && ReferenceEquals(view.target, textures.Window);
+        if (keepsDepth)
+        {
+            var image = textures.Of(view.depthTexture!);
+            textures.NewFrame(image);
+            if (!intoWindow) RlglNative.AttachDepthStencil(textures.Of(view.target!).fbo, image.color);
+        }
         Clear(view, state);
         var settings = state.settings;
 
@@ -99,12 +112,9 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.EnableDepthMask();
         DrawList(view, state, view.opaque, Pass.All);
 
-        // Reading the depth of what was just drawn waits until it is all drawn. The copy is made now only for
-        // command lists that run next and may read it; else at the end, once the effects that read it wait for
-        // the whole view anyway. Till then the sea's soft shore reads the last frame's (see the sea shader).
-        bool keepsDepth = view.depthTexture != null && view.target != null;
-        bool depthNow = keepsDepth && view.afterOpaque != null;
-        if (depthNow) CopyDepth(view, state);
+        // command lists that run next may read the depth: drawn into the window, it is copied for them now
+        bool depthNow = intoWindow && view.afterOpaque != null;
+        if (depthNow) CopyDepth(view);
         if (view.afterOpaque != null)
         {
             view.afterOpaque();
@@ -125,8 +135,20 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         if (keepsDepth) RlglNative.StencilOff();
         DrawList(view, state, view.transparent, Pass.Blended);
         if (view.emitters.Count > 0) DrawParticles(view, state);
-        if (keepsDepth && !depthNow) CopyDepth(view, state);
+        if (intoWindow && !depthNow) CopyDepth(view);
+        if (keepsDepth)
+        {
+            var image = textures.Of(view.depthTexture!);
+            image.viewProj = view.projection * view.view;
+            image.clipPlanes = new Vector2(view.camera.nearClipPlane, view.camera.farClipPlane);
+            if (!intoWindow)
+            {
+                var target = textures.Of(view.target!);
+                RlglNative.AttachDepthStencil(target.fbo, target.depth);
+            }
+        }
 
+        insideView = false;
         RestoreDefaults();
     }
 
@@ -319,6 +341,9 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     /// <summary>Which batches of a list a call draws: all, or the blended ones that write depth (the sea), or the other blended ones.</summary>
     enum Pass { All, DepthWriting, Blended }
 
+    /// <summary>True while a view draws: its shaders read the last frame's depth.</summary>
+    bool insideView;
+
     /// <summary>False while the sea draws in a view that keeps its depth for shaders: it marks the stencil instead.</summary>
     bool seaWritesDepth = true;
 
@@ -443,8 +468,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         if (state.Globals.GetGlobalTexture("_CameraDepthTexture") is RenderTexture depth)
         {
             var image = textures.Of(depth);
-            program.Set("u_DepthViewProj", image.viewProj);
-            program.Set("u_DepthClipPlanes", image.clipPlanes);
+            program.Set("u_DepthViewProj", image.lastViewProj);
+            program.Set("u_DepthClipPlanes", image.lastClipPlanes);
         }
         SetLocalLights(program);
     }
@@ -551,7 +576,9 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         // resolve (and make, on first use) every texture before binding any, so making one disturbs no binding
         uint main = textures.Sampled(material.GetTexture("_MainTex"), out _);
         uint cube = textures.Sampled(material.GetTexture("_Cube") ?? state.settings.customReflection, out bool isCube);
-        uint depth = textures.Sampled(globals.GetGlobalTexture("_CameraDepthTexture"), out _);
+        // inside a view the last frame's depth (see DrawView), after it (the screen effects) this frame's
+        var depthImage = globals.GetGlobalTexture("_CameraDepthTexture");
+        uint depth = insideView && depthImage is RenderTexture kept ? textures.Of(kept).last : textures.Sampled(depthImage, out _);
         uint tex = textures.Sampled(material.GetTexture("_Tex"), out bool texIsCube);
         int extra = 0;
         foreach (var (name, t) in (Dictionary<string, Texture?>)globals.Textures) Extra(name, t, material);
@@ -625,19 +652,15 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>
-    /// The view's depth into its depth image, by a framebuffer blit, with the view it was drawn from; the
-    /// view's target stays bound.
-    /// </summary>
-    void CopyDepth(CameraView view, RenderState state)
+    /// <summary>The depth of a view drawn into the window into this frame's half of its depth image, by a framebuffer blit; the window stays bound.</summary>
+    void CopyDepth(CameraView view)
     {
         Rlgl.DrawRenderBatchActive();
         var from = view.target!;
         var src = textures.Of(from);
         var image = textures.Of(view.depthTexture!);
+        RlglNative.AttachDepthStencil(image.fbo, image.color);
         CopyFramebuffer(src.fbo, image.fbo, from.width, from.height, DepthBufferBit);
-        image.viewProj = view.projection * view.view;
-        image.clipPlanes = new Vector2(view.camera.nearClipPlane, view.camera.farClipPlane);
         Rlgl.EnableFramebuffer(src.fbo);
         Rlgl.Viewport(0, 0, from.width, from.height);
     }

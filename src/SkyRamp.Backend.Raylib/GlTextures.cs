@@ -23,9 +23,14 @@ sealed unsafe class GlTextures : IDisposable
         public uint fbo, color, depth;
         public int width, height;
 
-        /// <summary>For a depth image: the view-projection and the near and far planes of the view last copied in (far 0: none yet).</summary>
+        /// <summary>For a depth image: the view-projection and the near and far planes of the view drawn into <see cref="color"/> (far 0: none yet).</summary>
         public Engine.Maths.Mat4 viewProj;
         public System.Numerics.Vector2 clipPlanes;
+
+        /// <summary>For a depth image: its other half, holding the frame before, and that frame's view (far 0: none).</summary>
+        public uint last;
+        public Engine.Maths.Mat4 lastViewProj;
+        public System.Numerics.Vector2 lastClipPlanes;
     }
 
     /// <summary>A cubemap on the GPU.</summary>
@@ -205,6 +210,15 @@ sealed unsafe class GlTextures : IDisposable
         return u.id;
     }
 
+    /// <summary>Turns a depth image over for a new frame: the half just drawn becomes the last frame's.</summary>
+    public void NewFrame(Target image)
+    {
+        if (image.last == 0) image.last = RlglNative.LoadDepthStencilTexture(image.width, image.height);
+        (image.color, image.last) = (image.last, image.color);
+        (image.viewProj, image.lastViewProj) = (image.lastViewProj, image.viewProj);
+        (image.clipPlanes, image.lastClipPlanes) = (default, image.clipPlanes);
+    }
+
     /// <summary>The colour pixels of a target, rows from the top, 8-bit RGBA (the window's: opaque).</summary>
     public byte[] ReadPixels(RenderTexture rt)
     {
@@ -249,8 +263,9 @@ sealed unsafe class GlTextures : IDisposable
     {
         if (t.color != 0) Rlgl.UnloadTexture(t.color);
         if (t.depth != 0) Rlgl.UnloadTexture(t.depth);
+        if (t.last != 0) Rlgl.UnloadTexture(t.last);
         Rlgl.UnloadFramebuffer(t.fbo);
-        t.color = t.depth = t.fbo = 0;
+        t.color = t.depth = t.last = t.fbo = 0;
     }
 
     static void Free(Cube c)
