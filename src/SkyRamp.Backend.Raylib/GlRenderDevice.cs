@@ -94,15 +94,16 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         BindTarget(view);
         // The camera's depth image has two halves. This frame's is the view's own depth buffer, so it needs no
         // copy; the last frame's, long since drawn, is what the view's shaders read (the sea's soft shore):
-        // reading this frame's would wait until everything before it is drawn. The window's own depth buffer
-        // cannot be swapped: a view drawn straight into the window copies its depth in instead.
+        // reading this frame's would wait until everything before it is drawn. The depth is copied in instead
+        // for a view drawn straight into the window, whose depth buffer cannot be swapped, and for one with
+        // command lists after its opaque items, which may read the depth while drawing into the view.
         bool keepsDepth = view.depthTexture != null && view.target != null;
-        bool intoWindow = keepsDepth && ReferenceEquals(view.target, textures.Window);
+        bool copies = keepsDepth && (ReferenceEquals(view.target, textures.Window) || view.afterOpaque != null);
         if (keepsDepth)
         {
             var image = textures.Of(view.depthTexture!);
             textures.NewFrame(image);
-            if (!intoWindow) RlglNative.AttachDepthStencil(textures.Of(view.target!).fbo, image.color);
+            if (!copies) RlglNative.AttachDepthStencil(textures.Of(view.target!).fbo, image.color);
         }
         Clear(view, state);
         var settings = state.settings;
@@ -112,12 +113,15 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.EnableDepthMask();
         DrawList(view, state, view.opaque, Pass.All);
 
-        // command lists that run next may read the depth: drawn into the window, it is copied for them now
-        bool depthNow = intoWindow && view.afterOpaque != null;
+        // command lists that run next may read the depth: it is copied for them now
+        bool depthNow = copies && view.afterOpaque != null;
         if (depthNow) CopyDepth(view);
         if (view.afterOpaque != null)
         {
+            // their screen passes read this frame's depth, as drawn so far
+            insideView = false;
             view.afterOpaque();
+            insideView = true;
             BindTarget(view);
             Rlgl.EnableDepthTest();
         }
@@ -135,13 +139,13 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         if (keepsDepth) RlglNative.StencilOff();
         DrawList(view, state, view.transparent, Pass.Blended);
         if (view.emitters.Count > 0) DrawParticles(view, state);
-        if (intoWindow && !depthNow) CopyDepth(view);
+        if (copies && !depthNow) CopyDepth(view);
         if (keepsDepth)
         {
             var image = textures.Of(view.depthTexture!);
             image.viewProj = view.projection * view.view;
             image.clipPlanes = new Vector2(view.camera.nearClipPlane, view.camera.farClipPlane);
-            if (!intoWindow)
+            if (!copies)
             {
                 var target = textures.Of(view.target!);
                 RlglNative.AttachDepthStencil(target.fbo, target.depth);
@@ -652,7 +656,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    /// <summary>The depth of a view drawn into the window into this frame's half of its depth image, by a framebuffer blit; the window stays bound.</summary>
+    /// <summary>The depth of a view into this frame's half of its depth image, by a framebuffer blit; the view's target stays bound.</summary>
     void CopyDepth(CameraView view)
     {
         Rlgl.DrawRenderBatchActive();
