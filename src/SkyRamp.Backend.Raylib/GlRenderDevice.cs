@@ -207,8 +207,16 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         LastScreen = screen;
         captured = null;
+        if (state.Stats.views == 0)
+        {
+            // no camera drew, so nothing cleared the image: a menu without one must not pile up on its last frame
+            Rlgl.EnableFramebuffer(textures.Of(screen).fbo);
+            Rlgl.Viewport(0, 0, screen.width, screen.height);
+            Rlgl.ClearColor(0, 0, 0, 255);
+            Rlgl.ClearScreenBuffers();
+        }
         DrawLensFlare(screen, state);
-        Ui?.Draw(textures, textures.Of(screen), state);
+        Ui?.Draw(textures, textures.Of(screen));
         Rlgl.DrawRenderBatchActive();
         bool inWindow = ReferenceEquals(screen, textures.Window);
         // a picture asked for of a frame drawn in place is read before the swap leaves the back buffer undefined

@@ -93,8 +93,8 @@ sealed unsafe class GlTextures : IDisposable
         Rlgl.EnableFramebuffer(t.fbo);
         if (rt.format == RenderTextureFormat.Depth)
         {
-            // a depth copy is a depth texture of its own: the scene's depth is copied in by a framebuffer blit
-            // (a plain memory copy, no shader) and sampled like any other texture (depth in red)
+            // a depth image: in turn the depth buffer of the view that keeps it (see NewFrame), or a copy of the
+            // window's put in by a framebuffer blit; sampled like any other texture (depth in red)
             t.color = RlglNative.LoadDepthStencilTexture(rt.width, rt.height);
             RlglNative.AttachDepthStencil(t.fbo, t.color);
         }

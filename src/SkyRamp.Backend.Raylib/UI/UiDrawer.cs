@@ -42,7 +42,7 @@ public sealed class UiDrawer : IDisposable
     public int LastGraphicCount { get; private set; }
 
     /// <summary>Draws every graphic the UI lists into <paramref name="screen"/>, the frame's finished screen image.</summary>
-    internal void Draw(GlTextures textures, GlTextures.Target screen, RenderState state)
+    internal void Draw(GlTextures textures, GlTextures.Target screen)
     {
         ui.CollectGraphics(graphics);
         LastGraphicCount = graphics.Count;
@@ -53,12 +53,6 @@ public sealed class UiDrawer : IDisposable
         var modelView = Rlgl.GetMatrixModelview();
         Rlgl.EnableFramebuffer(screen.fbo);
         Rlgl.Viewport(0, 0, screen.width, screen.height);
-        if (state.Stats.views == 0)
-        {
-            // no camera drew, so nothing cleared the image: a menu without one must not pile up on its last frame
-            Rlgl.ClearColor(0, 0, 0, 255);
-            Rlgl.ClearScreenBuffers();
-        }
         // pixels with y up from the bottom-left: the UI's own screen space, and GL's
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
