@@ -350,7 +350,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         state.Stats.drawCalls++;
     }
 
-    /// <summary>Which batches of a list a call draws: all, or the blended ones that write depth (the sea), or the other blended ones.</summary>
+    /// <summary>Which batches of a list a call draws: all, or the blended ones that cover what is behind them (the sea), or the other blended ones.</summary>
     enum Pass { All, DepthWriting, Blended }
 
     /// <summary>True while a view draws: its shaders read the last frame's depth.</summary>

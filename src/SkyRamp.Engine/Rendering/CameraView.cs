@@ -49,9 +49,10 @@ public sealed class CameraView
     public readonly List<ParticleEmitter> emitters = new();
 
     /// <summary>
-    /// Where the depth of the opaque items goes, when the camera asks for it; else null. It is copied in once
-    /// they are drawn if command lists run after them (which may read it), else at the end of the view, so the
-    /// view never waits for its own opaque items: until then it holds the last frame's depth.
+    /// The camera's depth image, when the camera asks for one; else null. The screen effects after the view
+    /// read the view's depth in it. It is the camera's own from frame to frame, so a device may keep the last
+    /// frame's depth with it for the shaders inside the view, which would otherwise wait for their own
+    /// opaque items to be drawn.
     /// </summary>
     public RenderTexture? depthTexture;
 

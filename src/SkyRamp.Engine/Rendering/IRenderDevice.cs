@@ -27,7 +27,7 @@ public interface IRenderDevice
     /// <summary>A frame begins: the device reports the screen size it draws to.</summary>
     void BeginFrame(RenderState state);
 
-    /// <summary>Clears the target and draws the sky, the opaque items, the depth copy, the transparent items and the particles.</summary>
+    /// <summary>Clears the target and draws the opaque items, the sea, the sky, the other transparent items and the particles, leaving the view's depth in its depth texture (if any).</summary>
     void DrawView(CameraView view, RenderState state);
 
     /// <summary>Draws <paramref name="source"/> (may be null) into <paramref name="destination"/> through a material pass (-1: all passes), or copies it without a material.</summary>

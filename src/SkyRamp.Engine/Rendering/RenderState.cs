@@ -274,8 +274,8 @@ public sealed class RenderState
             }
             if ((camera.depthTextureMode & (DepthTextureMode.Depth | DepthTextureMode.DepthNormals)) != 0 && Device.supportsDepthTexture)
             {
-                // kept from frame to frame: until the view copies its new depth in, it holds the last frame's,
-                // which shaders may read (with the view it was drawn from) without waiting for this frame's
+                // the camera's own from frame to frame, not a pooled one: the last frame's depth can stay with
+                // it for the shaders inside the view (see CameraView.depthTexture)
                 var depth = camera.depthImage;
                 if (depth == null || depth.width != w || depth.height != h)
                 {
