@@ -130,7 +130,6 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         // where the depth is kept for shaders the sea leaves it to the opaque items and marks its pixels in the
         // stencil instead, which keeps the sky off them
         seaWritesDepth = !keepsDepth;
-        seaHeight = float.NaN;
         if (keepsDepth) RlglNative.StencilMarkDrawn();
         DrawList(view, state, view.transparent, Pass.DepthWriting);
         seaWritesDepth = true;
