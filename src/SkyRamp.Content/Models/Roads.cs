@@ -64,8 +64,8 @@ public static class Roads
         {
             float z1 = MathF.Min(z + 2f, length);
             kerbs.Color = block % 2 == 0 ? Palette.KerbRed : Palette.White;
-            Kerb(kerbs, -1f, z, z1, length);
-            Kerb(kerbs, 1f, z, z1, length);
+            Kerb(kerbs, -1f, z, z1, length, DrawnKerbProfile);
+            Kerb(kerbs, 1f, z, z1, length, DrawnKerbProfile);
         }
         ModelParts.Part(root.transform, "Mesh3", kerbs.ToMesh(name + ".Mesh3"), m.RoadMaterials[3]);
 
@@ -79,8 +79,8 @@ public static class Roads
         float half = RoadWidth / 2, inner = half - RoadKerbWidth;
         var b = new MeshBuilder();
         b.QuadFacing(new(-inner, 0f, 0f), new(-inner, 0f, length), new(inner, 0f, length), new(inner, 0f, 0f), Vector3.UnitY);
-        Kerb(b, -1f, 0f, length, length);
-        Kerb(b, 1f, 0f, length, length);
+        Kerb(b, -1f, 0f, length, length, KerbProfile);
+        Kerb(b, 1f, 0f, length, length, KerbProfile);
         b.Box(new Vector3(-half, -RoadThickness, 0f), new Vector3(half, 0f, length), top: false);
         return b.ToMesh(name + ".Collision");
     }
@@ -89,11 +89,19 @@ public static class Roads
     internal static void Flat(MeshBuilder b, float x0, float x1, float z0, float z1, float y) =>
         b.QuadFacing(new(x0, y, z0), new(x0, y, z1), new(x1, y, z1), new(x1, y, z0), Vector3.UnitY);
 
-    /// <summary>Steps of the kerb's rounded profile across its width.</summary>
-    const int KerbSteps = 6;
-
     /// <summary>Share of the kerb's width, from the asphalt, over which its rounded face rises to the top.</summary>
     const float KerbRise = 0.8f;
+
+    /// <summary>Where the collider's kerb profile bends, as shares of the kerb's width from its foot: six even steps.</summary>
+    static readonly float[] KerbProfile = [0f, 1f / 6, 2f / 6, 3f / 6, 4f / 6, 5f / 6, 1f];
+
+    /// <summary>
+    /// Where the drawn kerb's profile bends: three even steps up the rounded face, then the flat top. A flat-shaded
+    /// kerb 10 cm high reads as rounded with three facets; the collider's six differ from them by under 4 mm.
+    /// A course draws thousands of kerb blocks, so the four facets instead of six take a good share of the
+    /// triangles out of every frame.
+    /// </summary>
+    static readonly float[] DrawnKerbProfile = [0f, KerbRise / 3, KerbRise * 2 / 3, KerbRise, 1f];
 
     /// <summary>
     /// Height of the kerb at share <paramref name="u"/> of its width from its foot on the asphalt (0) to the
@@ -105,22 +113,23 @@ public static class Roads
 
     /// <summary>
     /// One kerb block on the left (<paramref name="side"/> −1) or right (+1) edge: a low, rounded strip that
-    /// rises from the asphalt to its top at the road's edge (<see cref="KerbHeightAt"/>). Its ends are closed only
-    /// where the piece (of <paramref name="pieceLength"/>) ends. The same faces make the road's collider, so
-    /// a wheel meets the kerb a player sees.
+    /// rises from the asphalt to its top at the road's edge (<see cref="KerbHeightAt"/>), bent at the shares of
+    /// its width in <paramref name="bends"/> (0 first, 1 last). Its ends are closed only where the piece (of
+    /// <paramref name="pieceLength"/>) ends. The road's collider is made of the same faces with a finer profile,
+    /// so a wheel meets the kerb a player sees.
     /// </summary>
-    internal static void Kerb(MeshBuilder b, float side, float z0, float z1, float pieceLength)
+    internal static void Kerb(MeshBuilder b, float side, float z0, float z1, float pieceLength, ReadOnlySpan<float> bends)
     {
         float half = RoadWidth / 2, foot = half - RoadKerbWidth;
-        Span<Vector3> profile = stackalloc Vector3[KerbSteps + 1];
-        for (int i = 0; i <= KerbSteps; i++)
+        Span<Vector3> profile = stackalloc Vector3[bends.Length];
+        for (int i = 0; i < bends.Length; i++)
         {
-            float u = (float)i / KerbSteps;
+            float u = bends[i];
             profile[i] = new Vector3((foot + RoadKerbWidth * u) * side, KerbHeightAt(u), 0f);
         }
         var dz0 = new Vector3(0f, 0f, z0);
         var dz1 = new Vector3(0f, 0f, z1);
-        for (int i = 0; i < KerbSteps; i++)
+        for (int i = 0; i + 1 < profile.Length; i++)
         {
             Vector3 a = profile[i], c = profile[i + 1];
             // up, leaning towards the road where the face rises

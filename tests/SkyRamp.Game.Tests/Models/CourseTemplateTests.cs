@@ -111,6 +111,48 @@ public class CourseTemplateTests(ModelFixture f)
     }
 
     [Theory]
+    [InlineData("RoadTemplate")]
+    [InlineData("RoadShortTemplate")]
+    public void The_drawn_kerbs_lie_within_millimetres_of_the_kerbs_the_wheels_meet(string slot)
+    {
+        // the kerbs are drawn with fewer facets than the collider has: across their whole width, on both sides,
+        // the top a player sees and the top a tyre rolls on may part only by a hair
+        var road = f.Templates.BySlot[slot];
+        var kerbs = road.transform.Find("Mesh3")!;
+        var collider = road.GetComponentInChildren<MeshCollider>(includeInactive: true)!;
+        var drawn = Geometry.Triangles(road, kerbs.GetComponent<MeshFilter>()!.sharedMesh!, kerbs).ToList();
+        var felt = Geometry.Triangles(road, collider.sharedMesh!, collider.transform).ToList();
+        float half = ModelCatalogue.RoadWidth / 2, foot = half - ModelCatalogue.RoadKerbWidth;
+        int samples = 0;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            for (int i = 1; i < 40; i++)
+            {
+                float x = side * (foot + ModelCatalogue.RoadKerbWidth * i / 40f), z = 1.3f;
+                float seen = TopAt(drawn, x, z), met = TopAt(felt, x, z);
+                Assert.True(seen > 0f && met > 0f, $"no kerb top at x={x}");
+                NearAssert.Near(met, seen, 0.004f);
+                samples++;
+            }
+        Assert.Equal(78, samples);
+    }
+
+    /// <summary>The highest point of the triangles straight above or below (x, z), or −∞.</summary>
+    static float TopAt(List<(Vector3 a, Vector3 b, Vector3 c)> triangles, float x, float z)
+    {
+        float top = float.NegativeInfinity;
+        foreach (var (a, b, c) in triangles)
+        {
+            float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            if (MathF.Abs(d) < 1e-9f) continue; // a wall, seen edge on from above
+            float u = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+            float v = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+            if (u < -1e-5f || v < -1e-5f || u + v > 1f + 1e-5f) continue;
+            top = MathF.Max(top, u * a.Y + v * b.Y + (1f - u - v) * c.Y);
+        }
+        return top;
+    }
+
+    [Theory]
     [MemberData(nameof(Drivable))]
     public void Drivable_pieces_collide_as_triangle_meshes_on_a_child(string slot)
     {
