@@ -31,7 +31,8 @@ public static class SeaModel
         sea.transform.localScale = new Vector3(SeaScale, 1f, SeaScale);
         var material = ModelMaterials.Make("Sea", "Sea", SeaColor);
         material.SetColor("_BaseColor", SeaColor);
-        ModelParts.AddRenderer(sea, BuildMesh(), material);
+        var mesh = BuildMesh();
+        ModelParts.AddRenderer(sea, mesh, material).SetCullingPieces(Blocks(mesh));
         var skirt = ModelParts.Node(sea.transform, "SeaSkirt");
         skirt.layer = Layers.Water;
         ModelParts.AddRenderer(skirt, BuildSkirt(), material);
@@ -58,7 +59,40 @@ public static class SeaModel
         return b.ToMesh("SeaSkirt");
     }
 
-    /// <summary>The grid: <see cref="SeaCells"/> cells a side, centred on the origin, its faces up.</summary>
+    /// <summary>
+    /// Cells along each side of a block of the grid, which the cameras cull as one: the sea is centred under the
+    /// camera, so half of it lies behind and much of the rest beside the view, and its thousands of triangles
+    /// (one vertex per corner, moved every frame) need not go through a software rasteriser to be clipped away.
+    /// </summary>
+    public const int SeaBlockCells = 5;
+
+    /// <summary>
+    /// The culling pieces of <paramref name="grid"/> (as <see cref="BuildMesh"/> makes it): one per block, in the
+    /// order of the index list, each boxed round its corners and from <see cref="SkirtDepth"/> below the water
+    /// level to as far above it, which holds the wave wherever it moves the corners.
+    /// </summary>
+    public static List<(Bounds box, int firstIndex, int indexCount)> Blocks(Mesh grid)
+    {
+        var vertices = grid.VertexSpan;
+        var indices = grid.TriangleSpan;
+        int perBlock = SeaBlockCells * SeaBlockCells * 6;
+        var blocks = new List<(Bounds, int, int)>();
+        for (int first = 0; first + perBlock <= indices.Length; first += perBlock)
+        {
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            foreach (int k in indices.Slice(first, perBlock))
+            {
+                lo = Vector3.Min(lo, vertices[k]);
+                hi = Vector3.Max(hi, vertices[k]);
+            }
+            var box = new Bounds();
+            box.SetMinMax(lo - new Vector3(0f, SkirtDepth, 0f), hi + new Vector3(0f, SkirtDepth, 0f));
+            blocks.Add((box, first, perBlock));
+        }
+        return blocks;
+    }
+
+    /// <summary>The grid: <see cref="SeaCells"/> cells a side, centred on the origin, its faces up, laid into its index list block by block (<see cref="SeaBlockCells"/>).</summary>
     public static Mesh BuildMesh()
     {
         int n = SeaCells;
@@ -77,16 +111,19 @@ public static class SeaModel
                 var w = wander[j % p * p + i % p];
                 vertices[j * (n + 1) + i] = new Vector3(-size / 2 + i * cell + w.X, 0f, -size / 2 + j * cell + w.Y);
             }
+        // block by block, so that each block is one stretch of the index list that a camera can leave out
         var triangles = new int[n * n * 6];
         int t = 0;
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
-            {
-                int a = j * (n + 1) + i, b = a + 1, c = a + n + 1, d = c + 1;
-                // a (i, j), b (i+1, j), c (i, j+1), d (i+1, j+1); clockwise seen from above is a → c → d.
-                if ((i + j) % 2 == 0) { triangles[t++] = a; triangles[t++] = c; triangles[t++] = d; triangles[t++] = a; triangles[t++] = d; triangles[t++] = b; }
-                else { triangles[t++] = a; triangles[t++] = c; triangles[t++] = b; triangles[t++] = b; triangles[t++] = c; triangles[t++] = d; }
-            }
+        for (int bj = 0; bj < n; bj += SeaBlockCells)
+            for (int bi = 0; bi < n; bi += SeaBlockCells)
+                for (int j = bj; j < bj + SeaBlockCells; j++)
+                    for (int i = bi; i < bi + SeaBlockCells; i++)
+                    {
+                        int a = j * (n + 1) + i, b = a + 1, c = a + n + 1, d = c + 1;
+                        // a (i, j), b (i+1, j), c (i, j+1), d (i+1, j+1); clockwise seen from above is a → c → d.
+                        if ((i + j) % 2 == 0) { triangles[t++] = a; triangles[t++] = c; triangles[t++] = d; triangles[t++] = a; triangles[t++] = d; triangles[t++] = b; }
+                        else { triangles[t++] = a; triangles[t++] = c; triangles[t++] = b; triangles[t++] = b; triangles[t++] = c; triangles[t++] = d; }
+                    }
         var mesh = new Mesh { name = "Sea" };
         mesh.vertices = vertices;
         mesh.triangles = triangles;

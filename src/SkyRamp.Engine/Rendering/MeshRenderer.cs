@@ -36,14 +36,53 @@ public sealed class MeshRenderer : Behaviour
 
     [NonSerialized] bool partOfStaticBatch;
 
-    /// <summary>True on the renderer of a combined mesh that <see cref="StaticBatching"/> made: it is never merged again.</summary>
+    /// <summary>
+    /// True on the renderer of a combined mesh that <see cref="StaticBatching"/> made, or of a mesh culled piece by
+    /// piece (<see cref="SetCullingPieces"/>): merging it would lose its pieces, so it is never merged.
+    /// </summary>
     internal bool isStaticBatch => batchParts != null;
 
     /// <summary>
     /// On the renderer of a combined mesh: the objects it holds, each with its box and its triangles, in the
-    /// order of the mesh's index list; the cameras cull them one by one and draw the stretches in view.
+    /// order of the mesh's index list; the cameras cull them one by one and draw the stretches in view. The
+    /// same for a mesh given culling pieces.
     /// </summary>
     [NonSerialized] internal StaticBatchPart[]? batchParts;
+
+    /// <summary>True when <see cref="batchParts"/> are culling pieces: one out of view ends a drawn stretch.</summary>
+    [NonSerialized] internal bool cullsPiecesStrictly;
+
+    /// <summary>
+    /// Lets the cameras cull this renderer's mesh piece by piece, as they cull a combined mesh: each piece is a
+    /// stretch of the mesh's index list with its own box in the mesh's space, and a camera draws only the runs
+    /// of pieces in its frustum (the layer's cull distance still applies to the mesh as a whole). For one large
+    /// mesh of which most is out of view at a time, such as the sea round the camera. Null or empty draws the
+    /// mesh whole again.
+    /// </summary>
+    /// <param name="pieces">Each piece's box (holding its triangles wherever they move), first index and number of
+    /// indices, in the order of the index list; a camera may draw the indices between two pieces in view with them.</param>
+    /// <exception cref="ArgumentException">A piece's stretch is empty, not whole triangles, or starts before the last one ends.</exception>
+    public void SetCullingPieces(IReadOnlyList<(Bounds box, int firstIndex, int indexCount)>? pieces)
+    {
+        if (pieces == null || pieces.Count == 0)
+        {
+            batchParts = null;
+            cullsPiecesStrictly = false;
+            return;
+        }
+        var parts = new StaticBatchPart[pieces.Count];
+        int end = 0;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var (box, first, count) = pieces[i];
+            if (count <= 0 || count % 3 != 0) throw new ArgumentException($"piece {i} holds {count} indices, not whole triangles", nameof(pieces));
+            if (first < end) throw new ArgumentException($"piece {i} starts at index {first}, before the piece ahead of it ends at {end}", nameof(pieces));
+            parts[i] = new StaticBatchPart(box, first, count, null, 0);
+            end = first + count;
+        }
+        batchParts = parts;
+        cullsPiecesStrictly = true;
+    }
 
     // the renderer joins the camera views while it is enabled on an active object, unless a combined mesh draws it
     protected internal override void OnEnable()

@@ -408,7 +408,7 @@ public sealed class RenderState
             if (material.shaderName == ShaderNames.Additive && material.HasColor(Material.MainColorProperty) && material.color.a <= 0f) continue;
             var item = new RenderItem { renderer = r, mesh = mesh, material = material, localToWorld = toWorld, distance = distance };
             var list = ShaderNames.IsTransparent(material.shaderName) ? view.transparent : view.opaque;
-            if (r.batchParts is { } parts) AddStretches(list, item, parts, planes, eye, limit);
+            if (r.batchParts is { } parts) AddStretches(list, item, parts, planes, eye, limit, r.cullsPiecesStrictly);
             else list.Add(item);
         }
         // the hooks see the visible objects in draw order either way
@@ -425,29 +425,35 @@ public sealed class RenderState
     /// The stretches of a combined mesh to draw: runs of its objects within the cull distance (and, in a detail
     /// group, at the level the group shows), each trimmed to the objects in the frustum. An object out of the
     /// frustum inside a run is drawn with it (the GPU clips it away), which keeps the draws few; an object past
-    /// the distance or at another level ends the run, so each merged object is culled as it was alone.
+    /// the distance or at another level ends the run, so each merged object is culled as it was alone. With
+    /// <paramref name="strict"/> (a large mesh's culling pieces) only a piece out of the frustum ends the run:
+    /// its pieces are few and large, so the draws stay few while most of the mesh is left out, and the picture
+    /// is the whole mesh's.
     /// </summary>
-    static void AddStretches(DrawList list, RenderItem item, StaticBatchPart[] parts, ReadOnlySpan<Vector4> planes, Vector3 eye, float limit)
+    static void AddStretches(DrawList list, RenderItem item, StaticBatchPart[] parts, ReadOnlySpan<Vector4> planes, Vector3 eye, float limit, bool strict)
     {
         var toWorld = item.localToWorld;
         int first = -1, last = -1;
         for (int i = 0; i <= parts.Length; i++)
         {
-            bool near = false;
+            bool goesOn = false;
             if (i < parts.Length)
             {
                 var box = parts[i].bounds;
                 var center = toWorld.MultiplyPoint3x4(box.center);
                 var extents = AbsExtents(toWorld, box.extents);
-                near = Vector3.Distance(Vector3.Clamp(eye, center - extents, center + extents), eye) <= limit
+                // culling pieces split one mesh for the frustum alone: the layer's distance is the whole mesh's, as without them
+                bool near = (strict || Vector3.Distance(Vector3.Clamp(eye, center - extents, center + extents), eye) <= limit)
                     && (parts[i].group is not { } group || !group.isActiveAndEnabled || group.currentLevel == parts[i].level);
-                if (near && InFrustum(planes, center, extents))
+                bool shown = near && InFrustum(planes, center, extents);
+                if (shown)
                 {
                     if (first < 0) first = i;
                     last = i;
                 }
+                goesOn = strict ? shown : near;
             }
-            if (near || first < 0) continue;
+            if (goesOn || first < 0) continue;
             item.firstIndex = parts[first].firstIndex;
             item.indexCount = parts[last].firstIndex + parts[last].indexCount - item.firstIndex;
             list.Add(item);

@@ -152,6 +152,36 @@ public class VehicleModelTests(ModelFixture f)
     }
 
     [Fact]
+    public void The_sea_is_culled_in_blocks_that_hold_every_triangle_once_with_room_for_the_wave()
+    {
+        var sea = SeaModel.Create(f.Context.CreateObject("SeaBlocks").transform);
+        var mesh = sea.GetComponent<MeshFilter>()!.sharedMesh!;
+        var blocks = SeaModel.Blocks(mesh);
+        int n = ModelCatalogue.SeaCells / SeaModel.SeaBlockCells;
+        Assert.Equal(n * n, blocks.Count);
+        var v = mesh.vertices;
+        var t = mesh.triangles;
+        int next = 0;
+        float wave = new Water().waveHeight;
+        foreach (var (box, first, count) in blocks)
+        {
+            Assert.Equal(next, first); // one after the other, none left out
+            next = first + count;
+            for (int k = first; k < next; k++)
+            {
+                var p = v[t[k]];
+                const float e = 1e-5f; // the box's rounding, in mesh units of 200 m
+                Assert.True(p.X >= box.min.X - e && p.X <= box.max.X + e && p.Z >= box.min.Z - e && p.Z <= box.max.Z + e, $"corner {p} outside its block {box.min}..{box.max}");
+                Assert.True(box.min.Y <= p.Y - wave && box.max.Y >= p.Y + wave, "the wave leaves the block's box");
+            }
+            // a block is a compact square of cells, not a strip across the sea
+            Assert.True(box.size.X < 0.2f * mesh.bounds.size.X && box.size.Z < 0.2f * mesh.bounds.size.Z);
+        }
+        Assert.Equal(t.Length, next);
+        f.Context.DestroyImmediate(sea);
+    }
+
+    [Fact]
     public void Sea_is_a_coarse_upward_grid_of_the_catalogue_size()
     {
         var world = f.Context.CreateObject("SeaHolder");
