@@ -56,11 +56,8 @@ public static class RenderSetup
 
         var reflection = car.gameObject.AddComponent<CarShader>();
         reflection.cubemapSize = CarCubemapSize;
-        // the sky alone, which the camera clears to: below the horizon it takes the preset's ground colour, near
-        // enough to the road and the sea at a 64-texel face. The sea's thousands of moving triangles, drawn again
-        // for every face, cost a frame more than half a millisecond, and at speed the course would only smear
-        // across the paint
-        reflection.cullingMask = 0;
+        // the sky and the sea: one face a frame costs two draws, and at speed the course would only smear across the paint
+        reflection.cullingMask = 1 << Layers.Water;
         reflection.viewDistance = new Vector2(0.3f, 150f); // the paint mirrors what is around the car; the far course is sky and sea in it anyway
         reflection.offset = new Vector3(0f, 0.6f, 0f);
         reflection.CarMaterial = car.CarMaterial;
