@@ -38,6 +38,12 @@ sealed unsafe class GlTextures : IDisposable
     {
         public uint texture, fbo, depth;
         public int size;
+
+        /// <summary>A copy of the last whole capture, uploaded from memory, that the shaders sample instead of <see cref="texture"/>; 0 for none.</summary>
+        public uint copy;
+
+        /// <summary>The faces of the capture being copied, read back one by one as they are drawn: size × size RGBA each, +X to −Z.</summary>
+        public byte[]? faces;
     }
 
     sealed class Uploaded
@@ -176,7 +182,8 @@ sealed unsafe class GlTextures : IDisposable
                 return ReferenceEquals(rt, window) ? White : Of(rt).color;
             case Cubemap cm:
                 cube = true;
-                return Of(cm).texture;
+                var c = Of(cm);
+                return c.copy != 0 ? c.copy : c.texture;
             case Texture2D tex:
                 return Upload(tex);
             default:
@@ -270,9 +277,42 @@ sealed unsafe class GlTextures : IDisposable
 
     static void Free(Cube c)
     {
+        DropCopy(c);
         Rlgl.UnloadTexture(c.texture);
         Rlgl.UnloadFramebuffer(c.fbo);
         c.texture = c.fbo = 0;
+    }
+
+    /// <summary>
+    /// After <paramref name="face"/> of <paramref name="c"/> is drawn (its framebuffer bound with that face): what the
+    /// capture of <paramref name="faces"/> does to the cube's sampled copy. A capture of all six faces reads each one
+    /// back as it is drawn and, after the last (−Z), uploads them as the copy; any other capture drops the copy, so
+    /// the shaders sample the cube as it is drawn.
+    /// </summary>
+    public void AfterFace(Cube c, int faces, CubemapFace face)
+    {
+        var step = CubeCopy.StepAfter(faces, face);
+        if (step == CubeCopy.Step.Drop)
+        {
+            DropCopy(c);
+            return;
+        }
+        int n = c.size * c.size * 4;
+        c.faces ??= new byte[n * 6];
+        Rlgl.DrawRenderBatchActive();
+        // reading waits for the face to be drawn: once per face of a whole capture, which comes once per preset
+        fixed (byte* to = &c.faces[n * (int)face]) RlglNative.ReadPixels(0, 0, c.size, c.size, to);
+        if (step != CubeCopy.Step.ReadAndUpload) return;
+        DropCopy(c);
+        fixed (byte* all = c.faces) c.copy = Rlgl.LoadTextureCubemap(all, c.size, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.CubemapParameters(c.copy, MagFilter, Linear);
+        Rlgl.CubemapParameters(c.copy, MinFilter, Linear);
+    }
+
+    static void DropCopy(Cube c)
+    {
+        if (c.copy != 0) Rlgl.UnloadTexture(c.copy);
+        c.copy = 0;
     }
 
     public void Dispose() => RenderTexture.OnRelease -= onRelease;

@@ -5,13 +5,20 @@ namespace SkyRamp.Backend.Raylib;
 /// <summary>
 /// rlgl functions whose Raylib-cs binding does not match the native library (raylib 5.5's
 /// <c>rlBlitFramebuffer</c> takes both rectangles and the buffer mask, the binding none of them), and the
-/// OpenGL calls rlgl leaves out: glFlush, the depth-and-stencil textures and the stencil test.
+/// OpenGL calls rlgl leaves out: glFlush, glReadPixels of the bound framebuffer, the depth-and-stencil textures and
+/// the stencil test.
 /// </summary>
 static partial class RlglNative
 {
     /// <summary>Hands the commands given so far to the GL to run, without waiting for them (glFlush).</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
     public static partial void Flush();
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static unsafe partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);
+
+    /// <summary>Reads a rectangle of the bound framebuffer's colour as 8-bit RGBA, rows from the bottom; waits for it to be drawn.</summary>
+    public static unsafe void ReadPixels(int x, int y, int width, int height, byte* rgba) => ReadPixels(x, y, width, height, Rgba, UnsignedByte, rgba);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")]
     private static unsafe partial void GenTextures(int count, uint* textures);
@@ -28,6 +35,7 @@ static partial class RlglNative
     [LibraryImport("libGL.so.1", EntryPoint = "glFramebufferTexture2D")]
     private static partial void FramebufferTexture2D(int target, int attachment, int textureTarget, uint texture, int level);
 
+    const int Rgba = 0x1908, UnsignedByte = 0x1401;
     const int Texture2D = 0x0DE1, Framebuffer = 0x8D40, DepthStencilAttachment = 0x821A;
     const int Depth24Stencil8 = 0x88F0, DepthStencil = 0x84F9, UnsignedInt248 = 0x84FA;
     const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803, Nearest = 0x2600, ClampToEdge = 0x812F;

@@ -21,6 +21,9 @@ public sealed class CameraView
     /// <summary>The face drawn when <see cref="cubemap"/> is set.</summary>
     public CubemapFace face;
 
+    /// <summary>When <see cref="cubemap"/> is set: the faces of the capture this view belongs to, one bit per face (bit 0 +X … bit 5 −Z).</summary>
+    public int cubeFaces;
+
     /// <summary>World to view space.</summary>
     public Mat4 view;
 

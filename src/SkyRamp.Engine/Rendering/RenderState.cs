@@ -179,6 +179,7 @@ public sealed class RenderState
                 view.target = null;
                 view.cubemap = cubemap;
                 view.face = (CubemapFace)face;
+                view.cubeFaces = faceMask & 63;
                 // the face matrices follow the cube's own axes, whose handedness flips the winding on screen
                 view.invertCulling = !invertCulling;
                 CallWillRenderObject(view, hookedObjects[nesting - 1]);
