@@ -152,11 +152,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         }
 
         // a cube captured whole is sampled from a copy from now on, any other capture drops the copy (see CubeCopy)
-        if (view.cubemap != null)
-        {
-            BindTarget(view);
-            textures.AfterFace(textures.Of(view.cubemap), view.cubeFaces, view.face);
-        }
+        if (view.cubemap != null) textures.AfterFace(textures.Of(view.cubemap), view.cubeFaces, view.face);
 
         insideView = false;
         RestoreDefaults();

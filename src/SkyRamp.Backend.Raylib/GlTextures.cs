@@ -284,10 +284,10 @@ sealed unsafe class GlTextures : IDisposable
     }
 
     /// <summary>
-    /// After <paramref name="face"/> of <paramref name="c"/> is drawn (its framebuffer bound with that face): what the
-    /// capture of <paramref name="faces"/> does to the cube's sampled copy. A capture of all six faces reads each one
-    /// back as it is drawn and, after the last (−Z), uploads them as the copy; any other capture drops the copy, so
-    /// the shaders sample the cube as it is drawn.
+    /// After <paramref name="face"/> of <paramref name="c"/> is drawn: what the capture of <paramref name="faces"/> does
+    /// to the cube's sampled copy. A capture of all six faces reads each one back as it is drawn (binding the cube's
+    /// framebuffer with that face) and, after the last (−Z), uploads them as the copy; any other capture drops the
+    /// copy, so the shaders sample the cube as it is drawn, and touches no GL state.
     /// </summary>
     public void AfterFace(Cube c, int faces, CubemapFace face)
     {
@@ -300,6 +300,7 @@ sealed unsafe class GlTextures : IDisposable
         int n = c.size * c.size * 4;
         c.faces ??= new byte[n * 6];
         Rlgl.DrawRenderBatchActive();
+        AttachFace(c, face);
         // reading waits for the face to be drawn: once per face of a whole capture, which comes once per preset
         fixed (byte* to = &c.faces[n * (int)face]) RlglNative.ReadPixels(0, 0, c.size, c.size, to);
         if (step != CubeCopy.Step.ReadAndUpload) return;
