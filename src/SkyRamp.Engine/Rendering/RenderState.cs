@@ -424,17 +424,19 @@ public sealed class RenderState
 
     /// <summary>
     /// The stretches of a combined mesh to draw: runs of its objects within the cull distance (and, in a detail
-    /// group, at the level the group shows), each trimmed to the objects in the frustum. An object out of the
-    /// frustum inside a run is drawn with it (the GPU clips it away), which keeps the draws few; an object past
-    /// the distance or at another level ends the run, so each merged object is culled as it was alone. With
-    /// <paramref name="strict"/> (a large mesh's culling pieces) only a piece out of the frustum ends the run:
-    /// its pieces are few and large, so the draws stay few while most of the mesh is left out, and the picture
-    /// is the whole mesh's.
+    /// group, at the level the group shows), each trimmed to the objects in the frustum. A few objects out of the
+    /// frustum inside a run are drawn with it (the GPU clips them away), which keeps the draws few; more than
+    /// <see cref="HiddenTrianglesInStretch"/> triangles of them in a row, an object past the distance or one at
+    /// another level end the run, so each merged object is culled as it was alone. With <paramref name="strict"/>
+    /// (a large mesh's culling pieces) the distance is the whole mesh's and any piece out of the frustum ends the
+    /// run: its pieces are few and large, so the draws stay few while most of the mesh is left out, and the
+    /// picture is the whole mesh's.
     /// </summary>
     static void AddStretches(DrawList list, RenderItem item, StaticBatchPart[] parts, ReadOnlySpan<Vector4> planes, Vector3 eye, float limit, bool strict)
     {
         var toWorld = item.localToWorld;
         int first = -1, last = -1;
+        int hidden = 0; // triangles out of the frustum since the last object in it
         for (int i = 0; i <= parts.Length; i++)
         {
             bool goesOn = false;
@@ -451,8 +453,10 @@ public sealed class RenderState
                 {
                     if (first < 0) first = i;
                     last = i;
+                    hidden = 0;
                 }
-                goesOn = strict ? shown : near;
+                else hidden += parts[i].indexCount / 3;
+                goesOn = shown || (near && !strict && hidden <= HiddenTrianglesInStretch);
             }
             if (goesOn || first < 0) continue;
             item.firstIndex = parts[first].firstIndex;
@@ -461,6 +465,14 @@ public sealed class RenderState
             first = last = -1;
         }
     }
+
+    /// <summary>Most triangles of merged objects out of the frustum that a drawn stretch carries between two objects in view.</summary>
+    /// <remarks>A software rasteriser (llvmpipe) runs the vertex shader of every triangle it is given on the
+    /// calling thread, in view or not, at about 0.1-0.2 µs a triangle, while one more draw of the same mesh
+    /// costs a few µs. With every hidden object drawn along, a view down the tutorial's course gave the GPU
+    /// 18,000 triangles for the 9,900 in view.</remarks>
+    /// <value>Triangles. Default 64: a few small props, never a stretch of course behind the camera.</value>
+    public const int HiddenTrianglesInStretch = 64;
 
     /// <summary>OnWillRenderObject on the behaviours of each object that has a visible renderer, once per object.</summary>
     void CallWillRenderObject(CameraView view, HashSet<SceneObject> called)

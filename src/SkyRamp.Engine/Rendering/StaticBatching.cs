@@ -28,8 +28,9 @@ namespace SkyRamp.Engine.Rendering;
 /// <para>Frustum culling and per-layer cull distances keep working: each combined mesh has the bounds of what
 /// it holds, so a camera skips the cells out of view or beyond the layer's distance, and inside a combined mesh
 /// it tests each object's own box and draws only the stretches of the index list whose objects are within the
-/// distance (an object out of the frustum between two in view is drawn with them and clipped). The objects are
-/// laid into the mesh in the order given, so a course in its own order draws in one or two stretches.
+/// distance and in view (a few small objects out of the frustum between two in view are drawn with them and
+/// clipped). The objects are laid into the mesh in the order given, so a course in its own order draws in a
+/// few stretches.
 /// Renderers on different layers or with different shadow flags are never combined.</para>
 /// </remarks>
 public static class StaticBatching

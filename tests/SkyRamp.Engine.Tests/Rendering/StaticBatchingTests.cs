@@ -178,6 +178,31 @@ public class StaticBatchingTests
         Assert.Equal(2, DrawCalls());
     }
 
+    [Theory]
+    // posts hidden behind the camera, in the course's order between the second and third post ahead:
+    // the indices drawn and the draws (a wedge has four triangles, twelve indices)
+    [InlineData(1, (3 + 1) * 12, 1)]      // a small prop out of view rides along in the one stretch
+    [InlineData(16, (3 + 16) * 12, 1)]    // 64 hidden triangles: still one stretch
+    [InlineData(17, 3 * 12, 2)]           // 68: left out, the stretch split around them
+    public void Hidden_objects_between_two_in_view_are_drawn_along_only_while_they_are_few(int hiddenPosts, int indices, int draws)
+    {
+        var course = Root();
+        Prop(course.transform, "Ahead0", new Vector3(0f, 0f, 20f), concrete);
+        Prop(course.transform, "Ahead1", new Vector3(0f, 0f, 30f), concrete);
+        for (int i = 0; i < hiddenPosts; i++) Prop(course.transform, "Behind" + i, new Vector3(0f, 0f, -20f - 3f * i), concrete);
+        Prop(course.transform, "Ahead2", new Vector3(0f, 0f, 40f), concrete);
+        Assert.Single(StaticBatching.Combine([course], course.transform, cellSize: 1000f).Batches);
+        CameraAt(new Vector3(0f, 0.5f, 0f));
+        var items = new List<RenderItem>();
+        ctx.Renderer = new FrameRenderer(new RecordingDevice(view => items.AddRange(view.opaque.Items)));
+
+        ctx.RunFrame(1 / 60f);
+
+        Assert.Equal(indices, items.Sum(i => i.indexCount));
+        Assert.Equal(draws, items.Count);
+        Assert.Equal(0, items[0].firstIndex);
+    }
+
     /// <summary>A tree of two levels: the wedge (12 indices) within 50 m, a single triangle (3 indices) beyond.</summary>
     void Tree(Transform parent, string name, Vector3 position)
     {
