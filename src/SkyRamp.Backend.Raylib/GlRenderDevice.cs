@@ -375,7 +375,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             if (pass != Pass.All && entry.WritesDepth != (pass == Pass.DepthWriting)) continue;
             if (pass == Pass.DepthWriting && !seaWritesDepth && float.IsNaN(seaHeight)) seaHeight = first.localToWorld.m13;
             var program = entry.Program;
-            // blend first: a blend-mode change flushes raylib's batch, which unbinds the program
+            // hand-over and blend first: each flushes raylib's batch, which unbinds the program
+            if (pass == Pass.All) HandOver(state);
             ApplyBlend(entry, view);
             Rlgl.EnableShader(program.Id);
             ConfigureView(program, view, state);
@@ -387,7 +388,6 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
                 meshes.Add(first.mesh, gpu);
             }
             gpu.Sync(first.mesh);
-            if (pass == Pass.All) HandOver(state);
             for (int done = 0; done < count; done += MaxInstances)
             {
                 int n = Math.Min(MaxInstances, count - done);
@@ -412,7 +412,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     /// Between opaque batches: once <see cref="HandOverTriangles"/> triangles have gone in since the last time,
     /// hands what is drawn so far to the rasteriser. A software rasteriser (llvmpipe) bins a pass on the
     /// calling thread and starts shading only when it is handed over; without this its threads would wait
-    /// for the whole opaque pass to be binned, and the main thread then for them.
+    /// for the whole opaque pass to be binned, and the main thread then for them. It runs before a batch binds
+    /// its program: raylib's flush unbinds the program, and a batch drawn after it would draw nothing.
     /// </summary>
     void HandOver(RenderState state)
     {

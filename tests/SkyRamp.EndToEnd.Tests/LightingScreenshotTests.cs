@@ -24,6 +24,32 @@ public class LightingScreenshotTests
     static double Mean(byte[] rgb) => rgb.Average(b => (double)b);
 
     [XvfbFact]
+    public void Every_batch_after_a_hand_over_to_the_rasteriser_is_drawn()
+    {
+        // map4's spawn at full size: the view holds several hand-overs, and a batch that followed one (the street
+        // lamps on the pier, right of the gate) was once drawn without its program, so not at all
+        static byte[] Pier(params string[] options)
+        {
+            string data = AppProcess.TempDataDir();
+            string file = Path.Combine(data, "pier.png");
+            var run = Xvfb.Run(Timeout, ["screenshot", "--map", "map4", "--out", file, "--frames", "20", "--seed", "1", "--quality", "1", "--weather", "0", "--data-dir", data, .. options]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StdErr}\n{run.StdOut}");
+            var (width, _, rgba) = PngReader.Read(file);
+            var region = new List<byte>();
+            for (int y = 80; y < 160; y++)
+                for (int x = 900; x < 1280; x++)
+                    for (int c = 0; c < 3; c++) region.Add(rgba[(y * width + x) * 4 + c]);
+            return region.ToArray();
+        }
+        var merged = Pier();
+        var plain = Pier("--unmerged");
+        int differ = 0;
+        for (int i = 0; i < merged.Length; i += 3)
+            if (Math.Abs(merged[i] - plain[i]) + Math.Abs(merged[i + 1] - plain[i + 1]) + Math.Abs(merged[i + 2] - plain[i + 2]) > 24) differ++;
+        Assert.True(differ < 20, $"{differ} of {merged.Length / 3} pixels differ between the merged and the plain drawing");
+    }
+
+    [XvfbFact]
     public void A_night_is_darker_than_a_day_and_says_so_in_the_report()
     {
         var day = Shoot("--weather", "0", "--quality", "2");
