@@ -72,6 +72,11 @@ public static class RenderSetup
         foreach (var template in new[] { course.Rockgp2_13Template, course.Rockgp2_15Template, course.Rockgp2_21Template })
             DetailLevels.Add(template, 80f, 200f, 1.5f, 4f);
         DetailLevels.Add(finish.Helicopter, 60f, 180f, 0.4f, 1.2f);
+        // the props that line the course by the dozen: a view down it holds a hundred bollards and forty fences
+        DetailLevels.Add(course.SmallLampTemplate, 40f, 120f, 0.2f, 0.5f);
+        foreach (var template in new[] { course.guardrailTemplate, course.Fenceshit1Template, course.Fenceshit2Template })
+            DetailLevels.Add(template, 50f, 150f, 0.2f, 0.6f);
+        DetailLevels.Add(course.Plasticgate1Template, 60f, 160f, 0.6f, 1.2f);
         AddLampGlow(course, lighting);
 
         var plate = scene.CreateObject("StartPlateMirror").AddComponent<StartPlateMirror>();
