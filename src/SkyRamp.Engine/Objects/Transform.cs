@@ -285,12 +285,20 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>
+    /// Goes up whenever the world pose may have changed since it was last read: the transform, an ancestor or
+    /// the parent changed. A reader that keeps the number with the pose it read knows, while the number holds,
+    /// that the pose still holds, without working it out again.
+    /// </summary>
+    internal int poseVersion;
+
     void MarkDirty()
     {
         hasChanged = true;
         if (worldDirty) return; // descendants of a dirty transform are dirty already
         worldDirty = true;
         inverseDirty = true;
+        poseVersion++;
         foreach (var child in children) child.MarkDirty();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using SkyRamp.Engine.Objects;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace SkyRamp.Engine.Physics;
@@ -30,6 +31,10 @@ internal sealed class ColliderEntry(Collider collider, ulong id)
 
     /// <summary>Sync pass in which the collider was last seen live.</summary>
     public int stamp;
+
+    /// <summary>For static scenery: the collider's transform and its pose version when the body last took its pose (see <see cref="Transform.poseVersion"/>).</summary>
+    public Transform? followed;
+    public int followedVersion;
 
     /// <summary>World pose and scale the static shapes were built at.</summary>
     public Vector3 position, scale;

@@ -56,10 +56,11 @@ public sealed partial class PhysicsWorld
             var t = rb.transform;
             if (t.position != rb.writtenPosition || t.rotation != rb.writtenRotation) Teleport(rb);
         }
+        // scenery stands still: only a collider whose transform changed since its body took its pose is looked at
         for (int i = 0; i < entryList.Count; i++)
         {
             var e = entryList[i];
-            if (e.owner == null) FollowStatic(e);
+            if (e.owner == null && (e.followed == null || e.followed.poseVersion != e.followedVersion)) FollowStatic(e);
         }
     }
 
@@ -316,6 +317,8 @@ public sealed partial class PhysicsWorld
         e.position = t.position;
         e.rotation = t.rotation;
         e.scale = t.lossyScale;
+        e.followed = t;
+        e.followedVersion = t.poseVersion;
         shapeScratch.Clear();
         ColliderShapes.Build(e.collider, e.position, e.rotation, allowMesh: true, shapeScratch, backFaces);
         if (shapeScratch.Count == 0) return;
@@ -351,6 +354,8 @@ public sealed partial class PhysicsWorld
         var t = e.collider.transform;
         var p = t.position;
         var r = t.rotation;
+        e.followed = t;
+        e.followedVersion = t.poseVersion;
         if (p == e.position && r == e.rotation) return;
         if (t.lossyScale != e.scale || e.body == null)
         {

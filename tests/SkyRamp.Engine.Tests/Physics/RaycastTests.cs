@@ -102,4 +102,40 @@ public class RaycastTests
         Assert.False(s.World.Raycast(new Vector3(10.3f, 5f, 0.2f), -Vector3.UnitY, 10f));
         Assert.True(s.World.Raycast(new Vector3(20.3f, 5f, 0.2f), -Vector3.UnitY, 10f));
     }
+
+    [Theory]
+    [InlineData("parent moved")]
+    [InlineData("parent moved, pose read before the step")]  // a reader in between leaves nothing to see as changed
+    [InlineData("grandparent moved")]
+    [InlineData("moved to another parent")]
+    public void Scenery_follows_a_move_of_its_ancestors_or_parent(string move)
+    {
+        var s = new PhysicsScene();
+        var grand = s.ctx.CreateObject("Grand");
+        var parent = s.ctx.CreateObject("Parent", grand.transform);
+        var elsewhere = s.ctx.CreateObject("Elsewhere");
+        elsewhere.transform.position = new Vector3(30f, 0f, 0f);
+        var slab = Slab(s, "Slab", 1f, Layers.Default);
+        slab.transform.SetParent(parent.transform, worldPositionStays: false);
+        slab.transform.localPosition = new Vector3(0f, 1f, 0f);
+        Assert.True(s.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var before));
+        Assert.Equal(1.05f, before.point.Y, 3);
+        s.Step();
+
+        switch (move)
+        {
+            case "parent moved": parent.transform.position = new Vector3(30f, 0f, 0f); break;
+            case "parent moved, pose read before the step":
+                parent.transform.position = new Vector3(30f, 0f, 0f);
+                Assert.Equal(30f, slab.transform.position.X, 3);
+                break;
+            case "grandparent moved": grand.transform.position = new Vector3(30f, 0f, 0f); break;
+            case "moved to another parent": slab.transform.SetParent(elsewhere.transform, worldPositionStays: false); break;
+        }
+        s.Step();
+
+        Assert.False(s.World.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY), "the slab is still where it was");
+        Assert.True(s.World.Raycast(new Vector3(30f, 5f, 0f), -Vector3.UnitY, out var after, 10f));
+        Assert.Equal(1.05f, after.point.Y, 3);
+    }
 }
