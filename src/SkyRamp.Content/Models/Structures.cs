@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkyRamp.Engine.Maths;
 using SkyRamp.Engine.Objects;
+using SkyRamp.Engine.Rendering;
 using static SkyRamp.Content.Models.ModelCatalogue;
 
 namespace SkyRamp.Content.Models;
@@ -54,27 +55,41 @@ public static class Structures
     public static SceneObject WoodJetty(Transform parent, ModelMaterials m)
     {
         var root = ModelParts.Node(parent, "WoodJetty");
-        float h = JettyWidth / 2;
-        const float deck = 0.3f, plank = 0.5f;
+        ModelParts.Part(root.transform, "Deck", WoodJettyDeck(seams: true), m.Lit);
+        var solid = new MeshBuilder();
+        solid.Box(new Vector3(-JettyWidth / 2, -JettyDeckDepth, 0f), new Vector3(JettyWidth / 2, 0f, JettyLength));
+        ModelParts.AddMesh(root, solid.ToMesh("WoodJetty.Collision"));
+        return root;
+    }
+
+    /// <summary>Thickness of the jetty's deck, m, from the planks down to where the posts meet it.</summary>
+    const float JettyDeckDepth = 0.3f;
+
+    /// <summary>
+    /// The jetty's deck of planks on its posts. Without <paramref name="seams"/> the planks meet edge to edge:
+    /// the dark 4 cm gaps between them are less than a pixel from 60 m on, so the distant jetty leaves them out.
+    /// </summary>
+    public static Mesh WoodJettyDeck(bool seams)
+    {
+        float h = JettyWidth / 2, deck = JettyDeckDepth;
+        const float plank = 0.5f, seam = 0.04f;
         var b = new MeshBuilder();
         for (int i = 0; i * plank < JettyLength - 1e-3f; i++)
         {
             float z0 = i * plank, z1 = MathF.Min(z0 + plank, JettyLength);
             b.Color = i % 3 == 0 ? Palette.WoodLight : (i % 3 == 1 ? Palette.Wood : Palette.Shade(Palette.WoodLight, 0.92f));
-            Roads.Flat(b, -h, h, z0, z1 - 0.04f, 0f);
+            Roads.Flat(b, -h, h, z0, seams ? z1 - seam : z1, 0f);
+            if (!seams) continue;
             b.Color = Palette.WoodDark;
-            Roads.Flat(b, -h, h, z1 - 0.04f, z1, -0.02f);
+            Roads.Flat(b, -h, h, z1 - seam, z1, -0.02f);
         }
         b.Color = Palette.WoodDark;
         b.Box(new Vector3(-h, -deck, 0f), new Vector3(h, -0.02f, JettyLength), top: false);
+        // the posts' ends stand under the deck and in the sea: only their sides show
         for (float z = 1f; z < JettyLength; z += 4f)
             foreach (float x in (ReadOnlySpan<float>)[-h + 0.2f, h - 0.2f])
-                b.Box(new Vector3(x - 0.15f, -JettyDeckHeight, z - 0.15f), new Vector3(x + 0.15f, -deck, z + 0.15f));
-        ModelParts.Part(root.transform, "Deck", b.ToMesh("WoodJetty"), m.Lit);
-        var solid = new MeshBuilder();
-        solid.Box(new Vector3(-h, -deck, 0f), new Vector3(h, 0f, JettyLength));
-        ModelParts.AddMesh(root, solid.ToMesh("WoodJetty.Collision"));
-        return root;
+                b.Box(new Vector3(x - 0.15f, -JettyDeckHeight, z - 0.15f), new Vector3(x + 0.15f, -deck, z + 0.15f), bottom: false, top: false);
+        return b.ToMesh(seams ? "WoodJetty" : "WoodJetty.Far");
     }
 
     /// <summary>Plane1: a square concrete plate with a yellow-and-white border, centred on the origin.</summary>

@@ -34,12 +34,29 @@ public static class DetailLevels
         return group;
     }
 
-    static MeshRenderer Copy(MeshRenderer source, Mesh mesh, float cell, string suffix)
+    /// <summary>
+    /// Gives <paramref name="model"/>, whose one mesh renderer is <paramref name="part"/>, a coarse mesh of its own
+    /// making (<paramref name="far"/>) beyond <paramref name="nearDistance"/> metres (at bias 1): for a model that
+    /// clustering would tear open, such as a deck of thin planks.
+    /// </summary>
+    public static LODGroup Add(SceneObject model, MeshRenderer part, float nearDistance, Mesh far)
+    {
+        var coarse = Copy(part, far, "LOD1");
+        var group = model.AddComponent<LODGroup>();
+        group.AddLevel(nearDistance, part);
+        group.AddLevel(float.MaxValue, coarse);
+        return group;
+    }
+
+    static MeshRenderer Copy(MeshRenderer source, Mesh mesh, float cell, string suffix) =>
+        Copy(source, MeshSimplifier.Cluster(mesh, cell), suffix);
+
+    static MeshRenderer Copy(MeshRenderer source, Mesh mesh, string suffix)
     {
         var obj = source.gameObject;
         var copy = obj.Context.CreateObject(obj.name + "." + suffix, obj.transform);
         copy.layer = obj.layer;
-        copy.AddComponent<MeshFilter>().sharedMesh = MeshSimplifier.Cluster(mesh, cell);
+        copy.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = copy.AddComponent<MeshRenderer>();
         r.sharedMaterial = source.sharedMaterial;
         return r;

@@ -77,6 +77,8 @@ public static class RenderSetup
         foreach (var template in new[] { course.guardrailTemplate, course.Fenceshit1Template, course.Fenceshit2Template })
             DetailLevels.Add(template, 50f, 150f, 0.2f, 0.6f);
         DetailLevels.Add(course.Plasticgate1Template, 60f, 160f, 0.6f, 1.2f);
+        var jettyDeck = course.woodjettyTemplate.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Single();
+        DetailLevels.Add(course.woodjettyTemplate, jettyDeck, 60f, Structures.WoodJettyDeck(seams: false));
         AddLampGlow(course, lighting);
 
         var plate = scene.CreateObject("StartPlateMirror").AddComponent<StartPlateMirror>();

@@ -239,4 +239,22 @@ public class CourseTemplateTests(ModelFixture f)
         // Mesh colliders push back from their front faces only, so the surface must face up at the car.
         Assert.True(hit.Value.normal.Y > 0.8f, $"the surface of {slot} at ({x}, {z}) faces {hit.Value.normal}");
     }
+
+    [Fact]
+    public void The_distant_jetty_deck_is_whole_and_leaves_out_only_the_seams()
+    {
+        var model = f.Templates.BySlot["woodjettyTemplate"];
+        var deck = model.GetComponentInChildren<MeshRenderer>(includeInactive: true)!.transform;
+        var near = deck.GetComponent<MeshFilter>()!.sharedMesh!;
+        var far = Structures.WoodJettyDeck(seams: false);
+        Assert.True(far.TriangleSpan.Length < near.TriangleSpan.Length);
+        // planks everywhere on top, edge to edge: no gap opens where the seams were (every 0.5 m)
+        for (float z = 0.02f; z < ModelCatalogue.JettyLength; z += 0.13f)
+            foreach (float x in (ReadOnlySpan<float>)[-2.9f, -1f, 0.4f, 2.9f])
+            {
+                var hit = Geometry.HighestHit(model, far, deck, x, z);
+                Assert.True(hit is { y: > -1e-4f } h && h.normal.Y > 0.99f, $"no plank on top at ({x}, {z:0.00})");
+            }
+        NearAssert.Near(near.bounds.min.Y, far.bounds.min.Y, 1e-4f); // the posts still reach down to the water
+    }
 }
