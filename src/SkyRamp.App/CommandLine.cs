@@ -26,7 +26,17 @@ static class CommandLine
     /// </summary>
     public static int Run(string[] args)
     {
-        var result = Build().Parse(args);
+        ParseResult result;
+        try
+        {
+            result = Build().Parse(args);
+        }
+        catch (InvalidOperationException e)
+        {
+            // a rule across options that reads one whose value is missing or bad: the parser throws that value's error
+            Console.Error.WriteLine($"error: {OneLine(e.Message)} (skyramp --help lists the commands and options)");
+            return Usage;
+        }
         if (result.Errors.Count > 0)
         {
             Console.Error.WriteLine($"error: {OneLine(result.Errors[0].Message)} (skyramp --help lists the commands and options)");
@@ -157,11 +167,7 @@ static class CommandLine
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw the frames as fast as they come, without the race's 60 fps cap, to time what a frame costs" };
         var preview = new Option<bool>("--preview") { Description = "The map's preview for the menu: the whole course from high above, without the race screen" };
         var state = new Option<string?>("--state") { Description = "Screen to show: in a race " + string.Join(", ", ScreenshotCommand.States) + "; in the menu " + string.Join(", ", ScreenshotCommand.MenuStates) };
-        var drive = new Option<float?>("--drive") { Description = "Let the autopilot drive this many seconds of race time before the picture (shipped maps)" };
-        drive.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<float?>() is float d && !(d is > 0f and <= 600f)) r.AddError("--drive must be more than 0 and at most 600 seconds");
-        });
+        var drive = OptionValues.OptionalSeconds("--drive", "Let the autopilot drive this many seconds of race time before the picture (shipped maps)", 600f);
         var at = new Option<string?>("--at") { Description = "Put the car at X,Y,Z[,HEADING] (metres, degrees) instead of the spawn" };
         at.Validators.Add(r =>
         {
@@ -179,7 +185,8 @@ static class CommandLine
             if (menu && (r.GetValue(finish) || r.GetValue(preview))) r.AddError("--finish and --preview are for a race, not the menu");
             if (r.GetValue(preview) && (r.GetValue(finish) || s != null)) r.AddError("--preview shows the course alone: no --finish or --state");
             if (menu && r.GetValue(at) != null) r.AddError("--at is for a race, not the menu");
-            if (r.GetValue(drive) != null && (menu || r.GetValue(preview) || r.GetValue(finish))) r.AddError("--drive is for a race, without --preview or --finish");
+            // given at all (its value, even a bad one, has its own error)
+            if (r.GetResult(drive) != null && (menu || r.GetValue(preview) || r.GetValue(finish))) r.AddError("--drive is for a race, without --preview or --finish");
         });
         command.SetAction(result => ScreenshotCommand.Run(new ScreenshotCommand.Options(
             Map: result.GetValue(map),

@@ -41,6 +41,19 @@ static class OptionValues
         },
     };
 
+    /// <summary>A time in seconds that may be left out (null): more than 0 and at most <paramref name="max"/>.</summary>
+    public static Option<float?> OptionalSeconds(string name, string description, float max) => new(name)
+    {
+        Description = description,
+        CustomParser = r =>
+        {
+            string text = Token(r);
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0f && v <= max) return v;
+            r.AddError($"{name} must be a number of seconds more than 0 and at most {Number(max)}, not '{Shown(text)}'");
+            return null;
+        },
+    };
+
     /// <summary>Adds to <paramref name="option"/> the rule that its text must not be empty (an empty folder name would mean the default one).</summary>
     public static Option<string?> NotEmpty(this Option<string?> option, string what)
     {

@@ -66,6 +66,11 @@ public sealed class CommandLineErrorTests : IDisposable
         { ["autopilot", "--map", "map1", "--flips", "--max-seconds", "0"], 2, "error: --max-seconds must be a number of game seconds from 0.01 to 86400, not '0'" },
         { ["--headless", "--data-dir", ""], 2, "error: --data-dir must name a folder, not an empty text" },
         { ["validate-map"], 2, "error: give either a map file or name, or --all" },
+        // a value missing or bad where a rule across options reads it: once a stack trace from the parser
+        { ["screenshot", "--out", "a.png", "--map"], 2, "error: Required argument missing for option: '--map'." },
+        { ["screenshot", "--out", "a.png", "--map", "map1", "--state"], 2, "error: Required argument missing for option: '--state'." },
+        { ["screenshot", "--out", "a.png", "--map", "map1", "--drive", "soon"], 2, "error: --drive must be a number of seconds more than 0 and at most 600, not 'soon'" },
+        { ["screenshot", "--out", "a.png", "--map", "map1", "--drive", "0"], 2, "error: --drive must be a number of seconds more than 0 and at most 600, not '0'" },
         // bad input: a file or map that cannot be used (1)
         { ["validate-map", "nosuchmap"], 1, "error: no map named nosuchmap" },
         { ["validate-map", Path.Combine(Dir, "missing.txt")], 1, $"error: {Path.Combine(Dir, "missing.txt")}: no such file" },
