@@ -13,11 +13,18 @@ namespace SkyRamp.Backend.Raylib;
 /// rate, toggles fullscreen on F11, and ends the run when the window is closed. The engine draws through a
 /// <see cref="GlRenderDevice"/>.
 /// </summary>
+/// <remarks>
+/// A frame is handed to the GL when it is drawn and shown (the swap) only when the next frame starts drawing,
+/// after that frame's physics and updates, unless there is time to spare before the next one is due. With a
+/// software rasteriser the swap waits for the rasteriser's threads to finish the frame; held back, that wait
+/// overlaps the next frame's updates instead of coming before them.
+/// </remarks>
 public sealed class WindowHost : IDisposable
 {
     readonly Stopwatch clock = new();
     readonly FrameTimes frameTimes = new();
-    int appliedTargetFps = int.MinValue;
+    bool drawnNotShown;
+    double showSeconds, lastShowSeconds;
 
     /// <summary>Opens the window (<paramref name="width"/> × <paramref name="height"/>) and makes the engine draw into it.</summary>
     public WindowHost(EngineContext context, int width = 1280, int height = 720, string title = "SkyRamp", bool resizable = true)
@@ -32,7 +39,7 @@ public sealed class WindowHost : IDisposable
         context.Input.Device = new RaylibInputDevice();
         Device = new GlRenderDevice();
         Device.Ui = new UI.UiDrawer(context); // loads Inter and measures the UI's text with it
-        Renderer = new FrameRenderer(Device);
+        Renderer = new ShowingRenderer(this, Device);
         context.Renderer = Renderer;
         context.Rendering.Device = Device;
         TickSource.UseMachineClock();
@@ -63,26 +70,69 @@ public sealed class WindowHost : IDisposable
         while (!CloseRequested && !Context.QuitRequested && !(stop?.Invoke() ?? false)) Frame();
     }
 
-    /// <summary>Runs one frame: input, the engine's frame (which draws), then the swap and frame pacing.</summary>
+    /// <summary>
+    /// Runs one frame: the engine's frame (its updates, then the last frame shown and this one drawn), the
+    /// hand-over of this frame to the GL, the sound, the frame pacing and the window's input events.
+    /// </summary>
     public void Frame()
     {
         int target = Context.Time.targetFrameRate;
-        if (target != appliedTargetFps)
-        {
-            Raylib_cs.Raylib.SetTargetFPS(target > 0 ? target : 0);
-            appliedTargetFps = target;
-        }
         if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
         float delta = clock.IsRunning ? (float)clock.Elapsed.TotalSeconds : 0f;
         if (clock.IsRunning) frameTimes.AddInterval(delta * 1000.0);
         clock.Restart();
         var work = Stopwatch.StartNew();
+        showSeconds = 0;
         Raylib_cs.Raylib.BeginDrawing();
         Context.RunFrame(delta);
+        ShowLastFrame(); // a frame that drew nothing still lets the last one out
+        Rlgl.DrawRenderBatchActive();
+        RlglNative.Flush();
+        drawnNotShown = true;
+        // the frame's own work: the wait in showing the last frame belongs to that one
+        frameTimes.Add(work.Elapsed.TotalMilliseconds - showSeconds * 1000.0, Context.Rendering.Stats.drawCalls);
         Context.Mixer.Pump(Audio);
-        frameTimes.Add(work.Elapsed.TotalMilliseconds, Context.Rendering.Stats.drawCalls);
-        Raylib_cs.Raylib.EndDrawing();
+        if (target > 0)
+        {
+            double budget = 1.0 / target;
+            if (ShowsAtOnce(clock.Elapsed.TotalSeconds, lastShowSeconds, budget)) ShowLastFrame();
+            double left = budget - clock.Elapsed.TotalSeconds;
+            if (left > 0) Raylib_cs.Raylib.WaitTime(left);
+        }
+        Raylib_cs.Raylib.PollInputEvents();
+    }
+
+    /// <summary>
+    /// Whether a frame drawn <paramref name="elapsed"/> seconds into a frame rate's <paramref name="budget"/> is
+    /// shown before the wait for the next frame rather than held back to the next frame's drawing: when its
+    /// swap (taking about <paramref name="showCost"/>, the last one's) still ends within the budget. Held back
+    /// over a wait, a frame would be shown a whole frame late; over no wait, holding it back costs nothing.
+    /// </summary>
+    /// <param name="elapsed">Seconds since the frame began, its drawing handed to the GL.</param>
+    /// <param name="showCost">Seconds the swap is expected to take.</param>
+    /// <param name="budget">Seconds a frame may take at the target frame rate; 0 or less when there is none.</param>
+    public static bool ShowsAtOnce(double elapsed, double showCost, double budget) =>
+        budget > 0 && elapsed + showCost < budget;
+
+    void ShowLastFrame()
+    {
+        if (!drawnNotShown) return;
+        long start = Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.SwapScreenBuffer();
+        lastShowSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        showSeconds += lastShowSeconds;
+        drawnNotShown = false;
+    }
+
+    /// <summary>Shows the frame drawn last just before it draws the next: by then that frame's updates have run.</summary>
+    sealed class ShowingRenderer(WindowHost host, IRenderDevice device) : FrameRenderer(device)
+    {
+        public override void RenderFrame(EngineContext context)
+        {
+            host.ShowLastFrame();
+            base.RenderFrame(context);
+        }
     }
 
     static void ToggleFullscreen()
