@@ -108,6 +108,21 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         Clear(view, state);
         var settings = state.settings;
 
+        // The sky first, at the far plane under everything else. It is the dearest shading per pixel, and the
+        // screen effects that follow the view wait until all of the view is drawn: drawn last, only where
+        // nothing else stood, the rasteriser shaded it while the main thread waited; drawn first and handed
+        // over at once, it is shaded while the opaque items are binned, though over the whole view.
+        bool sky = view.clearFlags == CameraClearFlags.Skybox && settings.skybox != null;
+        if (sky)
+        {
+            DrawSky(view, state, settings.skybox!);
+            if (view.width * view.height >= HandOverSkyPixels)
+            {
+                Rlgl.DrawRenderBatchActive();
+                RlglNative.Flush();
+            }
+        }
+
         // nearest first, so the depth test rejects what is hidden before it is shaded
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -126,16 +141,11 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
             Rlgl.EnableDepthTest();
         }
 
-        // the sea, then the sky only where nothing stands in front of the far plane, then the other blended items;
-        // where the depth is kept for shaders the sea leaves it to the opaque items and marks its pixels in the
-        // stencil instead, which keeps the sky off them
+        // the sea, then the other blended items; where the depth is kept for shaders the sea leaves it to the
+        // opaque items
         seaWritesDepth = !keepsDepth;
-        if (keepsDepth) RlglNative.StencilMarkDrawn();
         DrawList(view, state, view.transparent, Pass.DepthWriting);
         seaWritesDepth = true;
-        if (keepsDepth) RlglNative.StencilOnlyUnmarked();
-        if (view.clearFlags == CameraClearFlags.Skybox && settings.skybox != null) DrawSky(view, state, settings.skybox);
-        if (keepsDepth) RlglNative.StencilOff();
         DrawList(view, state, view.transparent, Pass.Blended);
         if (view.emitters.Count > 0) DrawParticles(view, state);
         if (copies && !depthNow) CopyDepth(view);
@@ -340,8 +350,8 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         rotation.m03 = rotation.m13 = rotation.m23 = 0;
         program.Set("u_InvViewProj", (view.projection * rotation).Inverse);
         ApplyMaterial(entry, sky, state);
-        // at the far plane, drawn after the opaque items: the depth test leaves it only the pixels they left clear
-        Rlgl.EnableDepthTest();
+        // over the whole view before anything else, at the far plane: it writes no depth, and what comes after covers it
+        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
@@ -429,6 +439,12 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     /// every blended pass or screen effect as well made frames slower, not faster.
     /// </summary>
     const int HandOverTriangles = 8000;
+
+    /// <summary>
+    /// Pixels from which a view hands its sky to the rasteriser as soon as it is drawn (a 640x360 view and
+    /// up): in a reflection or a capture the sky is too small to be worth a start of the rasteriser's own.
+    /// </summary>
+    const int HandOverSkyPixels = 128 * 1024;
     long handedOverAt;
 
     void DrawParticles(CameraView view, RenderState state)

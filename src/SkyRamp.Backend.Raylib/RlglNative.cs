@@ -5,8 +5,7 @@ namespace SkyRamp.Backend.Raylib;
 /// <summary>
 /// rlgl functions whose Raylib-cs binding does not match the native library (raylib 5.5's
 /// <c>rlBlitFramebuffer</c> takes both rectangles and the buffer mask, the binding none of them), and the
-/// OpenGL calls rlgl leaves out: glFlush, glReadPixels of the bound framebuffer, the depth-and-stencil textures and
-/// the stencil test.
+/// OpenGL calls rlgl leaves out: glFlush, glReadPixels of the bound framebuffer and the depth-and-stencil textures.
 /// </summary>
 static partial class RlglNative
 {
@@ -68,42 +67,6 @@ static partial class RlglNative
         BindFramebuffer(Framebuffer, framebuffer);
         FramebufferTexture2D(Framebuffer, DepthStencilAttachment, Texture2D, texture, 0);
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
-    private static partial void Enable(int capability);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
-    private static partial void Disable(int capability);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glStencilFunc")]
-    private static partial void StencilFunc(int function, int reference, uint mask);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glStencilOp")]
-    private static partial void StencilOp(int stencilFail, int depthFail, int pass);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-    private static partial void Clear(int buffers);
-
-    const int StencilTest = 0x0B90, StencilBufferBit = 0x400, Always = 0x0207, Equal = 0x0202, Keep = 0x1E00, Replace = 0x1E01;
-
-    /// <summary>Clears the bound framebuffer's stencil to 0, and from now on marks with 1 every pixel drawn (stencil test on).</summary>
-    public static void StencilMarkDrawn()
-    {
-        Clear(StencilBufferBit);
-        Enable(StencilTest);
-        StencilFunc(Always, 1, 0xFF);
-        StencilOp(Keep, Keep, Replace);
-    }
-
-    /// <summary>From now on draws only on the pixels left unmarked.</summary>
-    public static void StencilOnlyUnmarked()
-    {
-        StencilFunc(Equal, 0, 0xFF);
-        StencilOp(Keep, Keep, Keep);
-    }
-
-    /// <summary>Turns the stencil test off.</summary>
-    public static void StencilOff() => Disable(StencilTest);
 
     /// <summary>Copies a rectangle of the bound read framebuffer into the bound draw framebuffer (nearest filtering); <paramref name="bufferMask"/> picks colour, depth or stencil.</summary>
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
