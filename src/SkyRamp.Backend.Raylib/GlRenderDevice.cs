@@ -343,22 +343,38 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     void DrawSky(CameraView view, RenderState state, Material sky)
     {
         var entry = library.Get(sky.shaderName);
-        var program = entry.Program;
-        Rlgl.EnableShader(program.Id);
-        ConfigureView(program, view, state);
         var rotation = view.view;
         rotation.m03 = rotation.m13 = rotation.m23 = 0;
-        program.Set("u_InvViewProj", (view.projection * rotation).Inverse);
-        ApplyMaterial(entry, sky, state);
+        var invViewProj = (view.projection * rotation).Inverse;
         // over the whole view before anything else, at the far plane: it writes no depth, and what comes after covers it
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
+        if (entry.BelowHorizon is { } below)
+        {
+            // under the horizon the sky is haze and ground colour: no sun, scattering or clouds to work out there
+            RlglNative.ClipDistance0(true);
+            DrawSkyPart(entry, 1f, view, state, sky, invViewProj);
+            DrawSkyPart(below, -1f, view, state, sky, invViewProj);
+            RlglNative.ClipDistance0(false);
+        }
+        else DrawSkyPart(entry, 0f, view, state, sky, invViewProj);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The sky's triangle over the view, cut to the side of the horizon that <paramref name="side"/> gives (0: uncut).</summary>
+    void DrawSkyPart(ShaderLibrary.Entry entry, float side, CameraView view, RenderState state, Material sky, Mat4 invViewProj)
+    {
+        var program = entry.Program;
+        Rlgl.EnableShader(program.Id);
+        ConfigureView(program, view, state);
+        program.Set("u_InvViewProj", invViewProj);
+        program.Set("u_HorizonSide", side);
+        ApplyMaterial(entry, sky, state);
         Rlgl.EnableVertexArray(emptyVao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();
-        Rlgl.EnableDepthMask();
         state.Stats.drawCalls++;
     }
 

@@ -5,7 +5,8 @@ namespace SkyRamp.Backend.Raylib;
 /// <summary>
 /// rlgl functions whose Raylib-cs binding does not match the native library (raylib 5.5's
 /// <c>rlBlitFramebuffer</c> takes both rectangles and the buffer mask, the binding none of them), and the
-/// OpenGL calls rlgl leaves out: glFlush, glReadPixels of the bound framebuffer and the depth-and-stencil textures.
+/// OpenGL calls rlgl leaves out: glFlush, glReadPixels of the bound framebuffer, the depth-and-stencil textures and
+/// the clip distance.
 /// </summary>
 static partial class RlglNative
 {
@@ -66,6 +67,21 @@ static partial class RlglNative
     {
         BindFramebuffer(Framebuffer, framebuffer);
         FramebufferTexture2D(Framebuffer, DepthStencilAttachment, Texture2D, texture, 0);
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
+    private static partial void Enable(int capability);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static partial void Disable(int capability);
+
+    const int ClipDistance0Capability = 0x3000;
+
+    /// <summary>Turns the first clip distance (gl_ClipDistance[0]) on or off.</summary>
+    public static void ClipDistance0(bool on)
+    {
+        if (on) Enable(ClipDistance0Capability);
+        else Disable(ClipDistance0Capability);
     }
 
     /// <summary>Copies a rectangle of the bound read framebuffer into the bound draw framebuffer (nearest filtering); <paramref name="bufferMask"/> picks colour, depth or stencil.</summary>

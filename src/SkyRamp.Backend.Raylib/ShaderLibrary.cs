@@ -22,14 +22,19 @@ sealed class ShaderLibrary
 
         /// <summary>
         /// A blended surface that covers what is behind it like an opaque one: the sea, opaque but for its soft
-        /// shore. It draws before the sky and the other blended items and writes depth, so the sky and whatever
-        /// stands under the sea are hidden by it; where the view keeps its depth for shaders it marks the stencil
-        /// for the sky instead.
+        /// shore. It draws before the other blended items and writes depth, so whatever stands under the sea is
+        /// hidden by it, except where the view keeps its depth for shaders.
         /// </summary>
         public bool WritesDepth { get; } = writesDepth;
 
         /// <summary>Adds the point and spot lights near the eye: the library keeps one program for each count.</summary>
         public bool Lit { get; } = lit;
+
+        /// <summary>
+        /// For a sky, the cheaper program of its part under the horizon, drawn beside this one's part above it;
+        /// null for a sky drawn whole.
+        /// </summary>
+        public Entry? BelowHorizon { get; init; }
     }
 
     /// <summary>Most point and spot lights a program adds.</summary>
@@ -156,7 +161,7 @@ sealed class ShaderLibrary
             ["_SkyColor"] = new Color(0.33f, 0.55f, 0.86f), ["_GroundColor"] = new Color(0.36f, 0.4f, 0.44f),
             ["_anisotropicIntensity"] = 0.75f, ["_multiScatterPhase"] = 0.4f, ["_density"] = 1f,
             ["_globalIntensity"] = 1f, ["_CloudsSunColor"] = new Color(1f, 0.97f, 0.9f),
-        }),
+        }, splitsAtHorizon: true),
         ShaderNames.SkyCubemap => Sky(name, "skycubemap.frag.glsl", new()),
         _ => null,
     };
@@ -168,8 +173,15 @@ sealed class ShaderLibrary
     /// <summary>The fragment shaders that light their surface with <c>shade</c>, and so add the lights near the eye.</summary>
     static readonly string[] LitFragments = ["lit.frag.glsl", "carpaint.frag.glsl", "glass.frag.glsl"];
 
-    static Entry Sky(string name, string fragment, Dictionary<string, object> defaults) =>
-        new(name, new GlProgram(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose([], "scene.glsl", "common.glsl", fragment)), BlendKind.Opaque, defaults);
+    /// <summary>A sky's entry; with <paramref name="splitsAtHorizon"/> its part under the horizon has a program of its own (BELOW_HORIZON).</summary>
+    static Entry Sky(string name, string fragment, Dictionary<string, object> defaults, bool splitsAtHorizon = false) =>
+        new(name, SkyProgram(name, fragment, []), BlendKind.Opaque, defaults)
+        {
+            BelowHorizon = splitsAtHorizon ? new Entry(name, SkyProgram(name, fragment, ["BELOW_HORIZON"]), BlendKind.Opaque, defaults) : null,
+        };
+
+    static GlProgram SkyProgram(string name, string fragment, string[] defines) =>
+        new(name, ShaderSource.Compose([], "sky.vert.glsl"), ShaderSource.Compose(defines, "scene.glsl", "common.glsl", fragment));
 
     static GlProgram Fullscreen(string fragment, bool effect = false, string[]? defines = null) =>
         new(fragment, ShaderSource.Compose([], "fullscreen.vert.glsl"), effect ? ShaderSource.Compose(defines ?? [], "effects.glsl", fragment) : ShaderSource.Compose(defines ?? [], fragment));

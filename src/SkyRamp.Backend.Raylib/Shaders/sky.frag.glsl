@@ -1,6 +1,7 @@
 // A procedural atmosphere: a zenith-to-horizon gradient thickened by "_density", forward scattering around
 // the sun shaped by "_anisotropicIntensity" and "_multiScatterPhase", a sun disc, a band of soft clouds lit
-// in "_CloudsSunColor", and "_GroundColor" below the horizon, all scaled by "_globalIntensity".
+// in "_CloudsSunColor", and "_GroundColor" below the horizon, all scaled by "_globalIntensity". Compiled with
+// BELOW_HORIZON it is the program for the view's part under the horizon alone: the haze and the ground colour.
 in vec3 v_Dir;
 out vec4 fragColor;
 
@@ -37,6 +38,25 @@ float clouds(vec2 p)
     return v;
 }
 
+// the colour at the horizon, where the sky's haze meets the ground
+vec3 haze(float density)
+{
+    return mix(_SkyColor.rgb, u_FogColor.rgb, 0.85) + vec3(0.08) * density;
+}
+
+// under the horizon: the haze fading into the ground colour
+vec3 ground(float up, float density)
+{
+    return mix(haze(density), _GroundColor.rgb, smoothstep(0.0, 0.25, -up));
+}
+
+#ifdef BELOW_HORIZON
+void main()
+{
+    vec3 color = ground(normalize(v_Dir).y, max(_density, 0.05));
+    fragColor = vec4(color * max(_globalIntensity, 0.0), 1.0);
+}
+#else
 void main()
 {
     vec3 d = normalize(v_Dir);
@@ -46,8 +66,7 @@ void main()
     // optical depth grows towards the horizon; the haze takes the fog colour there
     float horizon = pow(1.0 - max(up, 0.0), 4.0 * density + 1.0);
     vec3 zenith = _SkyColor.rgb;
-    vec3 haze = mix(zenith, u_FogColor.rgb, 0.85) + vec3(0.08) * density;
-    vec3 sky = mix(zenith, haze, horizon);
+    vec3 sky = mix(zenith, haze(density), horizon);
 
     float cosSun = dot(d, toSun);
     float g = clamp(_anisotropicIntensity, 0.0, 0.8);
@@ -70,7 +89,7 @@ void main()
         sky = mix(sky, cloudColor, c * smoothstep(0.01, 0.25, up) * 0.85);
     }
 
-    vec3 ground = mix(haze, _GroundColor.rgb, smoothstep(0.0, 0.25, -up));
-    vec3 color = up >= 0.0 ? sky : ground;
+    vec3 color = up >= 0.0 ? sky : ground(up, density);
     fragColor = vec4(color * max(_globalIntensity, 0.0), 1.0);
 }
+#endif
