@@ -375,7 +375,7 @@ public sealed class RenderState
         bool drawLists = Device.needsDrawLists;
         if (!drawLists && liveWillRenderHooks == 0) return;
 
-        float bias = quality.lodBias;
+        float bias = quality.lodBias * DetailScale(projection, height);
         foreach (var g in lodGroups) g.currentLevel = g.LevelFor(eye, bias);
 
         Span<Vector4> planes = stackalloc Vector4[6];
@@ -420,6 +420,21 @@ public sealed class RenderState
         foreach (var e in emitters)
             if (e.isActiveAndEnabled && e.particleCount > 0 && e.material != null && Layers.InMask(e.gameObject.layer, mask))
                 view.emitters.Add(e);
+    }
+
+    /// <summary>
+    /// How much smaller an object shows in a view of <paramref name="height"/> pixels under
+    /// <paramref name="projection"/> than at the same distance in the main camera's view of the screen: the ratio
+    /// of their pixels per unit of the view plane's height, at most 1. It scales the level-of-detail bias, so a
+    /// reflection or a capture of fewer pixels (the start plate's mirror, the car's cubemap) takes the coarser
+    /// levels as much sooner as its objects are smaller.
+    /// </summary>
+    float DetailScale(Mat4 projection, int height)
+    {
+        var main = mainCamera;
+        if (main == null) return 1f;
+        float own = MathF.Abs(projection.m11) * height, reference = MathF.Abs(main.projectionMatrix.m11) * screenHeight;
+        return own > 0f && reference > 0f ? MathF.Min(1f, own / reference) : 1f;
     }
 
     /// <summary>

@@ -47,6 +47,32 @@ public class LodTests
     }
 
     [Theory]
+    // height of the second view's target in pixels (the screen's is 720, the field of view the same), the
+    // level it draws of a group 30 m away that switches at 50 m
+    [InlineData(720, 0)]
+    [InlineData(480, 0)] // two thirds the pixels: 30 m looks like 45
+    [InlineData(180, 1)] // a quarter: 30 m looks like 120
+    [InlineData(1440, 0)] // more pixels than the screen's give no finer levels
+    public void A_view_of_fewer_pixels_than_the_screen_takes_the_coarser_levels_as_much_sooner(int height, int level)
+    {
+        var f = new RenderFixture();
+        f.Rendering.screenWidth = 1280;
+        f.Rendering.screenHeight = 720;
+        var main = f.AddCamera("Main", Vector3.Zero);
+        main.tag = Camera.MainCameraTag;
+        var other = f.AddCamera("Other", Vector3.Zero);
+        other.targetTexture = new RenderTexture(height * 16 / 9, height, 24);
+        var at = new Vector3(0f, 0f, 30f);
+        var group = f.ctx.CreateObject("Group").AddComponent<LODGroup>();
+        group.transform.position = at;
+        group.AddLevel(50f, f.AddBox("Near", at));
+        group.AddLevel(float.MaxValue, f.AddBox("Far", at));
+
+        Assert.Equal([level == 0 ? "Near" : "Far"], f.VisibleNames(other));
+        Assert.Equal(["Near"], f.VisibleNames(main));
+    }
+
+    [Theory]
     [InlineData(ShaderNames.Additive, 0f, 0)]
     [InlineData(ShaderNames.Additive, 0.2f, 1)]
     [InlineData(ShaderNames.Unlit, 0f, 1)]
