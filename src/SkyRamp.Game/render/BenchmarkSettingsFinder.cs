@@ -97,6 +97,7 @@ public sealed class BenchmarkSettingsFinder : Behaviour, IMenuBenchmark
     public void RunBenchmark()
     {
         if (MenuCamera?.GetComponent<CameraShake>() is { } shake) shake.enabled = false;
+        ShowMenuExtras(false);
         gameObject.SetActive(true);
         RootBenchmarkMap?.SetActive(true);
         Result = null;
@@ -157,6 +158,32 @@ public sealed class BenchmarkSettingsFinder : Behaviour, IMenuBenchmark
         }
     }
 
+    // the menu camera's screen effects that the race camera does not have, switched off by the flight
+    readonly List<Behaviour> menuExtras = new();
+
+    /// <summary>
+    /// The flight measures what a race draws at each level: the menu camera's extras for its slow, close views
+    /// (the screen-space specular, the bloom, the sky-coloured fog), which the race camera goes without, are off
+    /// meanwhile and come back with the result.
+    /// </summary>
+    void ShowMenuExtras(bool on)
+    {
+        if (!on)
+        {
+            menuExtras.Clear();
+            if (MenuCamera?.gameObject is not { } camera) return;
+            foreach (var extra in new Behaviour?[] { camera.GetComponent<MobileSSSpecular>(), camera.GetComponent<CustomBloom>(), camera.GetComponent<FogAutoColor>() })
+                if (extra is { enabled: true })
+                {
+                    extra.enabled = false;
+                    menuExtras.Add(extra);
+                }
+            return;
+        }
+        foreach (var extra in menuExtras) extra.enabled = true;
+        menuExtras.Clear();
+    }
+
     void SetLevel(int level)
     {
         if (settingsManager != null) settingsManager.SetGraphicsQuality(level);
@@ -173,6 +200,7 @@ public sealed class BenchmarkSettingsFinder : Behaviour, IMenuBenchmark
             win1Text.text = "The best graphic setting is \"" + LevelName(curQualityID) + "\" for you!\nYou can change it in \"Settings\" > \"Graphics\"";
         windows[0]?.SetActive(false);
         windows[1]?.SetActive(true);
+        ShowMenuExtras(true);
         var camera = MenuCamera;
         if (camera?.GetComponent<CameraShake>() is { } shake)
         {

@@ -50,6 +50,21 @@ public class BenchmarkTests : IDisposable
     }
 
     [Fact]
+    public void The_flights_go_without_the_menu_cameras_own_extras_and_the_result_gives_them_back()
+    {
+        var rig = new RenderRig();
+        var camera = rig.Context.Rendering.mainCamera!.gameObject;
+        Engine.Objects.Behaviour[] extras = [camera.GetComponent<MobileSSSpecular>()!, camera.GetComponent<CustomBloom>()!, camera.GetComponent<FogAutoColor>()!];
+        Assert.All(extras, e => Assert.True(e.enabled));
+        var benchmark = rig.Menu.Benchmark;
+        benchmark.RunBenchmark();
+        rig.Frames(10);
+        Assert.All(extras, e => Assert.False(e.enabled));
+        for (int i = 0; i < 2000 && benchmark.Result == null; i++) rig.Context.RunFrame(1 / 60f);
+        Assert.All(extras, e => Assert.True(e.enabled));
+    }
+
+    [Fact]
     public void A_flight_that_never_reaches_its_end_stops_after_401_frames()
     {
         var rig = new RenderRig();
