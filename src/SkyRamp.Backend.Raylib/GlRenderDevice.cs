@@ -116,11 +116,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
         if (sky)
         {
             DrawSky(view, state, settings.skybox!);
-            if (view.width * view.height >= HandOverSkyPixels)
-            {
-                Rlgl.DrawRenderBatchActive();
-                RlglNative.Flush();
-            }
+            if (view.width * view.height >= HandOverSkyPixels) RlglNative.HandOver();
         }
 
         // nearest first, so the depth test rejects what is hidden before it is shaded
@@ -445,8 +441,7 @@ public sealed unsafe class GlRenderDevice : IRenderDevice, IDisposable
     {
         if (state.Stats.triangles - handedOverAt < HandOverTriangles) return;
         handedOverAt = state.Stats.triangles;
-        Rlgl.DrawRenderBatchActive();
-        RlglNative.Flush();
+        RlglNative.HandOver();
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace SkyRamp.Backend.Raylib;
 
@@ -13,6 +14,13 @@ static partial class RlglNative
     /// <summary>Hands the commands given so far to the GL to run, without waiting for them (glFlush).</summary>
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
     public static partial void Flush();
+
+    /// <summary>Draws raylib's pending batch and hands everything given so far to the GL to run (the rasteriser starts on it), without waiting.</summary>
+    public static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Flush();
+    }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
     private static unsafe partial void ReadPixels(int x, int y, int width, int height, int format, int type, void* pixels);

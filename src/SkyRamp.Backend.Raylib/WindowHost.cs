@@ -87,8 +87,7 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.BeginDrawing();
         Context.RunFrame(delta);
         ShowLastFrame(); // a frame that drew nothing still lets the last one out
-        Rlgl.DrawRenderBatchActive();
-        RlglNative.Flush();
+        RlglNative.HandOver();
         drawnNotShown = true;
         // the frame's own work: the wait in showing the last frame belongs to that one
         frameTimes.Add(work.Elapsed.TotalMilliseconds - showSeconds * 1000.0, Context.Rendering.Stats.drawCalls);
